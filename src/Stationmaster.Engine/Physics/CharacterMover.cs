@@ -64,10 +64,10 @@ public sealed class CharacterMover : Collider
             float startY = pos.Y;
             var ignored = CollisionFlags.None;
             MoveAlong(physics, ref pos, new Vector3(0f, StepOffset, 0f), ref ignored);
-            float raised = pos.Y - startY;
             MoveAlong(physics, ref pos, horizontal, ref flags);
             flags &= ~CollisionFlags.Below;
-            MoveAlong(physics, ref pos, new Vector3(0f, -raised + motion.Y, 0f), ref flags);
+            // Down by all that was gained (edges push a rounded foot up a little too).
+            MoveAlong(physics, ref pos, new Vector3(0f, startY - pos.Y + motion.Y, 0f), ref flags);
         }
         else
         {
