@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stationmaster.Engine.Presentation;
 
 namespace Stationmaster.Engine.UI;
 
@@ -80,6 +81,33 @@ public sealed class Canvas : Component
             _pixelsPerUnit = value;
             _system?.MarkDirty();
         }
+    }
+
+    /// <summary>World-space canvases: the camera they are seen (and clicked) through; null means the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera used for a world-space canvas now: <see cref="WorldCamera"/> or the main camera.</summary>
+    public Camera? EffectiveCamera => WorldCamera is { IsActiveAndEnabled: true } c ? c : Camera.Main(World);
+
+    /// <summary>
+    /// Where a screen point lands on this world-space canvas (canvas pixels) and how far along the camera
+    /// ray; false when the canvas is edge-on, behind the camera or there is no camera.
+    /// </summary>
+    public bool TryScreenToCanvas(Vector2 screen, out Vector2 canvasPoint, out float distance)
+    {
+        canvasPoint = default;
+        distance = 0f;
+        var camera = EffectiveCamera;
+        if (camera == null) return false;
+        var (origin, dir) = camera.ScreenPointToRay(screen);
+        var normal = Transform.Forward;
+        float denom = Vector3.Dot(normal, dir);
+        if (MathF.Abs(denom) < 1e-6f) return false;
+        float t = Vector3.Dot(Transform.Position - origin, normal) / denom;
+        if (t < 0f) return false;
+        distance = t;
+        canvasPoint = WorldToCanvas(origin + dir * t);
+        return true;
     }
 
     /// <summary>Reference pixels to screen pixels (1 for world-space canvases). Set by the layout pass.</summary>

@@ -19,9 +19,9 @@ public sealed class EventSystem
     private readonly InputState _input;
     private readonly PointerEventData _event = new();
     private GameObject? _downTarget;
-    private IPointerUpHandler? _upHandler;
-    private IPointerClickHandler? _clickCandidate;
-    private IPointerExitHandler? _hovered;
+    private GameObject? _upTarget;
+    private GameObject? _clickCandidate;
+    private GameObject? _hovered;
     private Vector2 _pressPosition;
 
     // The last raycast of the primary pointer, reused by queries in the same frame at the same place.
@@ -70,7 +70,24 @@ public sealed class EventSystem
             var hit = RaycastCanvas(canvas, screenPosition);
             if (hit != null) return hit;
         }
-        return null;
+
+        // World-space canvases lie under every overlay: higher sort order first, then the nearest along the ray.
+        Graphic? best = null;
+        int bestOrder = int.MinValue;
+        float bestDistance = float.MaxValue;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsWorldSpace || canvas.SortOrder < bestOrder) continue;
+            if (!canvas.TryScreenToCanvas(screenPosition, out var p, out float distance)) continue;
+            if (canvas.SortOrder == bestOrder && distance >= bestDistance) continue;
+            var hit = RaycastCanvas(canvas, p);
+            if (hit == null) continue;
+            best = hit;
+            bestOrder = canvas.SortOrder;
+            bestDistance = distance;
+        }
+        return best;
     }
 
     private static Graphic? RaycastCanvas(Canvas canvas, Vector2 p)
@@ -111,15 +128,16 @@ public sealed class EventSystem
             if (canvas != null) break;
         }
         if (canvas == null || !canvas.IsActiveAndEnabled) return false;
-        var handler = FindHandler<IPointerClickHandler>(target);
-        if (handler == null) return false;
-        if (handler is Button b) return b.Press();
+        var handlerObject = FindHandlerObject<IPointerClickHandler>(target);
+        if (handlerObject == null) return false;
+        var button = handlerObject.GetComponent<Button>();
+        if (button != null && !button.IsInteractable) return false;
         _event.PointerId = -2;
         _event.Position = _input.PointerPosition;
         _event.PressPosition = _input.PointerPosition;
         _event.PressTarget = target;
         _event.CurrentTarget = target;
-        handler.OnPointerClick(_event);
+        SendClick(handlerObject);
         return true;
     }
 
@@ -155,12 +173,12 @@ public sealed class EventSystem
         _event.Position = pos;
         _event.CurrentTarget = target;
 
-        var hovered = target == null ? null : FindHandler<IPointerExitHandler>(target);
+        var hovered = target == null ? null : FindHandlerObject<IPointerExitHandler>(target);
         if (_hovered != null && !ReferenceEquals(hovered, _hovered))
         {
             var left = _hovered;
             _hovered = null;
-            if (IsLive(left)) left.OnPointerExit(_event);
+            SendExit(left);
         }
         _hovered = hovered;
 
@@ -171,12 +189,14 @@ public sealed class EventSystem
             _downTarget = target;
             _event.PressPosition = pos;
             _event.PressTarget = target;
+            _upTarget = null;
+            _clickCandidate = null;
             if (target != null)
             {
-                var down = FindHandler<IPointerDownHandler>(target);
-                _upHandler = FindHandler<IPointerUpHandler>(target);
-                _clickCandidate = FindHandler<IPointerClickHandler>(target);
-                if (down != null) down.OnPointerDown(_event);
+                var down = FindHandlerObject<IPointerDownHandler>(target);
+                _upTarget = FindHandlerObject<IPointerUpHandler>(target);
+                _clickCandidate = FindHandlerObject<IPointerClickHandler>(target);
+                if (down != null) SendDown(down);
             }
         }
 
@@ -184,25 +204,59 @@ public sealed class EventSystem
         {
             _event.PressPosition = _pressPosition;
             _event.PressTarget = _downTarget;
-            var up = _upHandler;
+            var up = _upTarget;
             var candidate = _clickCandidate;
-            _upHandler = null;
+            _upTarget = null;
             _clickCandidate = null;
             _downTarget = null;
             PressStartedOverUI = false;
-            if (up != null && IsLive(up)) up.OnPointerUp(_event);
-            if (candidate != null && target != null && IsLive(candidate)
-                && ReferenceEquals(FindHandler<IPointerClickHandler>(target), candidate))
+            if (up != null) SendUp(up);
+            if (candidate != null && target != null && ReferenceEquals(FindHandlerObject<IPointerClickHandler>(target), candidate))
             {
-                candidate.OnPointerClick(_event);
+                SendClick(candidate);
             }
         }
     }
 
-    private static bool IsLive(object handler) => handler is not Component c || c.IsActiveAndEnabled;
+    // Every live handler on the object gets the event, in component order (a button and a hold timer side by side).
+    private void SendDown(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerDownHandler h && comps[i].IsActiveAndEnabled) h.OnPointerDown(_event);
+        }
+    }
 
-    /// <summary>The first live component implementing <typeparamref name="T"/> on the object or above it, up to its canvas.</summary>
-    internal static T? FindHandler<T>(GameObject start) where T : class
+    private void SendUp(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerUpHandler h && comps[i].IsActiveAndEnabled) h.OnPointerUp(_event);
+        }
+    }
+
+    private void SendClick(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerClickHandler h && comps[i].IsActiveAndEnabled) h.OnPointerClick(_event);
+        }
+    }
+
+    private void SendExit(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerExitHandler h && comps[i].IsActiveAndEnabled) h.OnPointerExit(_event);
+        }
+    }
+
+    /// <summary>The object holding the first live <typeparamref name="T"/> on <paramref name="start"/> or above it, up to its canvas.</summary>
+    internal static GameObject? FindHandlerObject<T>(GameObject start) where T : class
     {
         for (var t = start.Transform; t != null; t = t.Parent)
         {
@@ -211,7 +265,7 @@ public sealed class EventSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c is T handler && c.IsActiveAndEnabled) return handler;
+                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
                 if (c is Canvas) isCanvas = true;
             }
             if (isCanvas) return null;
