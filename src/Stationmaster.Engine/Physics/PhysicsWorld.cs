@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld
 
     // ---- Step ----
 
-    internal void Step()
+    private void Step()
     {
         float dt = _world.Time.FixedDeltaTime;
         bool anyAwake = false;
