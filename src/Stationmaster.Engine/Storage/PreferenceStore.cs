@@ -1,0 +1,359 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Stationmaster.Engine.Storage;
+
+/// <summary>
+/// Typed key-value preferences kept in one JSON file. Main thread only.
+/// </summary>
+/// <remarks>
+/// File format (UTF-8):
+/// <code>
+/// {"version":1,"values":{"Volume":{"t":"float","v":0.8},"Money":{"t":"int","v":5},"Name":{"t":"string","v":"Ada"}}}
+/// </code>
+/// Floats are written in shortest round-trip form; NaN and infinities, which JSON numbers cannot hold,
+/// are written as the strings "NaN", "Infinity" and "-Infinity". Anything else is treated as corrupt.
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    public const double FlushIntervalSeconds = 2.0;
+
+    private const int FormatVersion = 1;
+    private const string TempSuffix = ".tmp";
+    private const string CorruptSuffix = ".corrupt-";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keep non-ASCII text readable in the file; the file is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions ReaderOptions = new() { AllowDuplicateProperties = false };
+
+    private readonly string? _path;
+    private readonly string? _tempPath;
+    private readonly Log _log;
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private double? _dirtySince;
+    private bool _lastFlushFailed;
+
+    public PreferenceStore(string? filePath, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        if (filePath == null) return;
+        _path = Path.GetFullPath(filePath);
+        _tempPath = _path + TempSuffix;
+        Load();
+    }
+
+    public bool IsDirty { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.String! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(ValueKind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Called once per frame with real seconds since start; writes changes at most every couple of seconds.</summary>
+    public void Tick(double realTimeSeconds)
+    {
+        if (!IsDirty) return;
+        // The window opens when a change is first seen, so a burst of changes costs one write.
+        _dirtySince ??= realTimeSeconds;
+        if (realTimeSeconds - _dirtySince.Value < FlushIntervalSeconds) return;
+        Flush();
+        // On failure wait another interval before retrying.
+        if (IsDirty) _dirtySince = realTimeSeconds;
+    }
+
+    /// <summary>
+    /// Writes pending changes now. I/O errors are logged, never thrown; the store then stays dirty.
+    /// In-memory stores only clear the dirty flag.
+    /// </summary>
+    public void Flush()
+    {
+        if (!IsDirty) return;
+        if (_path == null)
+        {
+            MarkClean();
+            return;
+        }
+
+        byte[] bytes = Serialize();
+        try
+        {
+            var dir = Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Write beside the target and rename over it, so the save on disk is always a whole one.
+            using (var fs = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath!, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One line per run of failures: a retry every couple of seconds must not flood the log.
+            if (!_lastFlushFailed) _log.Error($"Could not write preferences file {_path}: {e.Message} Will retry.");
+            _lastFlushFailed = true;
+            if (File.Exists(_tempPath)) TryDelete(_tempPath!);
+            return;
+        }
+
+        if (_lastFlushFailed) _log.Info($"Preferences file {_path} written again after earlier failures.");
+        _lastFlushFailed = false;
+        MarkClean();
+    }
+
+    public void Dispose() => Flush();
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+        _values[key] = entry;
+        IsDirty = true;
+    }
+
+    private void MarkClean()
+    {
+        IsDirty = false;
+        _dirtySince = null;
+    }
+
+    private void Load()
+    {
+        var path = _path!;
+        // A leftover temp file is from an interrupted write and may be partial; the real file still holds the last whole save.
+        if (File.Exists(_tempPath) && TryDelete(_tempPath!))
+            _log.Info($"Removed leftover temporary preferences file {_tempPath}.");
+
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Move it aside too, so the next flush cannot overwrite a save we merely failed to read.
+            _log.Error($"Could not read preferences file {path}: {e.Message} Starting from defaults.");
+            MoveAside(path);
+            return;
+        }
+
+        if (bytes.Length == 0)
+        {
+            _log.Info($"Preferences file {path} is empty; starting from defaults.");
+            return;
+        }
+
+        var error = Parse(bytes, _values);
+        if (error == null) return;
+
+        _values.Clear();
+        var aside = MoveAside(path);
+        var where = aside != null ? $" Moved it aside to {aside}." : "";
+        _log.Warning($"Preferences file {path} is corrupt ({error}); starting from defaults.{where}");
+    }
+
+    /// <summary>Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, ReaderOptions);
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "root is not an object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out var v) || v != FormatVersion)
+                return "missing or unsupported version";
+            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+                return "missing values object";
+
+            foreach (var prop in values.EnumerateObject())
+            {
+                if (!TryReadEntry(prop.Value, out var entry)) return $"bad value for key \"{prop.Name}\"";
+                into[prop.Name] = entry;
+            }
+            return null;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out Entry entry)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v))
+            return false;
+
+        switch (t.GetString())
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                entry = new Entry(ValueKind.Int, i, 0f, null);
+                return true;
+            case "float" when TryReadFloat(v, out var f):
+                entry = new Entry(ValueKind.Float, 0, f, null);
+                return true;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                entry = new Entry(ValueKind.String, 0, 0f, v.GetString());
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement v, out float f)
+    {
+        // An out-of-range number parses as infinity; we never write one that way.
+        if (v.ValueKind == JsonValueKind.Number) return v.TryGetSingle(out f) && float.IsFinite(f);
+
+        f = 0f;
+        if (v.ValueKind != JsonValueKind.String) return false;
+        switch (v.GetString())
+        {
+            case "NaN": f = float.NaN; return true;
+            case "Infinity": f = float.PositiveInfinity; return true;
+            case "-Infinity": f = float.NegativeInfinity; return true;
+            default: return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        // Stable order keeps the file diffable between saves.
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("values");
+            foreach (var key in keys)
+            {
+                var e = _values[key];
+                w.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case ValueKind.Int:
+                        w.WriteString("t", "int");
+                        w.WriteNumber("v", e.Int);
+                        break;
+                    case ValueKind.Float:
+                        w.WriteString("t", "float");
+                        if (float.IsFinite(e.Float)) w.WriteNumber("v", e.Float);
+                        else w.WriteString("v", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        w.WriteString("t", "string");
+                        w.WriteString("v", e.String);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Renames a bad file to the first free <c>name.corrupt-N</c> so earlier ones are kept.</summary>
+    private string? MoveAside(string path)
+    {
+        for (int n = 1; ; n++)
+        {
+            var aside = path + CorruptSuffix + n;
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(aside)) continue; // taken between the check and the move
+                _log.Error($"Could not move preferences file {path} aside: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not delete {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private enum ValueKind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly struct Entry(ValueKind kind, int intValue, float floatValue, string? stringValue)
+    {
+        public readonly ValueKind Kind = kind;
+        public readonly int Int = intValue;
+        public readonly float Float = floatValue;
+        public readonly string? String = stringValue;
+
+        // Bitwise for floats: NaN equals itself, and 0 and -0 are different values to keep.
+        public bool SameAs(in Entry o) =>
+            Kind == o.Kind && Int == o.Int
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float)
+            && string.Equals(String, o.String, StringComparison.Ordinal);
+    }
+}
