@@ -145,7 +145,7 @@ public class TransformTweenTests
         Assert.NotEqual(ShakePath(3, null), ShakePath(4, null));
         Assert.Equal(ShakePath(3, new Random(42)), ShakePath(9, new Random(42)));
         var path = ShakePath(3, null);
-        Assert.All(path, p => Assert.InRange(p.Length(), 0f, MathF.Sqrt(3f) + 1e-4f));
+        Assert.All(path, p => Assert.InRange(p.Length(), 0f, 1f + 1e-4f));
     }
 
     [Fact]
