@@ -201,6 +201,16 @@ internal sealed class NavGrid
         nearest = p;
         cell = -1;
         if (IsEmpty) return false;
+        if (CellOf(p.X, p.Z, out int ox, out int oz))
+        {
+            int own = oz * Width + ox;
+            if (_walkable[own] && (component < 0 || _component[own] == component))
+            {
+                cell = own;
+                nearest = new Vector3(p.X, _height[own], p.Z);
+                return true;
+            }
+        }
         float gridMaxX = OriginX + Width * CellSize, gridMaxZ = OriginZ + Depth * CellSize;
         float px = Math.Clamp(p.X, OriginX, gridMaxX), pz = Math.Clamp(p.Z, OriginZ, gridMaxZ);
         float outside2 = (p.X - px) * (p.X - px) + (p.Z - pz) * (p.Z - pz);
@@ -264,8 +274,11 @@ internal sealed class NavGrid
         float tDeltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float tMaxX = stepX > 0 ? (cx + 1 - ax) * tDeltaX : stepX < 0 ? (ax - cx) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = stepZ > 0 ? (cz + 1 - az) * tDeltaZ : stepZ < 0 ? (az - cz) * tDeltaZ : float.PositiveInfinity;
-        int guard = Math.Abs(ex - cx) + Math.Abs(ez - cz) + 2;
-        while ((cx != ex || cz != ez) && guard-- > 0)
+        // Walk every cell the segment enters before its end; the end cell was checked above. Ending by
+        // t rather than by cell keeps ends that lie on cell edges from running past.
+        const float end = 1f - 1e-5f;
+        int guard = Math.Abs(ex - cx) + Math.Abs(ez - cz) + 4;
+        while (MathF.Min(tMaxX, tMaxZ) < end && guard-- > 0)
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
@@ -288,7 +301,7 @@ internal sealed class NavGrid
             }
             if (!Walkable(cx, cz)) return false;
         }
-        return cx == ex && cz == ez;
+        return true;
     }
 
     /// <summary>
