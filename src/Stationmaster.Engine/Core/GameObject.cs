@@ -62,6 +62,8 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
+    internal bool AwakeQueued { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public Scene? Scene => Transform.Root.GameObject._scene;

@@ -289,7 +289,14 @@ public sealed class World : IDisposable
 
     internal void OnObjectCreated(GameObject obj)
     {
-        if (_buildDepth > 0) _pendingAwake.Add(obj);
+        if (_buildDepth > 0) QueueAwake(obj);
+    }
+
+    private void QueueAwake(GameObject obj)
+    {
+        if (obj.AwakeQueued) return;
+        obj.AwakeQueued = true;
+        _pendingAwake.Add(obj);
     }
 
     internal void RegisterComponent(Component c)
@@ -322,7 +329,7 @@ public sealed class World : IDisposable
             if (_buildDepth > 0)
             {
                 // The whole tree gets its creation handlers when the build ends.
-                if (!_pendingAwake.Contains(c.GameObject)) _pendingAwake.Add(c.GameObject);
+                QueueAwake(c.GameObject);
                 return;
             }
             c.Awoken = true;
@@ -405,6 +412,7 @@ public sealed class World : IDisposable
         // Handlers may create more objects; those are handled immediately (build depth is 0).
         var pending = _pendingAwake.ToArray();
         _pendingAwake.Clear();
+        foreach (var obj in pending) obj.AwakeQueued = false;
         foreach (var obj in pending)
         {
             if (!obj.IsDestroyed && obj.ActiveInHierarchy) ActivateObject(obj);
