@@ -80,6 +80,7 @@ public sealed class NavAgent : Component
     {
         _requested = target;
         HasDestination = true;
+        Arrived = false;
         return Replan();
     }
 
@@ -117,10 +118,13 @@ public sealed class NavAgent : Component
     internal bool Replan()
     {
         var mesh = Mesh;
+        bool hadEnd = HasPath;
+        var oldEnd = hadEnd ? _corners[^1] : default;
         bool found = mesh.PlanPath(Transform.Position, _requested, _corners);
         PathVersion = mesh.Version;
         CornerIndex = 1;
-        Arrived = false;
+        // A floor change that leaves the end where it was keeps an arrived agent arrived.
+        Arrived = Arrived && found && hadEnd && DistanceXZ(oldEnd, _corners[^1]) < 1e-3f;
         if (!found)
         {
             _corners.Clear();

@@ -46,6 +46,17 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(agent.HasPath);
         Assert.True(agent.RemainingDistance < agent.StoppingDistance);
+
+        // Nudged by the crowd, then a building bought elsewhere re-plans the path: the agent stays put.
+        stop -= new Vector3(0.2f, 0f, 0f);
+        agent.Transform.Position = stop;
+        f.Host.Step();
+        Assert.Equal(stop, agent.Transform.Position);
+        int version = f.Mesh.Version;
+        f.AddObstacle(new Vector3(-6f, 0f, 3f), Vector3.One);
+        f.Host.RunFrames(30);
+        Assert.True(f.Mesh.Version > version);
+        Assert.Equal(stop, agent.Transform.Position);
     }
 
     [Fact]
