@@ -6,7 +6,10 @@ using Stationmaster.Engine.Physics;
 
 namespace Stationmaster.Benchmarks;
 
-/// <summary>One physics step of a station-sized scene: 300 bodies, 100 trigger volumes, 4 movers.</summary>
+/// <summary>
+/// One frame holding exactly one physics step (frame time = fixed step) of a station-sized scene:
+/// 300 bodies, 100 trigger volumes, 40 solid desks, 4 movers.
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
@@ -22,17 +25,15 @@ public class PhysicsBenchmarks
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<CharacterMover> _movers = [];
     private HeadlessHost _host = null!;
-    private PhysicsWorld _physics = null!;
     private World.Scope _scope;
     private float _phase;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 1);
+        _host = new HeadlessHost(new WorldOptions { Seed = 1 }, GameTime.DefaultFixedDeltaTime);
         var w = _host.World;
         _scope = w.Enter();
-        _physics = w.GetService<PhysicsWorld>();
         for (int i = 0; i < 100; i++)
         {
             var zone = new GameObject(w, $"Zone {i}");
@@ -60,7 +61,7 @@ public class PhysicsBenchmarks
             _movers.Add(walker.AddComponent(new CharacterMover { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) }));
         }
         // Let everything land and settle.
-        _host.RunFrames(300);
+        _host.RunFrames(500);
     }
 
     [GlobalCleanup]
@@ -75,12 +76,12 @@ public class PhysicsBenchmarks
     public void Step_all_bodies_awake()
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WakeUp();
-        _physics.Step();
+        _host.Step();
     }
 
     /// <summary>The usual state: bodies asleep, transforms synced, trigger pairs diffed.</summary>
     [Benchmark]
-    public void Step_bodies_asleep() => _physics.Step();
+    public void Step_bodies_asleep() => _host.Step();
 
     /// <summary>Four movers walking through volumes and between desks, then a step.</summary>
     [Benchmark]
@@ -89,6 +90,6 @@ public class PhysicsBenchmarks
         _phase += 0.02f;
         var dir = new Vector3(MathF.Cos(_phase), -0.05f, MathF.Sin(_phase)) * 0.08f;
         for (int i = 0; i < _movers.Count; i++) _movers[i].Move(dir);
-        _physics.Step();
+        _host.Step();
     }
 }

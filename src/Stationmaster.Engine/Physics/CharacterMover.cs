@@ -17,12 +17,36 @@ public sealed class CharacterMover : Collider
     private readonly List<Collider> _candidates = [];
     private float _fallSpeed;
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    } = 0.5f;
 
     /// <summary>Total height, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    } = 2f;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    }
 
     /// <summary>Ledges up to this height above the feet are stepped onto while walking.</summary>
     public float StepOffset { get; set; } = 0.3f;

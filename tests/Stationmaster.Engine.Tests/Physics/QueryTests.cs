@@ -58,6 +58,26 @@ public class QueryTests
         Assert.Equal(Vector3.Distance(origin, point), h.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(-10f, 0f, 15f, 1f, 0f, 0f, "B0_5", 9.5f)]
+    [InlineData(-10f, 0f, -10f, 1f, 0f, 1f, "B0_0", 13.435029f)]
+    [InlineData(1.5f, 0f, -10f, 0f, 0f, 1f, null, 0f)]
+    [InlineData(27f, 0f, 40f, 0f, 0f, -1f, "B9_9", 12.5f)]
+    [InlineData(40f, 0.3f, 12.2f, -1f, 0f, 0f, "B9_4", 12.5f)]
+    [InlineData(13.7f, 0f, -3f, -0.2f, 0f, 1f, "B4_1", 6.118823f)]
+    public void Raycast_walks_the_grid_to_the_first_box_of_a_field(float ox, float oy, float oz, float dx, float dy, float dz, string? expected, float distance)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        for (int i = 0; i < 10; i++)
+        {
+            for (int j = 0; j < 10; j++) Put(host, $"B{i}_{j}", new Vector3(3f * i, 0f, 3f * j), new BoxCollider());
+        }
+        var physics = host.World.GetService<PhysicsWorld>();
+        bool hit = physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var h);
+        Assert.Equal(expected, hit ? h.Collider.Name : null);
+        if (hit) Assert.Equal(distance, h.Distance, 3);
+    }
+
     [Fact]
     public void Raycast_sees_triggers_and_other_layers_only_on_request()
     {
