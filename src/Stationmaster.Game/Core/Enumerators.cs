@@ -1,6 +1,6 @@
 namespace Stationmaster.Game.Core;
 
-/// <summary>The game's shared enumerations.</summary>
+/// <summary>The game's shared enumerations; <c>using static Stationmaster.Game.Core.Enumerators;</c> brings them in.</summary>
 public static class Enumerators
 {
     public enum LocationZoneType
