@@ -8,7 +8,7 @@ public abstract class LevelManagerBase : Component
 {
     private bool _levelRandomizerAfterAllLevelsCompleted;
     private int _currentLevelIndex;
-    private readonly RandomNoRepeate _randomLevelNumber = new();
+    private RandomNoRepeate? _randomLevelNumber;
 
     public event Action? OnLevelCompleted;
 
@@ -36,7 +36,7 @@ public abstract class LevelManagerBase : Component
         set => _currentLevelIndex = value;
     }
 
-    protected RandomNoRepeate RandomLevelNumber => _randomLevelNumber;
+    protected RandomNoRepeate RandomLevelNumber => _randomLevelNumber ??= new RandomNoRepeate(World.Random);
 
     public abstract void LoadLevel();
 
@@ -56,7 +56,7 @@ public abstract class LevelManagerBase : Component
     protected override void Start()
     {
         int count = LevelCount;
-        _randomLevelNumber.Init(count);
+        RandomLevelNumber.Init(count);
         MyAnalyticsManager.SetUniqueLevelsCount(count);
         MyAnalyticsManager.SetLevelsRandomizer(_levelRandomizerAfterAllLevelsCompleted);
     }
