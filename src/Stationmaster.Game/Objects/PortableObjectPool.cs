@@ -1,4 +1,5 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Objects;
 
@@ -7,7 +8,7 @@ namespace Stationmaster.Game.Objects;
 /// recycled forever: an item is free when it is not active in the scene, and owners give it back with
 /// <see cref="PortableObject.Destroy"/>.
 /// </summary>
-public sealed class PortableObjectPool : Component
+public sealed class PortableObjectPool : Singleton<PortableObjectPool>
 {
     private PortableObjectData[] _datas = [];
     private Template? _portableObjectTemplate;
@@ -17,35 +18,6 @@ public sealed class PortableObjectPool : Component
     private readonly Action<PortableObject> _onReturn;
 
     public PortableObjectPool() => _onReturn = Return;
-
-    public const string DuplicateWarning = "[Singleton] Trying to instantiate a second instance of a singleton class.";
-
-    /// <summary>The running world's pool: the registered one, else the first found in the level (then registered); null if there is none.</summary>
-    public static PortableObjectPool? Instance
-    {
-        get
-        {
-            var world = World.Current;
-            if (world.TryGetService<PortableObjectPool>(out var pool) && !pool.IsDestroyed) return pool;
-            var found = world.FindFirstObjectOfType<PortableObjectPool>();
-            if (found != null) world.SetService(found);
-            return found;
-        }
-    }
-
-    /// <summary>Whether the running world has a live pool registered.</summary>
-    public static bool IsInitialized => World.Current.TryGetService<PortableObjectPool>(out var pool) && !pool.IsDestroyed;
-
-    // One pool per world; a second one keeps running but is never handed out.
-    protected override void Awake()
-    {
-        if (World.TryGetService<PortableObjectPool>(out var registered) && !registered.IsDestroyed && registered != this)
-        {
-            World.Log.Warning(DuplicateWarning);
-            return;
-        }
-        World.SetService(this);
-    }
 
     /// <summary>All kinds; must list each type.</summary>
     public PortableObjectData[] Datas { get => _datas; set => _datas = value ?? []; }

@@ -114,7 +114,7 @@ public class PortableObjectPoolTests
         Assert.Same(pool, PortableObjectPool.Instance);
 
         var second = new GameObject(host.World, "Pool 2").AddComponent<PortableObjectPool>();
-        Assert.True(host.World.Log.Contains(PortableObjectPool.DuplicateWarning));
+        Assert.True(host.World.Log.Contains(Stationmaster.Game.Core.Singleton<PortableObjectPool>.SecondInstanceWarning));
         Assert.Same(pool, PortableObjectPool.Instance);
         GameObject.DestroyImmediate(pool.GameObject);
         Assert.Same(second, PortableObjectPool.Instance);
