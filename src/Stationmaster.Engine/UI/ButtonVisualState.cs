@@ -1,0 +1,8 @@
+namespace Stationmaster.Engine.UI;
+
+public enum ButtonVisualState
+{
+    Normal,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Stationmaster.Engine.UI;
+
+public enum ImageFillMethod
+{
+    None,
+    Horizontal,
+    Radial360,
+}
