@@ -86,6 +86,10 @@ public sealed class GameRun
 
     private int RunWorld(World world, InputScript? script)
     {
+        // The host's own probes; the game adds "money", "level NAME", "passengers" and more.
+        var probes = world.GetService<ProbeRegistry>();
+        probes.Register("frames", () => world.Time.FrameCount);
+        probes.Register("seconds", () => world.Time.TimeAsDouble);
         bool hasGame = GameInstaller.Install(world);
         _host = _args.Headless ? new HeadlessFrameHost() : _createWindow(world, _args);
 

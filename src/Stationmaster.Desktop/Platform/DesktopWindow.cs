@@ -41,7 +41,8 @@ public sealed class DesktopWindow : IFrameHost
             Math.Clamp(prefs.GetInt(WidthKey, LaunchArguments.DefaultWindowWidth), 320, 16384),
             Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), 200, 16384));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: under a software renderer it costs more than the whole scene.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Stationmaster");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,7 +56,7 @@ public sealed class DesktopWindow : IFrameHost
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
-        _input = new RaylibInput(world, feedPointerAndKeys: args.InputScript == null);
+        _input = new RaylibInput(world, feedDevices: args.InputScript == null);
         world.SetService<IHapticsSink>(new GamepadHaptics());
 
         world.AddPhaseHandler(FramePhase.Input, BackendInputOrder, PollInput);
@@ -116,14 +117,13 @@ public sealed class DesktopWindow : IFrameHost
             objects += _scene.ObjectsDrawn;
         }
         drawCalls += _ui.Draw(_world, camera);
-        _input.DrawJoysticks(_world, _atlas);
         long now = Stopwatch.GetTimestamp();
         _overlay.AddFrame(_world.Time.RealTimeAsDouble, Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
         _lastStamp = now;
         _overlay.Draw(_fonts, objects, drawCalls, w);
         if (_screenshot != null)
         {
-            Raylib.DrawRenderBatchActive();
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             string path = Path.GetFullPath(_screenshot);
             string? dir = Path.GetDirectoryName(path);

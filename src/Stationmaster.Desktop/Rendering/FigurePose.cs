@@ -10,10 +10,10 @@ namespace Stationmaster.Desktop.Rendering;
 /// </summary>
 public sealed class FigurePose
 {
-    public const string LegLeft = "LegLeft";
-    public const string LegRight = "LegRight";
-    public const string ArmLeft = "ArmLeft";
-    public const string ArmRight = "ArmRight";
+    public const string LegLeftName = "LegLeft";
+    public const string LegRightName = "LegRight";
+    public const string ArmLeftName = "ArmLeft";
+    public const string ArmRightName = "ArmRight";
 
     private static readonly int ForwardId = Stationmaster.Engine.Animation.Animator.StringToHash("Forward");
     private static readonly int SitId = Stationmaster.Engine.Animation.Animator.StringToHash("Sit");
@@ -24,7 +24,7 @@ public sealed class FigurePose
     public Rig RigOf(Look look)
     {
         if (_rigs.TryGetValue(look, out var rig)) return rig;
-        rig = new Rig(look.IndexOf(LegLeft), look.IndexOf(LegRight), look.IndexOf(ArmLeft), look.IndexOf(ArmRight));
+        rig = new Rig(look.IndexOf(LegLeftName), look.IndexOf(LegRightName), look.IndexOf(ArmLeftName), look.IndexOf(ArmRightName));
         _rigs[look] = rig;
         return rig;
     }

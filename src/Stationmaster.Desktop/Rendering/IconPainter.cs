@@ -176,7 +176,7 @@ public static class IconPainter
     private static void Phone(IconCanvas c, bool on)
     {
         c.RoundRect(0.32f, 0.12f, 0.68f, 0.88f, 0.07f, Ink);
-        c.RoundRect(0.36f, 0.2f, 0.64f, 0.76f, 0.02f, on ? 0x8EDCFF : 0x8C96A8);
+        c.RoundRect(0.36f, 0.2f, 0.64f, 0.76f, 0.02f, on ? 0x8EDCFFu : 0x8C96A8u);
         c.Circle(0.5f, 0.82f, 0.025f, Grey);
         if (on)
         {

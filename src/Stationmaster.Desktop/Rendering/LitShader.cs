@@ -5,8 +5,7 @@ namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader: a sun with soft wrap-around shading, a sky/ground hemisphere ambient and a
-/// light distance fog. Instances carry their colour in the spare row of their transform, so one
-/// instanced draw covers every object of a primitive whatever its colour.
+/// light distance fog. Vertices come in world space with their colour, from the batcher.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -14,20 +13,18 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragTint;
         out vec3 fragWorld;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            gl_Position = mvp * world;
+            // Vertices arrive in world space, already placed by the batcher.
+            fragTint = vertexColor;
+            fragNormal = vertexNormal;
+            fragWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -70,7 +67,7 @@ public sealed class LitShader : IDisposable
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
             Shader.Locs[(int)ShaderLocationIndex.VertexPosition] = Raylib.GetShaderLocationAttrib(Shader, "vertexPosition");
             Shader.Locs[(int)ShaderLocationIndex.VertexNormal] = Raylib.GetShaderLocationAttrib(Shader, "vertexNormal");
         }
@@ -81,8 +78,9 @@ public sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = Shader;
+        Material = material;
     }
 
     public Shader Shader { get; }
@@ -94,9 +92,9 @@ public sealed class LitShader : IDisposable
     public void SetLighting(Vector3 sunDirection, Vector3 cameraPosition, Vector3 fogColor, float fogNear, float fogFar)
     {
         Set(_sunDirection, Vector3.Normalize(sunDirection));
-        Set(_sunColor, new Vector3(0.62f, 0.58f, 0.5f));
-        Set(_skyColor, new Vector3(0.62f, 0.68f, 0.78f));
-        Set(_groundColor, new Vector3(0.42f, 0.38f, 0.36f));
+        Set(_sunColor, new Vector3(0.6f, 0.57f, 0.5f));
+        Set(_skyColor, new Vector3(0.58f, 0.6f, 0.66f));
+        Set(_groundColor, new Vector3(0.34f, 0.32f, 0.31f));
         Set(_fogColor, fogColor);
         Set(_cameraPosition, cameraPosition);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);

@@ -8,13 +8,36 @@ namespace Stationmaster.Desktop.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private const int Segments = 18;
+    public const int DetailedSegments = 14;
+    public const int CoarseSegments = 8;
 
     public List<Vector3> Positions { get; } = [];
 
     public List<Vector3> Normals { get; } = [];
 
     public int TriangleCount => Positions.Count / 3;
+
+    /// <summary>The triangles with shared corners merged: unique positions and normals, and three indices a triangle.</summary>
+    public (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) Indexed()
+    {
+        var unique = new Dictionary<(Vector3, Vector3), ushort>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[Positions.Count];
+        for (int i = 0; i < Positions.Count; i++)
+        {
+            var key = (Positions[i], Normals[i]);
+            if (!unique.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)positions.Count);
+                unique[key] = index;
+                positions.Add(Positions[i]);
+                normals.Add(Normals[i]);
+            }
+            indices[i] = index;
+        }
+        return ([.. positions], [.. normals], indices);
+    }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
     {
@@ -62,25 +85,25 @@ public sealed class MeshBuilder
         return m;
     }
 
-    public static MeshBuilder Sphere() => Capsule(0f, 0.5f);
+    public static MeshBuilder Sphere(int segments = DetailedSegments) => Capsule(0f, 0.5f, segments);
 
     /// <summary>A capsule of a radius whose straight part is <paramref name="straight"/> high; 0 makes a sphere.</summary>
-    public static MeshBuilder Capsule(float straight = 1f, float radius = 0.5f)
+    public static MeshBuilder Capsule(float straight = 1f, float radius = 0.5f, int segments = DetailedSegments)
     {
         var m = new MeshBuilder();
-        int rings = 10; // per whole sphere; even so the equator splits cleanly
+        int rings = segments >= DetailedSegments ? 8 : 4; // per whole sphere; even so the equator splits cleanly
         float half = straight * 0.5f;
         Vector3 Point(int ring, int seg, float offset, out Vector3 normal)
         {
             float phi = MathF.PI * ring / rings; // 0 top .. pi bottom
-            float theta = 2f * MathF.PI * seg / Segments;
+            float theta = 2f * MathF.PI * seg / segments;
             normal = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
             return normal * radius + new Vector3(0f, offset, 0f);
         }
         for (int r = 0; r < rings; r++)
         {
             float offset = r < rings / 2 ? half : -half;
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 var a = Point(r, s, offset, out var na);
                 var b = Point(r, s + 1, offset, out var nb);
@@ -92,7 +115,7 @@ public sealed class MeshBuilder
             if (straight > 0f && r == rings / 2 - 1)
             {
                 // The straight part between the two half-spheres.
-                for (int s = 0; s < Segments; s++)
+                for (int s = 0; s < segments; s++)
                 {
                     Point(rings / 2, s, 0f, out var n0);
                     Point(rings / 2, s + 1, 0f, out var n1);
@@ -108,19 +131,19 @@ public sealed class MeshBuilder
         return m;
     }
 
-    public static MeshBuilder Cylinder() => Frustum(0.5f, 0.5f);
+    public static MeshBuilder Cylinder(int segments = DetailedSegments) => Frustum(0.5f, 0.5f, segments);
 
-    public static MeshBuilder Cone() => Frustum(0.5f, 0f);
+    public static MeshBuilder Cone(int segments = DetailedSegments) => Frustum(0.5f, 0f, segments);
 
-    private static MeshBuilder Frustum(float bottomRadius, float topRadius)
+    private static MeshBuilder Frustum(float bottomRadius, float topRadius, int segments)
     {
         var m = new MeshBuilder();
         var top = new Vector3(0, 0.5f, 0);
         var bottom = new Vector3(0, -0.5f, 0);
         float slope = bottomRadius - topRadius; // outward normal leans up on a cone
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a0 = 2f * MathF.PI * s / Segments, a1 = 2f * MathF.PI * (s + 1) / Segments;
+            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var n0 = Vector3.Normalize(d0 + new Vector3(0, slope, 0));

@@ -8,31 +8,33 @@ using RColor = Raylib_cs.Color;
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a world through its main camera: mesh renderers instanced per primitive
-/// with our lit shader, then sprites and particles as camera-facing quads, back to front.
+/// Draws the 3D scene of a world through its main camera: mesh renderers batched into a few large
+/// buffers (coarse meshes for small things) with our lit shader, then blob shadows, sprites and
+/// particles as quads, back to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly GpuMeshes _meshes = new();
+    private readonly MeshBatcher _opaque;
+    private readonly MeshBatcher _transparent;
     private readonly LitShader _shader = new();
     private readonly SpriteAtlas _atlas;
     private readonly FigurePose _pose = new();
-    private readonly Batch[] _opaque;
-    private readonly Batch[] _transparent;
     private readonly Plane[] _planes = new Plane[6];
     private Billboard[] _billboards = new Billboard[256];
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private float _pixelsPerUnitAtOne;
+
+    /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>
+    public const float CoarseBelowPixels = 40f;
     private readonly BillboardComparer _comparer = new();
 
     public SceneRenderer(SpriteAtlas atlas)
     {
         _atlas = atlas;
-        _opaque = new Batch[_meshes.Count];
-        _transparent = new Batch[_meshes.Count];
-        for (int i = 0; i < _meshes.Count; i++)
-        {
-            _opaque[i] = new Batch();
-            _transparent[i] = new Batch();
-        }
+        var shapes = PrimitiveShapes.BuildAll();
+        _opaque = new MeshBatcher(shapes);
+        _transparent = new MeshBatcher(shapes);
     }
 
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
@@ -71,11 +73,11 @@ public sealed class SceneRenderer : IDisposable
         ObjectsDrawn = 0;
         var registry = world.GetService<RenderRegistry>();
         camera.GetFrustumPlanes(_planes);
-        for (int i = 0; i < _opaque.Length; i++)
-        {
-            _opaque[i].Count = 0;
-            _transparent[i].Count = 0;
-        }
+        _cameraPosition = camera.Transform.Position;
+        _cameraForward = camera.Transform.Forward;
+        _pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _opaque.Begin();
+        _transparent.Begin();
         CollectMeshes(registry, world.Time.Time);
 
         BeginCamera(camera);
@@ -84,9 +86,9 @@ public sealed class SceneRenderer : IDisposable
         // The engine's projection mirrors handedness, so outward faces reach the screen clockwise.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        for (int i = 0; i < _opaque.Length; i++) DrawBatch(i, _opaque[i]);
+        DrawCalls += _opaque.Flush(_shader.Material);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Length; i++) DrawBatch(i, _transparent[i]);
+        DrawCalls += _transparent.Flush(_shader.Material);
         Rlgl.DisableBackfaceCulling();
         DrawBillboards(registry, camera);
         Rlgl.EnableDepthMask();
@@ -104,6 +106,10 @@ public sealed class SceneRenderer : IDisposable
             if (!r.IsDrawn) continue;
             if (!Camera.TestPlanesAABB(_planes, r.WorldBounds)) continue;
             ObjectsDrawn++;
+            var bounds = r.WorldBounds;
+            // Coarse meshes for what covers few pixels: llvmpipe pays per triangle.
+            float depth = MathF.Max(Vector3.Dot(bounds.Center - _cameraPosition, _cameraForward), 0.1f);
+            int lod = bounds.Extents.Length() / depth * _pixelsPerUnitAtOne < CoarseBelowPixels ? 1 : 0;
             var world = r.Transform.LocalToWorld;
             var tint = r.Color;
             var look = r.Look;
@@ -115,37 +121,20 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var part = look[p];
                     var local = rig.IsFigure ? FigurePose.PartMatrix(part, p, rig, pose) : part.LocalMatrix;
-                    Add((int)part.Primitive, local * world, part.Color * tint);
+                    Add((int)part.Primitive * 2 + lod, local * world, part.Color * tint);
                 }
             }
             else if (r.Mesh != null)
             {
-                Add((int)r.Mesh.Primitive, world, tint);
+                Add((int)r.Mesh.Primitive * 2 + lod, world, tint);
             }
         }
     }
 
-    private void Add(int primitive, in Matrix4x4 world, EngineColor color)
+    private void Add(int shape, in Matrix4x4 world, EngineColor color)
     {
         if (color.A <= 0.001f) return;
-        var batch = color.A < 0.999f ? _transparent[primitive] : _opaque[primitive];
-        // Row-vector matrix to the native column form, with the colour in the spare row.
-        var m = Matrix4x4.Transpose(world);
-        m.M41 = color.R;
-        m.M42 = color.G;
-        m.M43 = color.B;
-        m.M44 = color.A;
-        batch.Push(m);
-    }
-
-    private unsafe void DrawBatch(int primitive, Batch batch)
-    {
-        if (batch.Count == 0) return;
-        fixed (Matrix4x4* p = batch.Items)
-        {
-            Raylib.DrawMeshInstanced(_meshes[primitive], _shader.Material, p, batch.Count);
-        }
-        DrawCalls++;
+        (color.A < 0.999f ? _transparent : _opaque).Add(shape, world, color);
     }
 
     private void DrawBillboards(RenderRegistry registry, Camera camera)
@@ -197,8 +186,9 @@ public sealed class SceneRenderer : IDisposable
         if (n == 0) return;
         Array.Sort(_billboards, 0, n, _comparer);
         var tex = _atlas.Texture;
-        Rlgl.SetTexture(tex.Id);
+        // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         for (int i = 0; i < n; i++)
         {
             ref readonly var b = ref _billboards[i];
@@ -238,19 +228,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shader.Dispose();
-        _meshes.Dispose();
-    }
-
-    private sealed class Batch
-    {
-        public Matrix4x4[] Items = new Matrix4x4[64];
-        public int Count;
-
-        public void Push(in Matrix4x4 m)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = m;
-        }
+        _opaque.Dispose();
+        _transparent.Dispose();
     }
 
     private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order);
