@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Stationmaster.Engine.Navigation;
+
+/// <summary>Moves the enabled agents of a floor along their paths and keeps them from stacking up.</summary>
+internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents)
+{
+    // Share of an overlap resolved per second (about half of it per frame at 60 frames a second);
+    // agents standing still give way less than walkers.
+    private const float SeparationRate = 30f;
+    private const float SettledWeight = 0.35f;
+
+    // The most a push moves an agent per second, in radii.
+    private const float MaxPushRadiiPerSecond = 30f;
+
+    private Vector3[] _pos = new Vector3[64];
+    private Vector3[] _push = new Vector3[64];
+    private bool[] _settled = new bool[64];
+
+    public void Step(float dt)
+    {
+        int n = agents.Count;
+        if (n == 0) return;
+        if (_pos.Length < n)
+        {
+            int size = Math.Max(n, _pos.Length * 2);
+            _pos = new Vector3[size];
+            _push = new Vector3[size];
+            _settled = new bool[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a.HasDestination && a.PathVersion != mesh.Version) a.Replan();
+        }
+        if (dt <= 0f) return;
+
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            _pos[i] = a.Transform.Position;
+            _settled[i] = !Follow(a, ref _pos[i], dt);
+        }
+        Separate(n, dt);
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            var t = a.Transform;
+            var p = _pos[i];
+            if (grid.CellOf(p.X, p.Z, out int cx, out int cz) && grid.Walkable(cx, cz)) p.Y = grid.HeightAt(cz * grid.Width + cx);
+            if (p != t.Position) t.Position = p;
+            var v = a.Velocity;
+            if (v.X * v.X + v.Z * v.Z > 1e-6f && a.AngularSpeed > 0f)
+            {
+                var target = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
+                t.Rotation = MathUtil.RotateTowards(t.Rotation, target, a.AngularSpeed * dt);
+            }
+            a.UpdateRemaining(p);
+        }
+    }
+
+    /// <summary>Walks one agent along its path; false when it stands still (no path, paused or arrived).</summary>
+    private bool Follow(NavAgent a, ref Vector3 p, float dt)
+    {
+        var corners = a.Corners;
+        if (!a.HasPath || a.IsStopped || a.CornerIndex >= corners.Count)
+        {
+            Halt(a);
+            return false;
+        }
+        a.UpdateRemaining(p);
+        float remaining = a.RemainingDistance;
+        // Stop halfway into the stopping distance so that arrival reads as "below", not "at".
+        float stopAt = a.StoppingDistance * 0.5f;
+        if (a.Arrived && remaining <= a.StoppingDistance + a.Radius)
+        {
+            // Nudged a little by the crowd after arriving: stay put.
+            Halt(a);
+            return false;
+        }
+        a.Arrived = false;
+        float toGo = remaining - stopAt;
+        if (toGo <= 1e-4f)
+        {
+            a.Arrived = true;
+            Halt(a);
+            return false;
+        }
+
+        float accel = a.Acceleration > 0f ? a.Acceleration : float.PositiveInfinity;
+        float braking = a.Acceleration > 0f ? MathF.Sqrt(2f * a.Acceleration * toGo) : float.PositiveInfinity;
+        float desired = MathF.Min(a.Speed, braking);
+        float speed = a.CurrentSpeed < desired ? MathF.Min(desired, a.CurrentSpeed + accel * dt) : desired;
+        float move = MathF.Min(speed * dt, toGo);
+        if (move <= 0f)
+        {
+            Halt(a);
+            return true;
+        }
+
+        if (!Walk(a, p, move, out var q, out int corner))
+        {
+            // Pushed somewhere the old path no longer leads straight from: plan again from here.
+            if (!a.Replan() || !Walk(a, p, move, out q, out corner))
+            {
+                Halt(a);
+                return true;
+            }
+        }
+        a.CornerIndex = corner;
+        a.CurrentSpeed = speed;
+        a.SetVelocity(new Vector3((q.X - p.X) / dt, 0f, (q.Z - p.Z) / dt));
+        p = q;
+        return true;
+    }
+
+    private static void Halt(NavAgent a)
+    {
+        a.SetVelocity(Vector3.Zero);
+        a.CurrentSpeed = 0f;
+    }
+
+    /// <summary>Advances <paramref name="move"/> along the corners; false when the first leg is not clear.</summary>
+    private bool Walk(NavAgent a, Vector3 from, float move, out Vector3 to, out int corner)
+    {
+        var corners = a.Corners;
+        corner = a.CornerIndex;
+        to = from;
+        bool first = true;
+        // Off the floor the agent is stepping back onto it: nothing to check.
+        bool check = grid.IsWalkable(from);
+        while (move > 1e-6f && corner < corners.Count)
+        {
+            var c = corners[corner];
+            float d = NavAgent.DistanceXZ(to, c);
+            var next = d <= move ? c : to + (c - to) * (move / d);
+            if (first && check && !grid.SegmentClear(to, next)) return false;
+            first = false;
+            if (d <= move)
+            {
+                to = c;
+                move -= d;
+                corner++;
+            }
+            else
+            {
+                to = next;
+                move = 0f;
+            }
+        }
+        return true;
+    }
+
+    private void Separate(int n, float dt)
+    {
+        var pos = _pos;
+        var push = _push;
+        float stiffness = MathF.Min(1f, SeparationRate * dt);
+        Array.Clear(push, 0, n);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            float ri = agents[i].Radius;
+            float wi = _settled[i] ? SettledWeight : 1f;
+            for (int j = i + 1; j < n; j++)
+            {
+                float minD = ri + agents[j].Radius;
+                float dx = pos[j].X - pos[i].X;
+                if (dx >= minD || dx <= -minD) continue;
+                float dz = pos[j].Z - pos[i].Z;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= minD * minD) continue;
+                float d, nx, nz;
+                if (d2 < 1e-10f)
+                {
+                    // On the same spot: part them along a direction fixed by the pair.
+                    float angle = (i * 7919 + j * 104729) * 0.618034f;
+                    nx = MathF.Cos(angle);
+                    nz = MathF.Sin(angle);
+                    d = 0f;
+                }
+                else
+                {
+                    d = MathF.Sqrt(d2);
+                    nx = dx / d;
+                    nz = dz / d;
+                }
+                float wj = _settled[j] ? SettledWeight : 1f;
+                float corr = (minD - d) * stiffness / (wi + wj);
+                push[i].X -= nx * corr * wi;
+                push[i].Z -= nz * corr * wi;
+                push[j].X += nx * corr * wj;
+                push[j].Z += nz * corr * wj;
+                any = true;
+            }
+        }
+        if (!any) return;
+        for (int i = 0; i < n; i++)
+        {
+            var d = push[i];
+            float len2 = d.X * d.X + d.Z * d.Z;
+            if (len2 < 1e-12f) continue;
+            float max = agents[i].Radius * MaxPushRadiiPerSecond * dt;
+            if (len2 > max * max) d *= max / MathF.Sqrt(len2);
+            var from = pos[i];
+            // Never off the floor or into an obstacle: try the push, then each axis alone.
+            if (!grid.IsWalkable(from)) continue;
+            var target = new Vector3(from.X + d.X, from.Y, from.Z + d.Z);
+            if (grid.SegmentClear(from, target)) pos[i] = target;
+            else if (grid.SegmentClear(from, target = new Vector3(from.X + d.X, from.Y, from.Z))) pos[i] = target;
+            else if (grid.SegmentClear(from, target = new Vector3(from.X, from.Y, from.Z + d.Z))) pos[i] = target;
+        }
+    }
+}

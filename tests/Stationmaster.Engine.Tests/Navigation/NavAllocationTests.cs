@@ -1,0 +1,55 @@
+using System.Numerics;
+using Stationmaster.Engine.Navigation;
+
+namespace Stationmaster.Engine.Tests.Navigation;
+
+public class NavAllocationTests
+{
+    // Walks back and forth between two points, planning a new path on every arrival.
+    private sealed class Shuttle : Component
+    {
+        public Vector3 A;
+        public Vector3 B;
+        public bool ToB;
+        public NavAgent Agent = null!;
+
+        protected internal override void Update()
+        {
+            if (Agent.RemainingDistance >= Agent.StoppingDistance) return;
+            ToB = !ToB;
+            Agent.SetDestination(ToB ? B : A);
+        }
+    }
+
+    [Fact]
+    public void Walking_re_planning_and_carving_allocate_nothing_in_steady_state()
+    {
+        using var f = new NavFixture();
+        f.AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 6f));
+        var gate = f.AddObstacle(new Vector3(-4f, 0f, 3f), new Vector3(2f, 1f, 2f));
+        for (int i = 0; i < 40; i++)
+        {
+            float z = -4f + (i % 8);
+            var agent = f.AddAgent(new Vector3(-8f + (i % 5) * 0.5f, 0f, z), speed: 4f, stoppingDistance: 0.4f);
+            agent.GameObject.AddComponent(new Shuttle { Agent = agent, A = new Vector3(-8f, 0f, z), B = new Vector3(8f, 0f, -z) });
+        }
+
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // A building appears and vanishes now and then: every agent re-plans.
+                if (i % 25 == 10) gate.GameObject.SetActive(!gate.GameObject.ActiveSelf);
+                f.Host.Step();
+            }
+        }
+
+        Run(300);
+        int version = f.Mesh.Version;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(f.Mesh.Version >= version + 4, "the floor should have been rebuilt during the measured frames");
+    }
+}
