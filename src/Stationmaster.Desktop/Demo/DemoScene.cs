@@ -137,6 +137,7 @@ public static class DemoScene
         var hud = new GameObject(world, "HUD");
         hud.AddComponent(new Canvas { RenderMode = CanvasRenderMode.ScreenOverlay });
         var logic = hud.AddComponent(new DemoHud());
+        world.GetService<Stationmaster.Engine.Hosting.ProbeRegistry>().Register("money", () => logic.Balance);
 
         var stick = Ui(world, "Joystick", hud.Transform);
         stick.GetComponent<RectTransform>()!.SetStretch();

@@ -57,7 +57,9 @@ public sealed class DesktopWindow : IFrameHost
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
-        world.SetService<IHapticsSink>(new GamepadHaptics());
+        var haptics = new GamepadHaptics();
+        world.SetService<IHapticsSink>(haptics);
+        world.GetService<Stationmaster.Game.Services.HapticSink>().Played += haptics.Play;
 
         world.AddPhaseHandler(FramePhase.Input, BackendInputOrder, PollInput);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
