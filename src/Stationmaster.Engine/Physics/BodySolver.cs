@@ -9,7 +9,7 @@ namespace Stationmaster.Engine.Physics;
 /// </summary>
 internal sealed class BodySolver
 {
-    private const int Iterations = 8;
+    private const int Iterations = 6;
     private const float BounceThreshold = 1f;
     private const float LateralMargin = 0.02f;
 
@@ -20,12 +20,32 @@ internal sealed class BodySolver
         public float Depth;
         public float Target;
         public float Impulse;
+        public float ImpulseT1;
+        public float ImpulseT2;
+        public Vector3 RN;
+        public Vector3 AngN;
+        public float MassN;
+        public Vector3 T1;
+        public Vector3 T2;
+        public Vector3 RT1;
+        public Vector3 RT2;
+        public Vector3 AngT1;
+        public Vector3 AngT2;
+        public float MassT1;
+        public float MassT2;
     }
 
     private readonly List<Collider> _candidates = [];
     private readonly Vector3[] _corners = new Vector3[8];
     private Contact[] _contacts = new Contact[32];
     private int _count;
+    private Vector3 _axis0;
+    private Vector3 _axis1;
+    private Vector3 _axis2;
+    private Vector3 _invInertia;
+
+    private Vector3 InvInertia(Vector3 x) =>
+        _axis0 * (_invInertia.X * Vector3.Dot(_axis0, x)) + _axis1 * (_invInertia.Y * Vector3.Dot(_axis1, x)) + _axis2 * (_invInertia.Z * Vector3.Dot(_axis2, x));
 
     /// <summary>Finds and resolves contacts; returns the position correction (velocities are updated in place).</summary>
     public Vector3 Resolve(Rigidbody body, PhysicsWorld physics, Vector3 pos, Quaternion rot, float invMass)
@@ -60,6 +80,12 @@ internal sealed class BodySolver
             correction += _contacts[deepest].Normal * deficit;
         }
 
+        // World inverse inertia from the body's axes: I^-1 x = sum of invI_i (a_i . x) a_i.
+        _axis0 = Vector3.Transform(Vector3.UnitX, rot);
+        _axis1 = Vector3.Transform(Vector3.UnitY, rot);
+        _axis2 = Vector3.Transform(Vector3.UnitZ, rot);
+        _invInertia = body.InverseInertia;
+
         ref var v = ref body.VelocityRef;
         ref var w = ref body.AngularVelocityRef;
         float e = Math.Clamp(body.Bounciness, 0f, 1f);
@@ -68,38 +94,60 @@ internal sealed class BodySolver
         {
             ref var ct = ref _contacts[i];
             var r = ct.Point - pos;
-            float vn = Vector3.Dot(v + Vector3.Cross(w, r), ct.Normal);
+            var n = ct.Normal;
+            ct.RN = Vector3.Cross(r, n);
+            ct.AngN = InvInertia(ct.RN);
+            ct.MassN = 1f / (invMass + Vector3.Dot(ct.RN, ct.AngN));
+            var t1 = MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0f) : new Vector3(0f, n.Z, -n.Y);
+            t1 = Vector3.Normalize(t1);
+            var t2 = Vector3.Cross(n, t1);
+            ct.T1 = t1;
+            ct.T2 = t2;
+            ct.RT1 = Vector3.Cross(r, t1);
+            ct.RT2 = Vector3.Cross(r, t2);
+            ct.AngT1 = InvInertia(ct.RT1);
+            ct.AngT2 = InvInertia(ct.RT2);
+            ct.MassT1 = 1f / (invMass + Vector3.Dot(ct.RT1, ct.AngT1));
+            ct.MassT2 = 1f / (invMass + Vector3.Dot(ct.RT2, ct.AngT2));
+            float vn = Vector3.Dot(v, n) + Vector3.Dot(w, ct.RN);
             ct.Target = vn < -BounceThreshold ? -e * vn : 0f;
             ct.Impulse = 0f;
+            ct.ImpulseT1 = 0f;
+            ct.ImpulseT2 = 0f;
         }
         for (int it = 0; it < Iterations; it++)
         {
+            float largest = 0f;
             for (int i = 0; i < _count; i++)
             {
                 ref var ct = ref _contacts[i];
-                var r = ct.Point - pos;
-                var n = ct.Normal;
-                float vn = Vector3.Dot(v + Vector3.Cross(w, r), n);
-                float k = invMass + Vector3.Dot(n, Vector3.Cross(body.ApplyInverseInertia(Vector3.Cross(r, n), rot), r));
-                float total = MathF.Max(ct.Impulse + (ct.Target - vn) / k, 0f);
+                float vn = Vector3.Dot(v, ct.Normal) + Vector3.Dot(w, ct.RN);
+                float total = MathF.Max(ct.Impulse + (ct.Target - vn) * ct.MassN, 0f);
                 float dl = total - ct.Impulse;
                 ct.Impulse = total;
-                var p = n * dl;
-                v += p * invMass;
-                w += body.ApplyInverseInertia(Vector3.Cross(r, p), rot);
+                v += ct.Normal * (dl * invMass);
+                w += ct.AngN * dl;
+                largest = MathF.Max(largest, MathF.Abs(dl));
 
-                // Friction against the sliding velocity, bounded by the normal impulse.
-                var vp = v + Vector3.Cross(w, r);
-                var vt = vp - n * Vector3.Dot(vp, n);
-                float speed = vt.Length();
-                if (speed < 1e-6f || ct.Impulse <= 0f) continue;
-                var tangent = vt / speed;
-                float kt = invMass + Vector3.Dot(tangent, Vector3.Cross(body.ApplyInverseInertia(Vector3.Cross(r, tangent), rot), r));
-                float jt = MathF.Min(speed / kt, mu * ct.Impulse);
-                var pt = tangent * -jt;
-                v += pt * invMass;
-                w += body.ApplyInverseInertia(Vector3.Cross(r, pt), rot);
+                // Friction on two tangents, each bounded by the normal impulse.
+                float limit = mu * ct.Impulse;
+                float vt = Vector3.Dot(v, ct.T1) + Vector3.Dot(w, ct.RT1);
+                float t = Math.Clamp(ct.ImpulseT1 - vt * ct.MassT1, -limit, limit);
+                dl = t - ct.ImpulseT1;
+                ct.ImpulseT1 = t;
+                v += ct.T1 * (dl * invMass);
+                w += ct.AngT1 * dl;
+                largest = MathF.Max(largest, MathF.Abs(dl));
+
+                vt = Vector3.Dot(v, ct.T2) + Vector3.Dot(w, ct.RT2);
+                t = Math.Clamp(ct.ImpulseT2 - vt * ct.MassT2, -limit, limit);
+                dl = t - ct.ImpulseT2;
+                ct.ImpulseT2 = t;
+                v += ct.T2 * (dl * invMass);
+                w += ct.AngT2 * dl;
+                largest = MathF.Max(largest, MathF.Abs(dl));
             }
+            if (largest < 1e-4f) break;
         }
         return correction;
     }
@@ -229,10 +277,12 @@ internal sealed class BodySolver
     internal static void Corners(in ColliderShape box, Vector3[] corners)
     {
         var h = box.HalfExtents;
+        var ax = Vector3.Transform(new Vector3(h.X, 0f, 0f), box.Rotation);
+        var ay = Vector3.Transform(new Vector3(0f, h.Y, 0f), box.Rotation);
+        var az = Vector3.Transform(new Vector3(0f, 0f, h.Z), box.Rotation);
         for (int i = 0; i < 8; i++)
         {
-            var l = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-            corners[i] = box.Center + Vector3.Transform(l, box.Rotation);
+            corners[i] = box.Center + ((i & 1) == 0 ? -ax : ax) + ((i & 2) == 0 ? -ay : ay) + ((i & 4) == 0 ? -az : az);
         }
     }
 

@@ -52,7 +52,7 @@ internal sealed class BroadPhaseGrid
         WorldMin = Vector3.Min(WorldMin, s.Min);
         WorldMax = Vector3.Max(WorldMax, s.Max);
         int x0 = Cell(s.Min.X), x1 = Cell(s.Max.X), z0 = Cell(s.Min.Z), z1 = Cell(s.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
         {
             _large.Add(c);
             return;
@@ -82,7 +82,7 @@ internal sealed class BroadPhaseGrid
     {
         int stamp = NextStamp();
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerQuery)
         {
             // A huge query: walking every collider is cheaper than the cells.
             for (int i = 0; i < all.Count; i++) Take(all[i], stamp, results);

@@ -17,12 +17,36 @@ public sealed class CharacterMover : Collider
     private readonly List<Collider> _candidates = [];
     private float _fallSpeed;
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    } = 0.5f;
 
     /// <summary>Total height, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    } = 2f;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    }
 
     /// <summary>Ledges up to this height above the feet are stepped onto while walking.</summary>
     public float StepOffset { get; set; } = 0.3f;
@@ -64,10 +88,10 @@ public sealed class CharacterMover : Collider
             float startY = pos.Y;
             var ignored = CollisionFlags.None;
             MoveAlong(physics, ref pos, new Vector3(0f, StepOffset, 0f), ref ignored);
-            float raised = pos.Y - startY;
             MoveAlong(physics, ref pos, horizontal, ref flags);
             flags &= ~CollisionFlags.Below;
-            MoveAlong(physics, ref pos, new Vector3(0f, -raised + motion.Y, 0f), ref flags);
+            // Down by all that was gained (edges push a rounded foot up a little too).
+            MoveAlong(physics, ref pos, new Vector3(0f, startY - pos.Y + motion.Y, 0f), ref flags);
         }
         else
         {

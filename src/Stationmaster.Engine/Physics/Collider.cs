@@ -41,8 +41,30 @@ public abstract class Collider : Component
 
     public Vector3 BoundsMax => Shape.Max;
 
+    private Vector3 _syncedPosition = new(float.NaN);
+    private Quaternion _syncedRotation;
+    private Vector3 _syncedScale;
+
     /// <summary>Recomputes the world shape from the transform.</summary>
     internal abstract void UpdateShape();
+
+    /// <summary>Recomputes the shape unless the transform and the collider's own settings are as last time.</summary>
+    internal void RefreshShape()
+    {
+        var t = Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        var s = t.LossyScale;
+        if (!ShapeChanged && p == _syncedPosition && r == _syncedRotation && s == _syncedScale) return;
+        _syncedPosition = p;
+        _syncedRotation = r;
+        _syncedScale = s;
+        ShapeChanged = false;
+        UpdateShape();
+    }
+
+    /// <summary>Set by shape settings (size, radius, centre) so the next sync recomputes.</summary>
+    internal bool ShapeChanged = true;
 
     /// <summary>True when the shape moves by itself (bodies, movers), so solids on it are not static.</summary>
     internal bool IsDynamicObstacle => Body != null && !Body.IsKinematic && Body.IsActiveAndEnabled;

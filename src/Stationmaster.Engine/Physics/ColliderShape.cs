@@ -28,11 +28,14 @@ internal struct ColliderShape
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var s = new ColliderShape { Kind = ShapeKind.Box, Center = center, Rotation = rotation, HalfExtents = Vector3.Abs(halfExtents) };
-        // World extents of a rotated box: |R| * h.
-        var ax = Vector3.Transform(new Vector3(s.HalfExtents.X, 0, 0), rotation);
-        var ay = Vector3.Transform(new Vector3(0, s.HalfExtents.Y, 0), rotation);
-        var az = Vector3.Transform(new Vector3(0, 0, s.HalfExtents.Z), rotation);
-        var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        // World extents of a rotated box: |R| * h, with R from the quaternion.
+        float x = rotation.X, y = rotation.Y, z = rotation.Z, w = rotation.W;
+        float xx = x * x, yy = y * y, zz = z * z, xy = x * y, xz = x * z, yz = y * z, wx = w * x, wy = w * y, wz = w * z;
+        var h = s.HalfExtents;
+        var e = new Vector3(
+            MathF.Abs(1f - 2f * (yy + zz)) * h.X + MathF.Abs(2f * (xy - wz)) * h.Y + MathF.Abs(2f * (xz + wy)) * h.Z,
+            MathF.Abs(2f * (xy + wz)) * h.X + MathF.Abs(1f - 2f * (xx + zz)) * h.Y + MathF.Abs(2f * (yz - wx)) * h.Z,
+            MathF.Abs(2f * (xz - wy)) * h.X + MathF.Abs(2f * (yz + wx)) * h.Y + MathF.Abs(1f - 2f * (xx + yy)) * h.Z);
         s.Min = center - e;
         s.Max = center + e;
         s.SegmentA = center;

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         float len = direction.Length();
-        if (!(len > 1e-9f) || !(maxDistance >= 0f)) return false;
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
         EnsureSynced();
         if (_colliders.Count == 0) return false;
@@ -78,13 +78,23 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
+        float cell = _grid.CellSize;
+        float cellsToWalk = (tExit - tEnter) * (MathF.Abs(dir.X) + MathF.Abs(dir.Z)) / cell;
+        if (cellsToWalk > 4 * _colliders.Count + 64)
+        {
+            // Sparse, far-flung colliders: testing them all beats walking the empty cells between.
+            _scratch.Clear();
+            _scratch.AddRange(_colliders);
+            TestRay(origin, dir, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
+            _scratch.Clear();
+            return Hit(origin, dir, best, bestCollider, bestNormal, out hit);
+        }
         int stamp = _grid.NextStamp();
         _scratch.Clear();
         _grid.QueryLarge(stamp, _scratch);
         TestRay(origin, dir, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
 
         // Walk the grid cells the ray crosses (in X and Z), nearest first.
-        float cell = _grid.CellSize;
         var p = origin + dir * tEnter;
         int cx = _grid.Cell(p.X), cz = _grid.Cell(p.Z);
         int stepX = dir.X > 0 ? 1 : -1, stepZ = dir.Z > 0 ? 1 : -1;
@@ -113,9 +123,13 @@ public sealed partial class PhysicsWorld
             }
         }
         _scratch.Clear();
-        if (bestCollider == null) return false;
-        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
-        return true;
+        return Hit(origin, dir, best, bestCollider, bestNormal, out hit);
+    }
+
+    private static bool Hit(Vector3 origin, Vector3 dir, float distance, Collider? collider, Vector3 normal, out RaycastHit hit)
+    {
+        hit = collider == null ? default : new RaycastHit(origin + dir * distance, normal, distance, collider);
+        return collider != null;
     }
 
     private void TestRay(Vector3 origin, Vector3 dir, int layerMask, bool includeTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)

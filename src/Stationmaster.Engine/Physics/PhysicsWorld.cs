@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.UpdateShape();
+            c.RefreshShape();
             _grid.Insert(c);
         }
         _dirty = false;
@@ -217,11 +217,9 @@ public sealed partial class PhysicsWorld
         bool anyAwake = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            if (_bodies[i].NeedsSimulation)
-            {
-                anyAwake = true;
-                break;
-            }
+            var b = _bodies[i];
+            b.CheckMovedWhileAsleep();
+            anyAwake |= b.NeedsSimulation;
         }
         if (anyAwake)
         {

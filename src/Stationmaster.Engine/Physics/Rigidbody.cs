@@ -93,7 +93,16 @@ public sealed class Rigidbody : Component
         }
     }
 
-    internal bool NeedsSimulation => Registered && !_isKinematic;
+    internal bool NeedsSimulation => Registered && !_isKinematic && !IsSleeping;
+
+    /// <summary>A sleeping body moved by code wakes up where it was put.</summary>
+    internal void CheckMovedWhileAsleep()
+    {
+        if (!IsSleeping || _isKinematic || !Registered) return;
+        var t = Transform;
+        if (Vector3.DistanceSquared(t.Position, _writtenPosition) < 1e-8f && MathF.Abs(Quaternion.Dot(t.Rotation, _writtenRotation)) > 0.999999f) return;
+        WakeUp();
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -187,6 +196,8 @@ public sealed class Rigidbody : Component
         _inverseInertia = Vector3.One / inertia;
     }
 
+    internal Vector3 InverseInertia => _inverseInertia;
+
     internal Vector3 ApplyInverseInertia(Vector3 v, Quaternion rotation)
     {
         var local = Vector3.Transform(v, Quaternion.Conjugate(rotation));
@@ -198,14 +209,9 @@ public sealed class Rigidbody : Component
     {
         if (_isKinematic || !Registered) return;
         var t = Transform;
+        if (IsSleeping) return;
         var pos = t.Position;
         var rot = t.Rotation;
-        if (IsSleeping)
-        {
-            // Moved by code while asleep: wake up where it was put.
-            if (Vector3.DistanceSquared(pos, _writtenPosition) < 1e-8f && MathF.Abs(Quaternion.Dot(rot, _writtenRotation)) > 0.999999f) return;
-            WakeUp();
-        }
 
         float invMass = 1f / _mass;
         var accel = _force * invMass;

@@ -5,9 +5,25 @@ namespace Stationmaster.Engine.Physics;
 /// <summary>A sphere: centre in local space; the radius grows with the largest axis of the lossy scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged = true;
+        }
+    } = 0.5f;
 
     internal override void UpdateShape()
     {
