@@ -4,6 +4,8 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Objects;
 
@@ -14,10 +16,8 @@ namespace Stationmaster.Game.Objects;
 /// </summary>
 public sealed class PortableObject : Component
 {
-    /// <summary>How long a thrown item tumbles under physics before it flies to its heap.</summary>
+    /// <summary>How long a thrown item tumbles under physics before it flies to its heap (the half-second wait).</summary>
     public const float TumbleSeconds = 0.5f;
-
-    private static readonly WaitSeconds TumbleWait = new(TumbleSeconds);
 
     private float _flySpeed = 2f;
     private Vector3 _force = new(1.5f, 4f, 1.5f);
@@ -180,7 +180,7 @@ public sealed class PortableObject : Component
             _rigidbody.AddTorque(spin, ForceMode.Impulse);
         }
 
-        yield return TumbleWait;
+        yield return Waiters.HalfSecond;
 
         SetKinematic(true);
         var t = CachedTransform;
@@ -203,7 +203,8 @@ public sealed class PortableObject : Component
         }
 
         _flyRoutine = null;
-        World.GetService<PortableObjectHaptics>().Landed(needVibrate);
+        MyVibration.Haptic(MyHapticTypes.Selection);
+        if (needVibrate && Settings.VibrationEnabled) World.GetService<HapticSink>().Play(MyHapticTypes.LightImpact);
         heap.ReceiveResource(this, changeHeight: true);
         RaiseArrived();
     }

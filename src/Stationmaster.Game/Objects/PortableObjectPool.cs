@@ -1,4 +1,5 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Objects;
 
@@ -7,7 +8,7 @@ namespace Stationmaster.Game.Objects;
 /// recycled forever: an item is free when it is not active in the scene, and owners give it back with
 /// <see cref="PortableObject.Destroy"/>.
 /// </summary>
-public sealed class PortableObjectPool : Component
+public sealed class PortableObjectPool : Singleton<PortableObjectPool>
 {
     private PortableObjectData[] _datas = [];
     private Template? _portableObjectTemplate;
@@ -17,9 +18,6 @@ public sealed class PortableObjectPool : Component
     private readonly Action<PortableObject> _onReturn;
 
     public PortableObjectPool() => _onReturn = Return;
-
-    /// <summary>The running world's pool, if its level has one.</summary>
-    public static PortableObjectPool? Instance => World.Current.FindFirstObjectOfType<PortableObjectPool>();
 
     /// <summary>All kinds; must list each type.</summary>
     public PortableObjectData[] Datas { get => _datas; set => _datas = value ?? []; }

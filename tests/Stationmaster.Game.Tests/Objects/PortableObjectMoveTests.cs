@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Objects;
 
@@ -97,21 +99,21 @@ public class PortableObjectMoveTests
     }
 
     [Theory]
-    [InlineData(2f, false)]
-    [InlineData(4f, true)]
-    public void Physics_fly_tumbles_then_lands_in_the_heap_shrunk_to_nothing(float flySpeed, bool needVibrate)
+    [InlineData(2f, false, true)]
+    [InlineData(4f, true, true)]
+    [InlineData(4f, true, false)]
+    public void Physics_fly_tumbles_then_lands_in_the_heap_shrunk_to_nothing(float flySpeed, bool needVibrate, bool vibrationOn)
     {
         using var f = new ObjectsFixture(flySpeed);
+        Settings.VibrationEnabled = vibrationOn;
         var pile = f.MakeHeap("Pile", new Vector3(0f, 0f, 0f));
         var player = f.MakeHeap("Player", new Vector3(3f, 1f, 0f));
         var item = f.Pool.Get(PortableObjectType.Money);
         item.WarpTo(pile);
         Assert.True(pile.GetResource(out _));
 
-        var haptics = f.World.GetService<PortableObjectHaptics>();
-        var pulses = new List<string>();
-        haptics.SelectionRequested += () => pulses.Add("selection");
-        haptics.LightImpactRequested += () => pulses.Add("light");
+        var pulses = new List<MyHapticTypes>();
+        f.World.GetService<HapticSink>().Played += pulses.Add;
         int arrived = 0, added = 0;
         float scaleAtArrival = -1f;
         item.OnArrived += _ => { arrived++; scaleAtArrival = item.CachedTransform.LocalScale.X; };
@@ -135,10 +137,11 @@ public class PortableObjectMoveTests
         Assert.Same(player.Transform, item.CachedTransform.Parent);
         Assert.True(Vector3.Distance(new Vector3(4f, 1f, 2f), item.CachedTransform.Position) < 1e-4f);
         Assert.True(item.Body.IsKinematic);
-        Assert.Equal(needVibrate ? ["selection", "light"] : ["selection"], pulses);
-
         f.Host.RunFrames(60);
         Assert.Equal(1, arrived);
+        // The light impact plays at once; the selection pulse is queued and played late in the frame.
+        MyHapticTypes[] expected = !vibrationOn ? [] : needVibrate ? [MyHapticTypes.LightImpact, MyHapticTypes.Selection] : [MyHapticTypes.Selection];
+        Assert.Equal(expected, pulses);
     }
 
     [Fact]

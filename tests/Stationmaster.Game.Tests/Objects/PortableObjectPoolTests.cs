@@ -112,6 +112,12 @@ public class PortableObjectPoolTests
         Assert.Equal(PortableObjectWeightCategory.Light, pool.GetObjectWeightCategory(PortableObjectType.Coffee));
         Assert.Equal(PortableObjectWeightCategory.Heavy, pool.GetObjectWeightCategory(PortableObjectType.Suitcase));
         Assert.Same(pool, PortableObjectPool.Instance);
+
+        var second = new GameObject(host.World, "Pool 2").AddComponent<PortableObjectPool>();
+        Assert.True(host.World.Log.Contains(Stationmaster.Game.Core.Singleton<PortableObjectPool>.SecondInstanceWarning));
+        Assert.Same(pool, PortableObjectPool.Instance);
+        GameObject.DestroyImmediate(pool.GameObject);
+        Assert.Same(second, PortableObjectPool.Instance);
     }
 
     [Fact]
