@@ -40,7 +40,7 @@ public sealed class CameraFacingTests
         host.RunFrames(3); // no camera, nothing to follow: no fault
         Assert.Equal(Vector3.Zero, label.Transform.Position);
 
-        var cam = new GameObject(host.World, "Main Camera") { Tag = Core.Tags.MainCamera };
+        var cam = new GameObject(host.World, "Main Camera") { Tag = Game.Core.Tags.MainCamera };
         cam.Transform.Rotation = MathUtil.Euler(40f, 30f, 0f);
         cam.AddComponent<Engine.Presentation.Camera>();
         label.At = cam.Transform;
