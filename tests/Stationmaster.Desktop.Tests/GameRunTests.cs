@@ -36,7 +36,8 @@ public class GameRunTests : IDisposable
     [InlineData("wait 0.2\nquit\n", GameRun.ExitOk)]
     [InlineData("wait 0.1\nexpect frames >= 6\nexpect seconds > 0\n", GameRun.ExitOk)]
     [InlineData("wait 0.1\nexpect frames > 100\n", GameRun.ExitExpectFailed)]
-    [InlineData("expect money == 0\n", GameRun.ExitExpectFailed)]
+    [InlineData("expect money == 0\n", GameRun.ExitOk)]
+    [InlineData("expect money == 1\n", GameRun.ExitExpectFailed)]
     [InlineData("goto Player\n", GameRun.ExitExpectFailed)]
     public void A_script_ends_a_headless_run_with_its_verdict(string script, int exit) =>
         Assert.Equal(exit, Run("--headless", "--input", Script(script)));

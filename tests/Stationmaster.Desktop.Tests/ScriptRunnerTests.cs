@@ -112,7 +112,9 @@ public class ScriptRunnerTests
     {
         var (world, runner, _) = Start(line);
         world.GetService<ProbeRegistry>().RegisterFamily("level", _ => null);
-        runner.Step(Dt);
+        // Clicks and gotos wait a while for their target before giving up.
+        for (var i = 0; i < 3000 && !runner.Finished; i++)
+            runner.Step(Dt);
         Assert.Contains(why, runner.Failure, StringComparison.Ordinal);
         world.Dispose();
     }

@@ -14,6 +14,9 @@ public sealed class ScriptRunner
 {
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
+
+    /// <summary>How long a click waits for its element to exist and accept clicks (a window fading in).</summary>
+    public const float ClickTimeout = 10f;
     private const float Epsilon = 1e-4f;
 
     private readonly World _world;
@@ -113,9 +116,12 @@ public sealed class ScriptRunner
                 return true;
             case ScriptCommandKind.Click:
                 {
+                    // A person waits for the button to appear; only a button that never does fails.
                     string? error = _input.Click(c.Name);
-                    if (error != null) Fail(c, error);
-                    return true;
+                    if (error == null) return true;
+                    if (_elapsed >= ClickTimeout) return Fail(c, error);
+                    _elapsed += dt;
+                    return false;
                 }
             case ScriptCommandKind.Goto:
                 return Goto(c, dt);
@@ -169,9 +175,14 @@ public sealed class ScriptRunner
         if (!_world.TryGetService<IPlayerSteering>(out var steering))
             return Fail(c, "the game has no player to steer");
         var target = _world.Find(c.Name);
-        if (target == null) return Fail(c, $"no object named '{c.Name}'");
         var player = steering.PlayerPosition;
-        if (!player.HasValue) return Fail(c, "there is no player right now");
+        if (target == null || !player.HasValue)
+        {
+            // The level may still be loading: wait within the same time-out.
+            if (_elapsed >= GotoTimeout) return Fail(c, target == null ? $"no object named '{c.Name}'" : "there is no player");
+            _elapsed += dt;
+            return false;
+        }
         var to = MathUtil.Flat(target.Transform.Position - player.Value);
         float distance = to.Length();
         if (distance <= GotoRadius)
