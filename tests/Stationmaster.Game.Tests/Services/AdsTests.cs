@@ -1,3 +1,4 @@
+using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Services;
 using static Stationmaster.Game.Core.Enumerators;
@@ -90,7 +91,7 @@ public class AdsTests
     [Fact]
     public void Show_logs_its_steps_in_order()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Instant);
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Instant);
         ads.WaitForRewarded();
         ads.World.Log.ClearCaptured();
         ads.ShowRewarded("Stand 1");
@@ -109,7 +110,7 @@ public class AdsTests
     [Fact]
     public void Off_mode_loads_nothing_and_answers_false_at_once()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Off);
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Off);
         ads.Host.RunSeconds(10f);
         Assert.False(MyAdsManager.IsRewardedLoaded);
         ads.ShowRewarded();
@@ -123,7 +124,7 @@ public class AdsTests
     {
         using var ads = new AdsFixture();
         ads.WaitForRewarded();
-        ads.Network.Mode = AdNetworkMode.Off;
+        ads.Network.Mode = AdsMode.Off;
         ads.ShowRewarded();
         Assert.Equal([false], ads.Results);
         Assert.False(MyAdsManager.IsShowingAds);
@@ -133,7 +134,7 @@ public class AdsTests
     [Fact]
     public void Instant_mode_fills_at_once_and_pays_on_an_immediate_close()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Instant);
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Instant);
         ads.Host.RunFrames(3);
         Assert.True(MyAdsManager.IsRewardedLoaded);
         ads.ShowRewarded();
@@ -146,7 +147,7 @@ public class AdsTests
     [Fact]
     public void Network_callbacks_arrive_on_the_main_thread_inside_a_frame()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Instant);
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Instant);
         int mainThread = Environment.CurrentManagedThreadId;
         var seen = new List<(int Thread, bool InFrame)>();
         ads.Network.RewardedLoaded += () => seen.Add((Environment.CurrentManagedThreadId, ads.World.InFrame));
@@ -242,7 +243,7 @@ public class AdsTests
     [Fact]
     public void Interstitial_request_before_its_timer_answers_at_once_and_shows_nothing()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Instant);
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Instant);
         ads.Host.RunFrames(5);
         var results = new List<AdsResult>();
         MyAdsManager.InterstitialShow(results.Add, "default");
@@ -255,7 +256,7 @@ public class AdsTests
     [Fact]
     public void A_rewarded_close_pushes_the_interstitial_back_by_the_after_reward_timer()
     {
-        using var ads = new AdsFixture(n => n.Mode = AdNetworkMode.Instant, m =>
+        using var ads = new AdsFixture(n => n.Mode = AdsMode.Instant, m =>
         {
             m.InterstitialFirstTimer = 1f;
             m.InterstitialAfterRewardTimer = 5f;

@@ -1,3 +1,4 @@
+using Stationmaster.Game.Tutorial;
 using Stationmaster.Engine;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
@@ -16,7 +17,7 @@ public class ServicesAllocationTests
             _ = MyAdsManager.IsRewardedLoaded;
             _ = Waiters.fixedUpdate;
             GlobalEvents<int>.Call(1);
-            _ = TutorialCompletion.IsComplete();
+            _ = StartedTutorial.IsComplete();
         }
     }
 
