@@ -4,6 +4,7 @@ using Stationmaster.Engine.Animation;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
+using Stationmaster.Game.Passengers;
 
 namespace Stationmaster.Game.Player;
 
@@ -34,7 +35,7 @@ public sealed class Player : AgentController
     public CharacterMover? Controller { get; set; }
 
     /// <summary>The bubble over the player that offers a zone booster.</summary>
-    public GameObject? BoosterBubble { get; set; }
+    public BoosterBubble? BoosterBubble { get; set; }
 
     public UnitConfiguration Configuration { get; set; } = new();
 
@@ -53,9 +54,9 @@ public sealed class Player : AgentController
     /// <summary>Vertical velocity; only y is used.</summary>
     public Vector3 Velocity => _velocity;
 
-    public void EnableBoosterBubble() => BoosterBubble?.SetActive(true);
+    public void EnableBoosterBubble() => BoosterBubble?.Show();
 
-    public void DisableBoosterBubble() => BoosterBubble?.SetActive(false);
+    public void DisableBoosterBubble() => BoosterBubble?.Hide();
 
     protected override void Awake()
     {
@@ -64,6 +65,13 @@ public sealed class Player : AgentController
         Controller ??= GetComponent<CharacterMover>();
         Data ??= GetComponent<PlayerData>();
         _cameraTransform = Camera.Main(World)?.Transform;
+        PlayerSteering.Of(World).Player = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        var steering = PlayerSteering.Of(World);
+        if (steering.Player == this) steering.Player = null;
     }
 
     protected override void Update()
@@ -110,7 +118,7 @@ public sealed class Player : AgentController
     }
 
     /// <summary>The main camera's heading about the vertical axis in degrees; 0 while there is no camera.</summary>
-    private float CameraYaw()
+    internal float CameraYaw()
     {
         if (_cameraTransform == null || _cameraTransform.GameObject.IsDestroyed || !_cameraTransform.GameObject.ActiveInHierarchy)
         {
