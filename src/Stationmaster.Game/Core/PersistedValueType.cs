@@ -1,0 +1,8 @@
+namespace Stationmaster.Game.Core;
+
+public enum PersistedValueType
+{
+    Int,
+    Float,
+    String,
+}

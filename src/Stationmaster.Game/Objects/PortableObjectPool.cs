@@ -1,0 +1,106 @@
+using Stationmaster.Engine;
+using Stationmaster.Game.Core;
+
+namespace Stationmaster.Game.Objects;
+
+/// <summary>
+/// The one source of portable objects. Items are made from the template when none is free and are
+/// recycled forever: an item is free when it is not active in the scene, and owners give it back with
+/// <see cref="PortableObject.Destroy"/>.
+/// </summary>
+public sealed class PortableObjectPool : Singleton<PortableObjectPool>
+{
+    private PortableObjectData[] _datas = [];
+    private Template? _portableObjectTemplate;
+    private int _counter;
+    private readonly Dictionary<PortableObjectType, PortableObjectData> _portableObjectsDatas = [];
+    private readonly List<PortableObject> _allPortableObjects = [];
+    private readonly Action<PortableObject> _onReturn;
+
+    public PortableObjectPool() => _onReturn = Return;
+
+    /// <summary>All kinds; must list each type.</summary>
+    public PortableObjectData[] Datas { get => _datas; set => _datas = value ?? []; }
+
+    /// <summary>What every item is built from; its root must carry a <see cref="PortableObject"/>.</summary>
+    public Template? PortableObjectTemplate { get => _portableObjectTemplate; set => _portableObjectTemplate = value; }
+
+    /// <summary>Items created so far.</summary>
+    public int CreatedCount => _counter;
+
+    /// <summary>Every item ever created, in creation order.</summary>
+    public IReadOnlyList<PortableObject> AllPortableObjects => _allPortableObjects;
+
+    protected override void Start()
+    {
+        _portableObjectsDatas.Clear();
+        for (int i = 0; i < _datas.Length; i++)
+        {
+            // The first entry of a type wins, as in the weight lookup.
+            if (_datas[i] != null) _portableObjectsDatas.TryAdd(_datas[i].Type, _datas[i]);
+        }
+    }
+
+    /// <summary>
+    /// A ready item of the kind: the first free one in creation order (detached and shown), or a new one
+    /// named "{type}_{n}". A type without a kind is a configuration error and throws before any item is touched.
+    /// </summary>
+    public PortableObject Get(PortableObjectType type)
+    {
+        if (!_portableObjectsDatas.TryGetValue(type, out var data))
+            throw new KeyNotFoundException($"No portable object kind for {type}.");
+
+        PortableObject? item = null;
+        for (int i = 0; i < _allPortableObjects.Count; i++)
+        {
+            if (!_allPortableObjects[i].GameObject.ActiveInHierarchy)
+            {
+                item = _allPortableObjects[i];
+                break;
+            }
+        }
+
+        if (item == null)
+        {
+            item = Create(type);
+        }
+        else
+        {
+            item.CachedTransform.SetParent(null, worldPositionStays: true);
+            item.GameObject.SetActive(true);
+        }
+        item.Init(data);
+        return item;
+    }
+
+    private PortableObject Create(PortableObjectType type)
+    {
+        var template = _portableObjectTemplate ?? throw new InvalidOperationException("The portable object pool has no template.");
+        var go = World.Instantiate(template, Transform);
+        var item = go.GetComponent<PortableObject>() ?? throw new InvalidOperationException($"Template {template.Name} makes no portable object.");
+        go.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", type, _counter);
+        _allPortableObjects.Add(item);
+        _counter++;
+        item.OnDestroyObject += _onReturn;
+        return item;
+    }
+
+    // Back under the pool and hidden. A move still under way is stopped so it cannot land the item
+    // in its old heap after the item has been lent out again.
+    private void Return(PortableObject item)
+    {
+        item.StopMotion();
+        item.CachedTransform.SetParent(Transform, worldPositionStays: true);
+        item.GameObject.SetActive(false);
+    }
+
+    /// <summary>Weight category of the first kind of that type; light when there is none.</summary>
+    public PortableObjectWeightCategory GetObjectWeightCategory(PortableObjectType type)
+    {
+        for (int i = 0; i < _datas.Length; i++)
+        {
+            if (_datas[i] != null && _datas[i].Type == type) return _datas[i].WeightCategory;
+        }
+        return PortableObjectWeightCategory.Light;
+    }
+}

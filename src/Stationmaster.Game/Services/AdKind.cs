@@ -1,0 +1,7 @@
+namespace Stationmaster.Game.Services;
+
+public enum AdKind
+{
+    Rewarded,
+    Interstitial,
+}
