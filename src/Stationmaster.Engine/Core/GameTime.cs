@@ -34,6 +34,9 @@ public sealed class GameTime
 
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
+    /// <summary>Frames per second the desktop host paces itself to; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>Time accumulated towards the next fixed step.</summary>
     internal float FixedAccumulator { get; set; }
 

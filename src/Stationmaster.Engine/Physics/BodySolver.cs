@@ -9,7 +9,7 @@ namespace Stationmaster.Engine.Physics;
 /// </summary>
 internal sealed class BodySolver
 {
-    private const int Iterations = 8;
+    private const int Iterations = 6;
     private const float BounceThreshold = 1f;
     private const float LateralMargin = 0.02f;
 
@@ -147,7 +147,7 @@ internal sealed class BodySolver
                 w += ct.AngT2 * dl;
                 largest = MathF.Max(largest, MathF.Abs(dl));
             }
-            if (largest < 1e-6f) break;
+            if (largest < 1e-4f) break;
         }
         return correction;
     }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Input;
+using Stationmaster.Engine.UI;
+using Stationmaster.Game.UI;
+using static Stationmaster.Game.Content.UiBuilder;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>
+/// The game scene's screen layer: the joystick's full-screen canvas at the bottom, the heads-up game
+/// window (gear and settings panel top-left, balance top centre, "+50" top-right) above it, and the level
+/// framework's two result windows, hidden, on top.
+/// </summary>
+public static class StationHud
+{
+    public const string GameWindowName = "GameWindow";
+    public const string SettingsButtonName = "SettingsButton";
+    public const string SettingsPanelName = "SettingsPanel";
+    public const string HideSettingsButtonName = "HideSettingsButton";
+    public const string VibroButtonName = "VibroButton";
+    public const string AddMoneyButtonName = "AddMoneyButton";
+    public const string MoneyCounterName = "MoneyCounter";
+    public const string JoystickName = "FloatingJoystick";
+
+    public const int JoystickSortOrder = 0;
+    public const int GameWindowSortOrder = 10;
+    public const int ResultWindowSortOrder = 20;
+
+    private const float Margin = 24f;
+    private static readonly Vector2 s_topLeft = Vector2.Zero;
+    private static readonly Vector2 s_topCentre = new(0.5f, 0f);
+    private static readonly Vector2 s_topRight = new(1f, 0f);
+    private static readonly Vector2 s_centre = new(0.5f, 0.5f);
+    private static readonly Vector2 s_left = new(0f, 0.5f);
+    private static readonly Vector2 s_right = new(1f, 0.5f);
+
+    /// <summary>The windows the game scene wires up.</summary>
+    public readonly record struct Windows(GameWindow GameWindow, LosingWindow LosingWindow, VictoryWindow VictoryWindow);
+
+    public static Windows Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        BuildJoystick(world);
+        var game = BuildGameWindow(world);
+        var losing = BuildLosingWindow(world);
+        var victory = BuildVictoryWindow(world);
+        return new Windows(game, losing, victory);
+    }
+
+    private static void BuildJoystick(World world)
+    {
+        var root = new GameObject(world, "JoystickCanvas");
+        root.AddComponent(new Canvas { SortOrder = JoystickSortOrder });
+        // No graphic here: the stick opens wherever a press is not on the HUD.
+        var area = Stretch(world, JoystickName, root.Transform);
+        area.AddComponent(new FloatingJoystick { Radius = 90f });
+    }
+
+    private static GameWindow BuildGameWindow(World world)
+    {
+        var root = new GameObject(world, GameWindowName);
+        root.AddComponent(new Canvas { SortOrder = GameWindowSortOrder });
+        // Starts invisible and unclickable: the HUD appears once the level is up.
+        root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var t = root.Transform;
+
+        // Balance, top centre.
+        var counter = Element(world, MoneyCounterName, t, s_topCentre, s_topCentre, new Vector2(0f, Margin), new Vector2(270f, 72f));
+        Panel(counter, HudPalette.Panel, 36f, raycast: false);
+        Icon(world, "CoinIcon", counter.Transform, SpriteNames.Coin, s_left, new Vector2(40f, 0f), 54f);
+        var balance = Label(world, "Balance", counter.Transform, "0", 40f, HudPalette.Gold, TextAlignment.Left);
+        balance.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-92f, 0f);
+        balance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(38f, 0f);
+        counter.AddComponent(new MoneyCounterLabel { Label = balance });
+
+        // Add money, top right.
+        var addGo = ButtonFace(world, AddMoneyButtonName, t, s_topRight, s_topRight, new Vector2(-Margin, Margin), new Vector2(176f, 80f), HudPalette.Green, 28f);
+        Icon(world, "CoinIcon", addGo.Transform, SpriteNames.Coin, s_left, new Vector2(42f, 0f), 50f);
+        var plus = Label(world, "Label", addGo.Transform, "+" + GameWindow.AddMoneyAmount, 40f, HudPalette.TextLight, TextAlignment.Center);
+        plus.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30f, 0f);
+        var addMoney = addGo.AddComponent<MyButton>();
+
+        // Settings panel under the gear; closed: transparent and click-through.
+        var panel = Element(world, SettingsPanelName, t, s_topLeft, s_topLeft, new Vector2(Margin, Margin + 100f), new Vector2(330f, 196f));
+        Panel(panel, HudPalette.Panel, 26f);
+        var panelGroup = panel.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var title = Element(world, "Title", panel.Transform, s_topLeft, s_topLeft, new Vector2(24f, 14f), new Vector2(220f, 48f));
+        title.AddComponent(new Text { Value = "SETTINGS", FontSize = 30f, Color = HudPalette.TextLight, Alignment = TextAlignment.Left, Outline = true, OutlineColor = new Color(0f, 0f, 0f, 0.45f) });
+
+        var closeGo = ButtonFace(world, HideSettingsButtonName, panel.Transform, s_topRight, s_topRight, new Vector2(-14f, 14f), new Vector2(52f, 52f), HudPalette.Red, 16f);
+        Icon(world, "Icon", closeGo.Transform, SpriteNames.Close, s_centre, Vector2.Zero, 30f);
+        var close = closeGo.AddComponent<HideSettingsButton>();
+
+        var vibroGo = ButtonFace(world, VibroButtonName, panel.Transform, s_topLeft, s_topLeft, new Vector2(20f, 86f), new Vector2(290f, 90f), HudPalette.PanelRow, 22f);
+        var vibroIcon = Icon(world, "Icon", vibroGo.Transform, SpriteNames.VibrationOn, s_left, new Vector2(50f, 0f), 58f);
+        var vibroLabel = Label(world, "Label", vibroGo.Transform, "VIBRATION", 28f, HudPalette.TextLight, TextAlignment.Left);
+        vibroLabel.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-100f, 0f);
+        vibroLabel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(46f, 0f);
+        vibroGo.AddComponent(new VibroButton { TargetImage = vibroIcon, OnImage = SpriteNames.VibrationOn, OffImage = SpriteNames.VibrationOff });
+
+        // The gear, top left; it pops in with the window.
+        var gearGo = ButtonFace(world, SettingsButtonName, t, s_topLeft, s_topLeft, new Vector2(Margin, Margin), new Vector2(84f, 84f), HudPalette.Blue, 24f);
+        gearGo.Transform.LocalScale = Vector3.Zero;
+        Icon(world, "Icon", gearGo.Transform, SpriteNames.Gear, s_centre, Vector2.Zero, 54f);
+        var gear = gearGo.AddComponent(new SettingsExpandButton { ChildCanvas = panelGroup, CloseButton = close });
+
+        return root.AddComponent(new GameWindow
+        {
+            ShowDelay = 0f,
+            FadeInDuration = 0.25f,
+            FadeOutDuration = 0.25f,
+            SettingsButton = gear,
+            AddMoneyButton = addMoney,
+        });
+    }
+
+    private static LosingWindow BuildLosingWindow(World world)
+    {
+        var (root, card) = ResultCard(world, "LosingWindow");
+        var faded = Label(world, "FadedText", card.Transform, "LEVEL FAILED", 44f, HudPalette.Red, TextAlignment.Top, 36f);
+        var restart = ResultButton(world, card.Transform, "RestartButton", "RESTART", HudPalette.Orange);
+        return root.AddComponent(new LosingWindow { FadeInDuration = 0.3f, FadeOutDuration = 0.2f, RestartButton = restart, FadedText = faded });
+    }
+
+    private static VictoryWindow BuildVictoryWindow(World world)
+    {
+        var (root, card) = ResultCard(world, "VictoryWindow");
+        var text = Label(world, "CompletedLevelNumberText", card.Transform, "", 44f, HudPalette.Gold, TextAlignment.Top, 36f);
+        var next = ResultButton(world, card.Transform, "ContinueButton", "CONTINUE", HudPalette.Green);
+        return root.AddComponent(new VictoryWindow { FadeInDuration = 0.3f, FadeOutDuration = 0.2f, ContinueButton = next, CompletedLevelNumberText = text });
+    }
+
+    private static (GameObject Root, GameObject Card) ResultCard(World world, string name)
+    {
+        var root = new GameObject(world, name);
+        var canvas = new Canvas { SortOrder = ResultWindowSortOrder };
+        canvas.Enabled = false; // hidden until the framework shows it
+        root.AddComponent(canvas);
+        root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var dim = Stretch(world, "Dim", root.Transform);
+        Panel(dim, HudPalette.Dim, 0f);
+        var card = Element(world, "Card", root.Transform, s_centre, s_centre, Vector2.Zero, new Vector2(560f, 340f));
+        Panel(card, HudPalette.Panel, 32f);
+        return (root, card);
+    }
+
+    private static MyButton ResultButton(World world, Transform parent, string name, string label, Color color)
+    {
+        var bottom = new Vector2(0.5f, 1f);
+        var go = ButtonFace(world, name, parent, bottom, bottom, new Vector2(0f, -36f), new Vector2(280f, 84f), color, 28f);
+        go.Transform.LocalScale = Vector3.Zero;
+        Label(world, "Label", go.Transform, label, 34f, HudPalette.TextLight);
+        return go.AddComponent<MyButton>();
+    }
+}
