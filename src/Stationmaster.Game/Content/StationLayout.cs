@@ -84,7 +84,11 @@ public static class StationLayout
     ];
 
     public static readonly TrainStationDefinition TrainStation = new(
-        new("TrainStation", 5, new(0f, 0f, 49f), 0f, IsFree: false, Cost: 120, UpgradeCost: 0, LevelCount: 1, NeedForTargeting: true),
+        new BuildingDefinition("TrainStation", 5, new(0f, 0f, 49f), 0f, IsFree: false, Cost: 120, UpgradeCost: 0, LevelCount: 1, NeedForTargeting: true)
+        {
+            ActivationSpot = new(0f, 0f, -1.5f),
+            UpgradeSpot = new(0f, 0f, -1.5f),
+        },
         new(new(-48f, 0f, TrackZ), new(0f, 0f, TrackZ), new(48f, 0f, TrackZ), Yaw: 90f, Speed: 12f),
         ["Platform 1", "Platform 2"]);
 
@@ -95,7 +99,11 @@ public static class StationLayout
     ];
 
     public static readonly StorageAreaDefinition StorageArea = new(
-        new(new("StorageArea", 8, new(9f, 0f, 33f), 0f, IsFree: false, Cost: 600, UpgradeCost: 400, LevelCount: 2, NeedForTargeting: true, ShownWith: "TrainStation"),
+        new(new BuildingDefinition("StorageArea", 8, new(9f, 0f, 33f), 0f, IsFree: false, Cost: 600, UpgradeCost: 400, LevelCount: 2, NeedForTargeting: true, ShownWith: "TrainStation")
+            {
+                ActivationSpot = new(0f, 0f, -1.2f),
+                UpgradeSpot = new(2.3f, 0f, -0.6f),
+            },
             Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
             QueueStart: new(0f, 0f, -1.2f), QueueYaw: 0f,
             ServiceSpot: new(0f, 0f, 1.3f), ServiceSpotYaw: 180f, ServiceSpotSize: new(1.6f, 2f, 1f),
@@ -107,7 +115,11 @@ public static class StationLayout
         ]);
 
     public static readonly ServicePointDefinition Cafe = new(
-        new("Cafe", 9, new(-9f, 0f, 33f), 0f, IsFree: false, Cost: 700, UpgradeCost: 450, LevelCount: 3, NeedForTargeting: true, ShownWith: "TrainStation"),
+        new BuildingDefinition("Cafe", 9, new(-9f, 0f, 33f), 0f, IsFree: false, Cost: 700, UpgradeCost: 450, LevelCount: 3, NeedForTargeting: true, ShownWith: "TrainStation")
+        {
+            ActivationSpot = new(-1f, 0f, -1.2f),
+            UpgradeSpot = new(-2.4f, 0f, 0.4f),
+        },
         Earnings: 2, ServiceInterval: 1.5f, MaxQueueLength: 7, QueueLayout.Sideways,
         QueueStart: new(-1f, 0f, -1.2f), QueueYaw: 0f,
         ServiceSpot: new(0f, 0f, 1.2f), ServiceSpotYaw: 180f, ServiceSpotSize: new(1.6f, 2f, 0.9f),
@@ -193,25 +205,25 @@ public static class StationLayout
         new("MoneyHeap", HeapKind.Money, position, 0f, MaxCount: 24, Columns: 2, Rows: 2);
 
     private static ServicePointDefinition CashDesk(BuildingDefinition building) => new(
-        building, Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
+        building with { ActivationSpot = new(0f, 0f, -1.2f), UpgradeSpot = new(-2f, 0f, 1.2f) }, Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
         QueueStart: new(0f, 0f, -1.2f), QueueYaw: 0f,
         ServiceSpot: new(0f, 0f, 1.2f), ServiceSpotYaw: 180f, ServiceSpotSize: new(1.6f, 2f, 1f),
         MoneyHeap: MoneyHeap(new(1.9f, 0f, 1.1f)), MoneyStart: Vector3.Zero);
 
     private static ServicePointDefinition ScanZone(BuildingDefinition building) => new(
-        building, Earnings: 1, ServiceInterval: 1.2f, MaxQueueLength: 5, QueueLayout.Backward,
+        building with { ActivationSpot = new(0f, 0f, -1f), UpgradeSpot = new(2.5f, 0f, 1.7f) }, Earnings: 1, ServiceInterval: 1.2f, MaxQueueLength: 5, QueueLayout.Backward,
         QueueStart: new(0f, 0f, -1f), QueueYaw: 0f,
         ServiceSpot: new(2.5f, 0f, 0f), ServiceSpotYaw: -90f, ServiceSpotSize: new(1f, 2f, 1.6f),
         MoneyHeap: MoneyHeap(new(2.5f, 0f, -1.7f)), MoneyStart: Vector3.Zero);
 
     private static ServicePointDefinition Platform(BuildingDefinition building) => new(
-        building, Earnings: 2, ServiceInterval: 0.8f, MaxQueueLength: 5, QueueLayout.Backward,
+        building with { ActivationSpot = new(0f, 0f, 0.6f), UpgradeSpot = new(-1.8f, 0f, 1.6f) }, Earnings: 2, ServiceInterval: 0.8f, MaxQueueLength: 5, QueueLayout.Backward,
         QueueStart: new(0f, 0f, 0.6f), QueueYaw: 0f,
         ServiceSpot: new(2f, 0f, 1.4f), ServiceSpotYaw: -90f, ServiceSpotSize: new(1f, 2f, 1.2f),
         MoneyHeap: MoneyHeap(new(-1.8f, 0f, 0f)), MoneyStart: Vector3.Zero);
 
     private static WaitZoneSeatDefinition Bench(BuildingDefinition building) => new(
-        building, Earnings: 1,
+        building with { ActivationSpot = new(0f, 0f, 1.3f), UpgradeSpot = new(-2.4f, 0f, 0.6f) }, Earnings: 1,
         [
             new(new(-1.1f, 0.45f, 0f), 0f, new(-1.1f, 0f, 1.1f)),
             new(new(0f, 0.45f, 0f), 0f, new(0f, 0f, 1.1f)),
