@@ -2,6 +2,7 @@ using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.UI;
+using Stationmaster.Game.Objects;
 using Stationmaster.Game.UI;
 using static Stationmaster.Game.Content.UiBuilder;
 
@@ -68,11 +69,11 @@ public static class StationHud
         // Balance, top centre.
         var counter = Element(world, MoneyCounterName, t, s_topCentre, s_topCentre, new Vector2(0f, Margin), new Vector2(270f, 72f));
         Panel(counter, HudPalette.Panel, 36f, raycast: false);
-        Icon(world, "CoinIcon", counter.Transform, SpriteNames.Coin, s_left, new Vector2(40f, 0f), 54f);
+        var coinIcon = Icon(world, "CoinIcon", counter.Transform, SpriteNames.Coin, s_left, new Vector2(40f, 0f), 54f);
         var balance = Label(world, "Balance", counter.Transform, "0", 40f, HudPalette.Gold, TextAlignment.Left);
         balance.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-92f, 0f);
         balance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(38f, 0f);
-        counter.AddComponent(new MoneyCounterLabel { Label = balance });
+        counter.AddComponent(new MoneyView { ViewMoneyText = balance, CoinIcon = coinIcon.Transform });
 
         // Add money, top right.
         var addGo = ButtonFace(world, AddMoneyButtonName, t, s_topRight, s_topRight, new Vector2(-Margin, Margin), new Vector2(176f, 80f), HudPalette.Green, 28f);

@@ -36,7 +36,11 @@ public static class GameScenes
         world.Scenes.Register(LevelSceneIndex, LevelSceneName, _ => world.Instantiate(StationLevel.Template));
     }
 
-    private static void BuildBoot(World world) => new GameObject(world, LoaderName).AddComponent<Loader>();
+    private static void BuildBoot(World world)
+    {
+        PlatformServicesObject.Build(world);
+        new GameObject(world, LoaderName).AddComponent<Loader>();
+    }
 
     private static void BuildGame(World world, LevelManagerBaseType levelSource)
     {

@@ -1,4 +1,6 @@
 using Stationmaster.Engine;
+using Stationmaster.Engine.Input;
+using Stationmaster.Engine.UI;
 
 namespace Stationmaster.Game.Core;
 
@@ -37,5 +39,20 @@ public static class Helper
     {
         if (apply != null && when) apply(self);
         return self;
+    }
+
+    /// <summary>
+    /// Whether the pointer is over the interface, so a tap there is not taken as a tap on the station;
+    /// for a touch, only the finger that has just gone down is asked.
+    /// </summary>
+    public static bool IsPointerOverUI()
+    {
+        var world = World.Current;
+        var events = world.GetService<EventSystem>();
+        if (events.IsPointerOverUI()) return true;
+        var input = world.GetService<InputState>();
+        if (input.TouchCount == 0) return false;
+        var touch = input.GetTouch(0);
+        return touch.Phase == TouchPhase.Began && events.IsPointerOverUI(touch.Id);
     }
 }

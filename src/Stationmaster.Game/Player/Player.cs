@@ -64,6 +64,13 @@ public sealed class Player : AgentController
         Controller ??= GetComponent<CharacterMover>();
         Data ??= GetComponent<PlayerData>();
         _cameraTransform = Camera.Main(World)?.Transform;
+        PlayerSteering.Of(World).Player = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        var steering = PlayerSteering.Of(World);
+        if (steering.Player == this) steering.Player = null;
     }
 
     protected override void Update()
@@ -110,7 +117,7 @@ public sealed class Player : AgentController
     }
 
     /// <summary>The main camera's heading about the vertical axis in degrees; 0 while there is no camera.</summary>
-    private float CameraYaw()
+    internal float CameraYaw()
     {
         if (_cameraTransform == null || _cameraTransform.GameObject.IsDestroyed || !_cameraTransform.GameObject.ActiveInHierarchy)
         {

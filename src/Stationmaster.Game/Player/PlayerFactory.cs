@@ -60,7 +60,7 @@ public static class PlayerFactory
         var data = root.AddComponent(new PlayerData { SpeedData = speedData, CapacityData = capacityData });
 
         Part(world, root, BodyName, new Vector3(0f, 1.05f, 0f), looks.Body);
-        Part(world, root, HeadName, new Vector3(0f, 1.62f, 0f), looks.Head);
+        Part(world, root, HeadName, new Vector3(0f, 1.58f, 0f), looks.Head);
         Part(world, root, ArmLeftName, new Vector3(-0.36f, 1.34f, 0f), looks.Arm);
         Part(world, root, ArmRightName, new Vector3(0.36f, 1.34f, 0f), looks.Arm);
         Part(world, root, LegLeftName, new Vector3(-0.14f, 0.72f, 0f), looks.Leg);

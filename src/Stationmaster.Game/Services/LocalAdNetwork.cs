@@ -1,3 +1,4 @@
+using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Services;
@@ -23,7 +24,7 @@ public sealed class LocalAdNetwork
     private readonly Action _postInterstitialClicked;
     private readonly Action _postInterstitialClosed;
     private AdOverlay? _overlay;
-    private AdNetworkMode _mode = AdNetworkMode.Normal;
+    private AdsMode _mode = AdsMode.Normal;
     private double _shownAt;
     private float _shownCountdown;
     private bool _showing;
@@ -44,15 +45,17 @@ public sealed class LocalAdNetwork
         _postInterstitialClicked = () => InterstitialClicked?.Invoke();
         _postInterstitialClosed = () => InterstitialClosed?.Invoke();
         world.AddPhaseHandler(FramePhase.Input, 500, Tick);
+        // The command line's --ads chooses how the network behaves.
+        _mode = world.GetService<LaunchOptions>().Ads;
     }
 
-    public AdNetworkMode Mode
+    public AdsMode Mode
     {
         get => _mode;
         set
         {
             _mode = value;
-            if (value != AdNetworkMode.Off) return;
+            if (value != AdsMode.Off) return;
             // Switched off: what was cached or on its way is gone.
             _rewarded.State = SlotState.Idle;
             _interstitial.State = SlotState.Idle;
@@ -73,7 +76,7 @@ public sealed class LocalAdNetwork
     public bool AutoCache { get; set; }
 
     /// <summary>Whether the device would have a network; the off mode stands for having none.</summary>
-    public bool IsConnected => _mode != AdNetworkMode.Off;
+    public bool IsConnected => _mode != AdsMode.Off;
 
     public bool IsShowing => _showing;
 
@@ -104,7 +107,7 @@ public sealed class LocalAdNetwork
     /// <summary>Asks for an ad; does nothing when one is cached or on its way, or in the off mode.</summary>
     public void Load(AdKind kind)
     {
-        if (_mode == AdNetworkMode.Off) return;
+        if (_mode == AdsMode.Off) return;
         var slot = SlotOf(kind);
         if (slot.State != SlotState.Idle) return;
         slot.State = SlotState.Loading;
@@ -116,11 +119,11 @@ public sealed class LocalAdNetwork
     {
         ArgumentNullException.ThrowIfNull(placement);
         var slot = SlotOf(kind);
-        if (_mode == AdNetworkMode.Off || _showing || slot.State != SlotState.Loaded) return false;
+        if (_mode == AdsMode.Off || _showing || slot.State != SlotState.Loaded) return false;
         slot.State = SlotState.Idle;
         _showing = true;
         _shownAt = _world.Time.RealTimeAsDouble;
-        _shownCountdown = _mode == AdNetworkMode.Instant
+        _shownCountdown = _mode == AdsMode.Instant
             ? 0f
             : MathF.Max(0f, kind == AdKind.Rewarded ? RewardedCountdownSeconds : InterstitialCountdownSeconds);
         var overlay = Overlay;
@@ -133,7 +136,7 @@ public sealed class LocalAdNetwork
 
     public void ShowBanner()
     {
-        if (_mode != AdNetworkMode.Off) Overlay.IsBannerVisible = true;
+        if (_mode != AdsMode.Off) Overlay.IsBannerVisible = true;
     }
 
     public void HideBanner() => Overlay.IsBannerVisible = false;
@@ -160,11 +163,11 @@ public sealed class LocalAdNetwork
         _world.MainThread.Post(Overlay.Kind == AdKind.Rewarded ? _postRewardedClicked : _postInterstitialClicked);
     }
 
-    private float EffectiveDelay => _mode == AdNetworkMode.Instant ? 0f : MathF.Max(0f, LoadDelaySeconds);
+    private float EffectiveDelay => _mode == AdsMode.Instant ? 0f : MathF.Max(0f, LoadDelaySeconds);
 
     private bool Fills()
     {
-        if (_mode == AdNetworkMode.Instant) return true;
+        if (_mode == AdsMode.Instant) return true;
         float rate = FillRate;
         if (!(rate > 0f)) return false;
         if (rate >= 1f) return true;

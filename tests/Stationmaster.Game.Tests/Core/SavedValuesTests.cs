@@ -1,3 +1,4 @@
+using Stationmaster.Game.Tutorial;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
@@ -70,7 +71,7 @@ public class SavedValuesTests
         bool actual = key switch
         {
             "Vibration" => Settings.VibrationEnabled,
-            "StartedTutorialCompleteStatus" => TutorialCompletion.IsComplete(),
+            "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete(),
             _ => Statistics.AllLevelsCompleted,
         };
         Assert.Equal(expected, actual);
@@ -93,7 +94,7 @@ public class SavedValuesTests
         {
             "DataValue MoneyDataKey" => MoneyHandler.MoneyData.Value,
             "Vibration" => Settings.VibrationEnabled ? 1 : 0,
-            "StartedTutorialCompleteStatus" => TutorialCompletion.IsComplete() ? 1 : 0,
+            "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete() ? 1 : 0,
             "Level" => Statistics.PlayerLevel,
             "CurrentLevelNumber" => Statistics.CurrentLevelIndex,
             _ => Statistics.AllLevelsCompleted ? 1 : 0,
@@ -105,7 +106,7 @@ public class SavedValuesTests
         {
             case "DataValue MoneyDataKey": MoneyHandler.AddMoney(7); MoneyHandler.SaveMoneyData(); break;
             case "Vibration": Settings.VibrationEnabled = false; break;
-            case "StartedTutorialCompleteStatus": TutorialCompletion.Complete(); break;
+            case "StartedTutorialCompleteStatus": StartedTutorial.Complete(); break;
             case "Level": Statistics.PlayerLevel = 7; break;
             case "CurrentLevelNumber": Statistics.CurrentLevelIndex = 7; break;
             default: Statistics.AllLevelsCompleted = true; break;
@@ -131,7 +132,7 @@ public class SavedValuesTests
         var prefs = host.World.Preferences;
 
         Settings.VibrationEnabled = false;
-        TutorialCompletion.Complete();
+        StartedTutorial.Complete();
         Assert.True(prefs.IsDirty);
 
         Statistics.CurrentLevelIndex = 3;

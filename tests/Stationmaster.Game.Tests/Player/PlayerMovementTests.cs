@@ -213,7 +213,7 @@ public sealed class PlayerMovementTests
         using var host = new Engine.Hosting.HeadlessHost(seed: 1);
         var player = host.World.Instantiate(PlayerFactory.CreateTemplate()).GetComponent<PlayerUnit>()!;
         host.Step();
-        var cam = new GameObject(host.World, "Main Camera") { Tag = Core.Tags.MainCamera };
+        var cam = new GameObject(host.World, "Main Camera") { Tag = Game.Core.Tags.MainCamera };
         cam.Transform.Rotation = MathUtil.Euler(50f, 90f, 0f);
         cam.AddComponent<Engine.Presentation.Camera>();
         host.World.GetService<Engine.Input.InputState>().SetGamepadStick(0f, 1f);

@@ -1,12 +1,13 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 
-namespace Stationmaster.Game.Core;
+namespace Stationmaster.Game.Tutorial;
 
 /// <summary>
-/// The opening tutorial's completion flag. Many parts of the station read it long before the tutorial
-/// itself exists; the tutorial's <c>StartedTutorial.IsComplete()</c> and <c>Complete()</c> forward here.
+/// The opening tutorial. Its completion flag is read by many parts of the station long before the
+/// tutorial's steps run, so the two flag operations stand on their own.
 /// </summary>
-public static class TutorialCompletion
+public partial class StartedTutorial : Component
 {
     /// <summary>Any stored value above 0 counts as completed.</summary>
     public static bool IsComplete() => World.Current.Preferences.GetInt(SaveKeys.StartedTutorialCompleteStatus, 0) > 0;

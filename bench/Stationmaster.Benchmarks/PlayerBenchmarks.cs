@@ -1,0 +1,61 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Input;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Player;
+
+namespace Stationmaster.Benchmarks;
+
+/// <summary>
+/// One frame of the player walking a circle among 40 solid desks with the camera rig following and
+/// 200 world-space labels facing the camera.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayerBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private InputState _input = null!;
+    private World.Scope _scope;
+    private float _phase;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 1);
+        var w = _host.World;
+        _scope = w.Enter();
+        for (int i = 0; i < 40; i++)
+        {
+            var desk = new GameObject(w, $"Desk {i}");
+            desk.Transform.Position = new Vector3((i % 8) * 5f - 17.5f, 0.5f, (i / 8) * 5f - 10f);
+            desk.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 1f) });
+        }
+        var player = w.Instantiate(PlayerFactory.CreateTemplate());
+        w.Instantiate(CameraRigFactory.CreateTemplate(player.Transform));
+        for (int i = 0; i < 200; i++)
+        {
+            var label = new GameObject(w, $"Label {i}");
+            if (i % 2 == 0) label.AddComponent<LookAtCamera>();
+            else label.AddComponent(new OffsetAtCamera { At = player.Transform, Offset = new Vector3(1f, 2f, 0f) });
+        }
+        _input = w.GetService<InputState>();
+        for (int i = 0; i < 120; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scope.Dispose();
+        _host.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _phase += 0.03f;
+        _input.SetGamepadStick(MathF.Sin(_phase), MathF.Cos(_phase));
+        _host.Step();
+    }
+}

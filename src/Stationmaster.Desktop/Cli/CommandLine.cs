@@ -1,0 +1,112 @@
+using System.Globalization;
+using Stationmaster.Engine.Hosting;
+
+namespace Stationmaster.Desktop.Cli;
+
+/// <summary>Parses the executable's arguments; every fault is a <see cref="UsageException"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Stationmaster.Desktop [--headless] [--frames N | --seconds S] [--fixed-dt S] " +
+        "[--save-dir DIR] [--reset-save] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N]";
+
+    public static LaunchArguments Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var a = new LaunchArguments();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string opt = args[i];
+            if (!seen.Add(opt)) throw new UsageException($"{opt} given twice");
+            switch (opt)
+            {
+                case "--headless": a.Headless = true; break;
+                case "--reset-save": a.ResetSave = true; break;
+                case "--stats": a.Stats = true; break;
+                case "--fullscreen": a.Fullscreen = true; break;
+                case "--demo": a.Demo = true; break;
+                case "-h" or "--help": a.ShowHelp = true; break;
+                case "--frames": a.Frames = PositiveInt(opt, Value(args, ref i, opt)); break;
+                case "--seconds": a.Seconds = PositiveDouble(opt, Value(args, ref i, opt)); break;
+                case "--fixed-dt":
+                    {
+                        double dt = PositiveDouble(opt, Value(args, ref i, opt));
+                        if (dt > 1.0) throw new UsageException("--fixed-dt is at most 1 second");
+                        a.FixedDeltaTime = (float)dt;
+                        break;
+                    }
+                case "--save-dir": a.SaveDirectory = NonEmpty(opt, Value(args, ref i, opt)); break;
+                case "--seed":
+                    {
+                        string v = Value(args, ref i, opt);
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            throw new UsageException($"--seed needs a whole number, not '{v}'");
+                        a.Seed = seed;
+                        break;
+                    }
+                case "--input": a.InputScript = NonEmpty(opt, Value(args, ref i, opt)); break;
+                case "--screenshot": a.ScreenshotPath = NonEmpty(opt, Value(args, ref i, opt)); break;
+                case "--check-png": a.CheckPngPath = NonEmpty(opt, Value(args, ref i, opt)); break;
+                case "--ads": a.Ads = ParseAds(Value(args, ref i, opt)); break;
+                case "--window": a.WindowSize = ParseSize(Value(args, ref i, opt)); break;
+                case "--bench-primitives":
+                    {
+                        string v = Value(args, ref i, opt);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 100_000)
+                            throw new UsageException($"--bench-primitives needs a count from 0 to 100000, not '{v}'");
+                        a.BenchPrimitives = n;
+                        break;
+                    }
+                default:
+                    throw new UsageException($"unknown argument '{opt}'");
+            }
+        }
+        if (a.Frames.HasValue && a.Seconds.HasValue) throw new UsageException("--frames and --seconds exclude each other");
+        if (a.Headless && (a.WindowSize.HasValue || a.Fullscreen)) throw new UsageException("--headless has no window to size");
+        if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
+        if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
+            throw new UsageException("--headless needs --frames, --seconds or --input to end the run");
+        return a;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string opt)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{opt} needs a value");
+        return args[++i];
+    }
+
+    private static string NonEmpty(string opt, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{opt} needs a value") : v;
+
+    private static int PositiveInt(string opt, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new UsageException($"{opt} needs a positive whole number, not '{v}'");
+
+    private static double PositiveDouble(string opt, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)
+            ? d
+            : throw new UsageException($"{opt} needs a positive number of seconds, not '{v}'");
+
+    private static AdsMode ParseAds(string v) => v switch
+    {
+        "normal" => AdsMode.Normal,
+        "instant" => AdsMode.Instant,
+        "off" => AdsMode.Off,
+        _ => throw new UsageException($"--ads is normal, instant or off, not '{v}'"),
+    };
+
+    private static (int, int) ParseSize(string v)
+    {
+        int x = v.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--window needs WIDTHxHEIGHT of at least 320x200, not '{v}'");
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Input;
+
+namespace Stationmaster.Desktop.Platform;
+
+/// <summary>Mouse (the primary pointer), keyboard and the first gamepad's left stick into the engine's input state.</summary>
+public sealed class RaylibInput
+{
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
+
+    private readonly InputState _input;
+    private readonly bool _feed;
+    private bool _focused = true;
+
+    /// <param name="feedDevices">False while an input script plays the person: devices then change nothing.</param>
+    public RaylibInput(World world, bool feedDevices)
+    {
+        _input = world.GetService<InputState>();
+        _feed = feedDevices;
+    }
+
+    public void Poll()
+    {
+        if (!_feed) return;
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // Keys released while we were away would stay held forever.
+            if (_focused) _input.ReleaseAll();
+            _focused = false;
+            return;
+        }
+        _focused = true;
+        _input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (int i = 0; i < Keys.Length; i++) _input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Native));
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            float y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            var v = new Vector2(x, y);
+            float len = v.Length();
+            v = len < StickDeadZone ? Vector2.Zero : v / len * Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+            _input.SetGamepadStick(v.X, v.Y);
+        }
+        else
+        {
+            _input.SetGamepadStick(0f, 0f);
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (Key.UpArrow, KeyboardKey.Up), (Key.DownArrow, KeyboardKey.Down), (Key.LeftArrow, KeyboardKey.Left), (Key.RightArrow, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. list];
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Raylib_cs;
+using Image = Stationmaster.Engine.UI.Image;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Input;
+using Stationmaster.Engine.UI;
+using Camera = Stationmaster.Engine.Presentation.Camera;
+using EngineColor = Stationmaster.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Stationmaster.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI model: world-space canvases (projected through their camera, far ones first), then
+/// screen overlays in sort order; images with sprites, corner radii and horizontal or radial fills,
+/// text in the bundled font with an optional outline, and the floating joystick.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int RadialSegments = 72;
+
+    private readonly SpriteAtlas _atlas;
+    private readonly FontSet _fonts;
+    private readonly TextCache _texts;
+    private readonly List<(float Depth, Canvas Canvas)> _worldCanvases = [];
+    private readonly DepthComparer _depthComparer = new();
+    private FloatingJoystick? _joystick;
+    private int _joystickSearchFrame = -1000;
+    private int _drawCalls;
+
+    public UiRenderer(SpriteAtlas atlas, FontSet fonts, TextCache texts)
+    {
+        _atlas = atlas;
+        _fonts = fonts;
+        _texts = texts;
+    }
+
+    public void SetScreenSize(World world, int width, int height)
+    {
+        var ui = world.GetService<UiSystem>();
+        if (ui.ScreenSize.X != width || ui.ScreenSize.Y != height) ui.SetScreenSize(width, height);
+    }
+
+    /// <summary>Draws every canvas; returns the draw calls it took.</summary>
+    public int Draw(World world, Camera? mainCamera)
+    {
+        _drawCalls = 0;
+        var ui = world.GetService<UiSystem>();
+        var canvases = ui.Canvases;
+        _worldCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsWorldSpace) continue;
+            var cam = c.EffectiveCamera;
+            if (cam == null) continue;
+            float depth = Vector3.Dot(c.Transform.Position - cam.Transform.Position, cam.Transform.Forward);
+            if (depth <= cam.NearClip) continue;
+            _worldCanvases.Add((depth, c));
+        }
+        _worldCanvases.Sort(_depthComparer);
+        for (int i = 0; i < _worldCanvases.Count; i++) DrawCanvas(_worldCanvases[i].Canvas, _worldCanvases[i].Canvas.EffectiveCamera);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && !c.IsWorldSpace) DrawCanvas(c, null);
+        }
+        DrawJoystick(world);
+        Rlgl.DrawRenderBatchActive();
+        return _drawCalls + 1;
+    }
+
+    private void DrawCanvas(Canvas canvas, Camera? camera)
+    {
+        var graphics = canvas.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsActiveAndEnabled || g.Canvas != canvas) continue;
+            float alpha = g.EffectiveAlpha * g.Color.A;
+            if (alpha <= 0.002f) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image, alpha, canvas, camera); break;
+                case Text text: DrawText(text, alpha, canvas, camera); break;
+            }
+        }
+    }
+
+    private Vector2 ToScreen(Canvas canvas, Camera? camera, Vector2 p) =>
+        camera == null ? p : camera.WorldToScreen(canvas.CanvasToWorld(p));
+
+    private void DrawImage(Image image, float alpha, Canvas canvas, Camera? camera)
+    {
+        var color = image.Color;
+        if (image.Button != null) color *= image.Button.CurrentTint;
+        var tint = SceneRenderer.ToNative(color with { A = alpha });
+        var r = image.Rect;
+        var cell = _atlas.Get(image.Sprite);
+        bool solid = string.IsNullOrEmpty(image.Sprite);
+        float fill = image.FillMethod == ImageFillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+
+        if (image.FillMethod == ImageFillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(r, cell, fill, image.FillOrigin, image.FillClockwise, tint, canvas, camera);
+            return;
+        }
+        float u0 = 0f, u1 = 1f;
+        if (image.FillMethod == ImageFillMethod.Horizontal && fill < 1f)
+        {
+            if (image.FillOrigin == ImageFillOrigin.Right)
+            {
+                r = r with { X = r.X + r.Width * (1f - fill), Width = r.Width * fill };
+                u0 = 1f - fill;
+            }
+            else
+            {
+                r = r with { Width = r.Width * fill };
+                u1 = fill;
+            }
+        }
+        float radius = image.CornerRadius * image.Scale.Y;
+        if (solid && radius > 0.5f)
+        {
+            var a = ToScreen(canvas, camera, r.Position);
+            var b = ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax));
+            var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            float k = camera == null ? 1f : rect.Height / MathF.Max(r.Height, 1e-3f);
+            float roundness = Math.Clamp(2f * radius * k / MathF.Max(MathF.Min(rect.Width, rect.Height), 1f), 0f, 1f);
+            Raylib.DrawRectangleRounded(rect, roundness, 8, tint);
+            return;
+        }
+        var cu0 = cell.X + cell.Width * u0;
+        var cu1 = cell.X + cell.Width * u1;
+        Quad(ToScreen(canvas, camera, r.Position), ToScreen(canvas, camera, new Vector2(r.X, r.YMax)),
+            ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax)), ToScreen(canvas, camera, new Vector2(r.XMax, r.Y)),
+            new Vector2(cu0, cell.Y), new Vector2(cu1, cell.Y + cell.Height), tint);
+    }
+
+    private void Quad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvMin, Vector2 uvMax, RColor c)
+    {
+        var size = _atlas.Size;
+        // Begin first: starting a new mode resets the batch texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uvMin.X / size.X, uvMin.Y / size.Y);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uvMin.X / size.X, uvMax.Y / size.Y);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uvMax.X / size.X, uvMax.Y / size.Y);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uvMax.X / size.X, uvMin.Y / size.Y);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A pie of the rect swept from the origin side, clipped to the rect, with the sprite mapped across it.</summary>
+    private void DrawRadial(UiRect r, Rectangle cell, float fill, ImageFillOrigin origin, bool clockwise, RColor c, Canvas canvas, Camera? camera)
+    {
+        // Screen angles: 0 is +x, growing clockwise on screen (y down).
+        float start = origin switch
+        {
+            ImageFillOrigin.Top => -MathF.PI / 2f,
+            ImageFillOrigin.Right => 0f,
+            ImageFillOrigin.Bottom => MathF.PI / 2f,
+            _ => MathF.PI,
+        };
+        float sweep = fill * MathF.PI * 2f * (clockwise ? 1f : -1f);
+        int steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * fill));
+        var centre = r.Center;
+        var half = r.Size * 0.5f;
+        var size = _atlas.Size;
+        var cs = ToScreen(canvas, camera, centre);
+        // Begin first: starting a new mode resets the batch texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = Edge(start, centre, half);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(start + sweep * i / steps, centre, half);
+            // Wound the same way whichever direction the sweep goes.
+            var (a, b) = clockwise ? (next, prev) : (prev, next);
+            RadialVertex(cs, centre, r, cell, size);
+            RadialVertex(ToScreen(canvas, camera, a), a, r, cell, size);
+            RadialVertex(ToScreen(canvas, camera, b), b, r, cell, size);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Edge(float angle, Vector2 centre, Vector2 half)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        return centre + d * MathF.Min(tx, ty);
+    }
+
+    private static void RadialVertex(Vector2 screen, Vector2 canvasPoint, UiRect r, Rectangle cell, Vector2 atlasSize)
+    {
+        float u = (canvasPoint.X - r.X) / MathF.Max(r.Width, 1e-3f);
+        float v = (canvasPoint.Y - r.Y) / MathF.Max(r.Height, 1e-3f);
+        Rlgl.TexCoord2f((cell.X + cell.Width * u) / atlasSize.X, (cell.Y + cell.Height * v) / atlasSize.Y);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
+
+    private unsafe void DrawText(Text text, float alpha, Canvas canvas, Camera? camera)
+    {
+        string value = text.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var r = text.Rect;
+        float size = text.FontSize * text.Scale.Y;
+        float k = 1f;
+        if (camera != null)
+        {
+            // Canvas pixels to screen pixels at this label's distance.
+            var a = ToScreen(canvas, camera, r.Center);
+            var b = ToScreen(canvas, camera, r.Center + new Vector2(0f, 1f));
+            k = Vector2.Distance(a, b);
+        }
+        float px = size * k;
+        if (px < 3f) return;
+        var bytes = _texts.Get(value);
+        fixed (byte* p = bytes)
+        {
+            var extent = _fonts.Measure(p, px);
+            var origin = ToScreen(canvas, camera, r.Position);
+            var end = ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax));
+            var box = new Vector2(end.X - origin.X, end.Y - origin.Y);
+            var pos = origin + Align(text.Alignment, box, extent);
+            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            var color = SceneRenderer.ToNative(text.Color with { A = alpha });
+            if (text.Outline)
+            {
+                float w = MathF.Max(1f, text.OutlineWidth * text.Scale.Y * k);
+                var oc = SceneRenderer.ToNative(text.OutlineColor with { A = text.OutlineColor.A * alpha });
+                for (int i = 0; i < 8; i++)
+                {
+                    float ang = i * MathF.PI / 4f;
+                    _fonts.Draw(p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, px, oc);
+                }
+            }
+            _fonts.Draw(p, pos, px, color);
+        }
+    }
+
+    private static Vector2 Align(TextAlignment a, Vector2 box, Vector2 extent)
+    {
+        float x = a switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => box.X - extent.X,
+            _ => (box.X - extent.X) * 0.5f,
+        };
+        float y = a switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => box.Y - extent.Y,
+            _ => (box.Y - extent.Y) * 0.5f,
+        };
+        return new Vector2(x, y);
+    }
+
+    private void DrawJoystick(World world)
+    {
+        int frame = world.Time.FrameCount;
+        if (_joystick == null || _joystick.IsDestroyed)
+        {
+            // Looked up now and then: the stick is made once with the HUD.
+            if (frame - _joystickSearchFrame < 60) return;
+            _joystickSearchFrame = frame;
+            _joystick = world.FindFirstObjectOfType<FloatingJoystick>();
+            if (_joystick == null) return;
+        }
+        if (!_joystick.Visible || !_joystick.IsActiveAndEnabled) return;
+        float radius = _joystick.ScreenRadius;
+        var bg = _joystick.BackgroundPosition;
+        var knob = _joystick.HandlePosition;
+        var ring = _atlas.Get("circle");
+        Quad(bg - new Vector2(radius), bg + new Vector2(-radius, radius), bg + new Vector2(radius), bg + new Vector2(radius, -radius),
+            new Vector2(ring.X, ring.Y), new Vector2(ring.X + ring.Width, ring.Y + ring.Height), new RColor(255, 255, 255, 90));
+        float k = radius * 0.45f;
+        Quad(knob - new Vector2(k), knob + new Vector2(-k, k), knob + new Vector2(k), knob + new Vector2(k, -k),
+            new Vector2(ring.X, ring.Y), new Vector2(ring.X + ring.Width, ring.Y + ring.Height), new RColor(255, 255, 255, 220));
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class DepthComparer : IComparer<(float Depth, Canvas Canvas)>
+    {
+        public int Compare((float Depth, Canvas Canvas) a, (float Depth, Canvas Canvas) b) => b.Depth.CompareTo(a.Depth);
+    }
+}

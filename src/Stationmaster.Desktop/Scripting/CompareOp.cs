@@ -1,0 +1,11 @@
+namespace Stationmaster.Desktop.Scripting;
+
+public enum CompareOp
+{
+    Equal,
+    NotEqual,
+    Less,
+    LessOrEqual,
+    Greater,
+    GreaterOrEqual,
+}

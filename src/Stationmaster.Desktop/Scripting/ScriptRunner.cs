@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Hosting;
+
+namespace Stationmaster.Desktop.Scripting;
+
+/// <summary>
+/// Plays an input script one frame at a time: call <see cref="Step"/> at the start of every frame,
+/// before the engine reads its input. Timed commands hold their input for their seconds of real
+/// time; commands that take no time run back to back in the same frame.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const float GotoRadius = 0.3f;
+    public const float GotoTimeout = 30f;
+
+    /// <summary>How long a click waits for its element to exist and accept clicks (a window fading in).</summary>
+    public const float ClickTimeout = 10f;
+    private const float Epsilon = 1e-4f;
+
+    private readonly World _world;
+    private readonly InputScript _script;
+    private readonly IScriptInput _input;
+    private int _index = -1;
+    private float _elapsed;
+    private bool _started;
+    private int _tapFrames;
+
+    public ScriptRunner(World world, InputScript script, IScriptInput input)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(script);
+        ArgumentNullException.ThrowIfNull(input);
+        _world = world;
+        _script = script;
+        _input = input;
+    }
+
+    /// <summary>Every command ran (or the script quit or failed).</summary>
+    public bool Finished { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Why the script failed (a failed expect or goto), naming its line; null while fine.</summary>
+    public string? Failure { get; private set; }
+
+    public int ExpectsPassed { get; private set; }
+
+    public int CommandsRun { get; private set; }
+
+    /// <summary>Asks the host for a screenshot of the frame being run; false when nothing is drawn.</summary>
+    public Func<string, bool>? Screenshot { get; set; }
+
+    /// <summary>Screenshot lines the host could not take (headless).</summary>
+    public int ScreenshotsSkipped { get; private set; }
+
+    public ScriptCommand? Current => _index >= 0 && _index < _script.Commands.Count ? _script.Commands[_index] : null;
+
+    public void Step(float deltaTime)
+    {
+        if (Finished) return;
+        if (_index < 0) Advance();
+        // Instant commands run back to back; a command that takes time returns until it is done.
+        int guard = 0;
+        while (!Finished && guard++ < 10_000)
+        {
+            var c = _script.Commands[_index];
+            if (!Run(c, deltaTime)) return;
+            End(c);
+            Advance();
+        }
+    }
+
+    private void Advance()
+    {
+        _index++;
+        _elapsed = 0f;
+        _started = false;
+        _tapFrames = 0;
+        if (_index >= _script.Commands.Count) Finish();
+    }
+
+    private void Finish()
+    {
+        Finished = true;
+        _input.SetAxes(Vector2.Zero);
+    }
+
+    /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
+    private bool Run(ScriptCommand c, float dt)
+    {
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Wait:
+                return Hold(c, dt);
+            case ScriptCommandKind.Axis:
+                if (!_started) _input.SetAxes(new Vector2(c.X, c.Y));
+                return Hold(c, dt);
+            case ScriptCommandKind.Key:
+                if (!_started) _input.SetKey(c.Name, true);
+                return Hold(c, dt);
+            case ScriptCommandKind.Tap:
+                // Down for one frame, up the next: the pointer's press and release are two frames.
+                _tapFrames++;
+                if (_tapFrames == 1)
+                {
+                    _input.SetPointer(new Vector2(c.X, c.Y), true);
+                    return false;
+                }
+                if (_tapFrames == 2)
+                {
+                    _input.SetPointer(new Vector2(c.X, c.Y), false);
+                    return false;
+                }
+                return true;
+            case ScriptCommandKind.Click:
+                {
+                    // A person waits for the button to appear; only a button that never does fails.
+                    string? error = _input.Click(c.Name);
+                    if (error == null) return true;
+                    if (_elapsed >= ClickTimeout) return Fail(c, error);
+                    _elapsed += dt;
+                    return false;
+                }
+            case ScriptCommandKind.Goto:
+                return Goto(c, dt);
+            case ScriptCommandKind.Expect:
+                Expect(c);
+                return true;
+            case ScriptCommandKind.Screenshot:
+                // Taken after this frame is drawn; the next command starts next frame.
+                if (!_started)
+                {
+                    _started = true;
+                    if (Screenshot == null || !Screenshot(c.Name)) ScreenshotsSkipped++;
+                    return false;
+                }
+                return true;
+            case ScriptCommandKind.Quit:
+                QuitRequested = true;
+                Finished = true;
+                return false;
+            default:
+                throw new InvalidOperationException(c.Kind.ToString());
+        }
+    }
+
+    private bool Hold(ScriptCommand c, float dt)
+    {
+        if (_started && _elapsed >= c.Seconds - Epsilon) return true;
+        _started = true;
+        if (c.Seconds <= Epsilon) return true;
+        _elapsed += dt;
+        return false;
+    }
+
+    private void End(ScriptCommand c)
+    {
+        CommandsRun++;
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Axis:
+            case ScriptCommandKind.Goto:
+                _input.SetAxes(Vector2.Zero);
+                break;
+            case ScriptCommandKind.Key:
+                _input.SetKey(c.Name, false);
+                break;
+        }
+    }
+
+    private bool Goto(ScriptCommand c, float dt)
+    {
+        if (!_world.TryGetService<IPlayerSteering>(out var steering))
+            return Fail(c, "the game has no player to steer");
+        var target = _world.Find(c.Name);
+        var player = steering.PlayerPosition;
+        if (target == null || !player.HasValue)
+        {
+            // The level may still be loading: wait within the same time-out.
+            if (_elapsed >= GotoTimeout) return Fail(c, target == null ? $"no object named '{c.Name}'" : "there is no player");
+            _elapsed += dt;
+            return false;
+        }
+        var to = MathUtil.Flat(target.Transform.Position - player.Value);
+        float distance = to.Length();
+        if (distance <= GotoRadius)
+        {
+            _input.SetAxes(Vector2.Zero);
+            return true;
+        }
+        if (_elapsed >= GotoTimeout)
+            return Fail(c, string.Create(CultureInfo.InvariantCulture, $"still {distance:0.00} away after {GotoTimeout:0} s"));
+        _elapsed += dt;
+        var axes = steering.AxesFor(to / distance);
+        float length = axes.Length();
+        if (length > 1f) axes /= length;
+        // Ease off close to the target, as a thumb does, so a turning player does not circle it.
+        axes *= Math.Clamp(distance / 1.5f, 0.35f, 1f);
+        _input.SetAxes(axes);
+        return false;
+    }
+
+    private void Expect(ScriptCommand c)
+    {
+        var probes = _world.GetService<ProbeRegistry>();
+        if (!probes.TryRead(c.Name, out double actual))
+        {
+            Fail(c, $"no probe '{c.Name}'");
+            return;
+        }
+        if (c.Holds(actual))
+        {
+            ExpectsPassed++;
+            return;
+        }
+        Fail(c, string.Create(CultureInfo.InvariantCulture, $"{c.Name} is {actual}"));
+    }
+
+    private bool Fail(ScriptCommand c, string why)
+    {
+        Failure ??= string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {c.Text}: {why}");
+        _input.SetAxes(Vector2.Zero);
+        Finished = true;
+        return false;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Stationmaster.Engine.Hosting;
+
+/// <summary>
+/// Named numbers a host can read from the running game: input scripts' expect lines and the stats
+/// line at exit. A plain probe has a fixed name ("money"); a family takes an argument after its
+/// name ("level ScanZone 1").
+/// </summary>
+public sealed class ProbeRegistry
+{
+    private readonly Dictionary<string, Func<double>> _probes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, double?>> _families = new(StringComparer.Ordinal);
+    private readonly List<string> _names = [];
+
+    /// <summary>Plain probes in registration order.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    public void Register(string name, Func<double> read)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(read);
+        if (name.Contains(' ', StringComparison.Ordinal)) throw new ArgumentException("A plain probe's name has no spaces.", nameof(name));
+        if (!_probes.ContainsKey(name)) _names.Add(name);
+        _probes[name] = read;
+    }
+
+    /// <summary>A probe read as "<paramref name="name"/> ARGUMENT"; the reader returns null for an unknown argument.</summary>
+    public void RegisterFamily(string name, Func<string, double?> read)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(read);
+        if (name.Contains(' ', StringComparison.Ordinal)) throw new ArgumentException("A family's name has no spaces.", nameof(name));
+        _families[name] = read;
+    }
+
+    public bool IsRegistered(string name) => _probes.ContainsKey(name) || _families.ContainsKey(name);
+
+    /// <summary>Reads "money" or "level ScanZone 1"; false when nothing answers to it.</summary>
+    public bool TryRead(string probe, out double value)
+    {
+        value = 0;
+        if (string.IsNullOrWhiteSpace(probe)) return false;
+        probe = probe.Trim();
+        if (_probes.TryGetValue(probe, out var read))
+        {
+            value = read();
+            return true;
+        }
+        int space = probe.IndexOf(' ', StringComparison.Ordinal);
+        if (space > 0 && _families.TryGetValue(probe[..space], out var family))
+        {
+            var v = family(probe[(space + 1)..].Trim());
+            if (v.HasValue)
+            {
+                value = v.Value;
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,21 @@
+using Stationmaster.Engine;
+using Stationmaster.Engine.Input;
+
+namespace Stationmaster.Game.Services;
+
+/// <summary>Developer aid: F9 asks for a rewarded advertisement so the ad flow can be tried by hand.</summary>
+public sealed class DeveloperAdKey : Component
+{
+    public const string Placement = "Developer";
+
+    private Action<bool>? _onResult;
+
+    protected override void Awake() => _onResult = OnResult;
+
+    protected override void Update()
+    {
+        if (World.GetService<InputState>().GetKeyDown(Key.F9)) MyAdsManager.RewardedShow(_onResult!, Placement);
+    }
+
+    private void OnResult(bool rewarded) => World.Log.Info(rewarded ? "Developer ad: rewarded" : "Developer ad: no reward");
+}

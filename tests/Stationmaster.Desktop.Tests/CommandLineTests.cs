@@ -1,0 +1,58 @@
+using Stationmaster.Desktop.Cli;
+using Stationmaster.Engine.Hosting;
+
+namespace Stationmaster.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var a = CommandLine.Parse([
+            "--frames", "120", "--fixed-dt", "0.02", "--save-dir", "/tmp/x", "--reset-save", "--seed", "-7",
+            "--input", "s.txt", "--screenshot", "shot.png", "--stats", "--ads", "instant", "--window", "1600x900", "--fullscreen",
+        ]);
+        Assert.Equal(120, a.Frames);
+        Assert.Equal(0.02f, a.FixedDeltaTime);
+        Assert.Equal("/tmp/x", a.SaveDirectory);
+        Assert.True(a.ResetSave && a.Stats && a.Fullscreen);
+        Assert.Equal(-7, a.Seed);
+        Assert.Equal("s.txt", a.InputScript);
+        Assert.Equal("shot.png", a.ScreenshotPath);
+        Assert.Equal(AdsMode.Instant, a.Ads);
+        Assert.Equal((1600, 900), a.WindowSize);
+        Assert.True(a.IsUnattended);
+    }
+
+    [Fact]
+    public void Headless_runs_at_a_fixed_sixtieth_unless_told_otherwise()
+    {
+        var headless = CommandLine.Parse(["--headless", "--seconds", "2.5"]);
+        Assert.Equal(1f / 60f, headless.EffectiveFixedDeltaTime);
+        Assert.Equal(2.5, headless.Seconds);
+        Assert.Null(CommandLine.Parse([]).EffectiveFixedDeltaTime);
+        Assert.False(CommandLine.Parse([]).IsUnattended);
+        Assert.EndsWith("Stationmaster", CommandLine.Parse([]).EffectiveSaveDirectory, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "5", "--seconds", "1")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--save-dir", "--stats")]
+    [InlineData("--stats", "--stats")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless", "--frames", "5", "--fullscreen")]
+    public void Bad_arguments_are_usage_errors(params string[] args) =>
+        Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+}

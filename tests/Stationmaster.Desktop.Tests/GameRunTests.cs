@@ -1,0 +1,61 @@
+using Stationmaster.Desktop.Cli;
+using Stationmaster.Desktop.Hosting;
+
+namespace Stationmaster.Desktop.Tests;
+
+public class GameRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public GameRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private int Run(params string[] args)
+    {
+        var parsed = CommandLine.Parse([.. args, "--save-dir", _dir]);
+        return new GameRun(parsed, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_dir, "run.script");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_headless_run_steps_its_frames_and_never_loads_the_native_library()
+    {
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "30"));
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
+        Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
+    }
+
+    [Theory]
+    [InlineData("wait 0.2\nquit\n", GameRun.ExitOk)]
+    [InlineData("wait 0.1\nexpect frames >= 6\nexpect seconds > 0\n", GameRun.ExitOk)]
+    [InlineData("wait 0.1\nexpect frames > 100\n", GameRun.ExitExpectFailed)]
+    [InlineData("expect money == 0\n", GameRun.ExitOk)]
+    [InlineData("expect money == 1\n", GameRun.ExitExpectFailed)]
+    [InlineData("goto Player\n", GameRun.ExitExpectFailed)]
+    public void A_script_ends_a_headless_run_with_its_verdict(string script, int exit) =>
+        Assert.Equal(exit, Run("--headless", "--input", Script(script)));
+
+    [Fact]
+    public void A_bad_script_is_a_usage_error_before_the_run()
+    {
+        var path = Script("wait 1\nfly away\n");
+        var e = Assert.Throws<UsageException>(() => Run("--headless", "--input", path));
+        Assert.Contains("run.script:2:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Reset_save_deletes_the_store_before_starting()
+    {
+        var prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, "{\"Money\":{\"t\":\"i\",\"v\":5}}");
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "1", "--reset-save"));
+        Assert.DoesNotContain("Money", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
+    }
+}

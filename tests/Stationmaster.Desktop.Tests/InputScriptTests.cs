@@ -1,0 +1,88 @@
+using Stationmaster.Desktop.Cli;
+using Stationmaster.Desktop.Scripting;
+
+namespace Stationmaster.Desktop.Tests;
+
+public class InputScriptTests
+{
+    private static InputScript Parse(string text) => InputScript.Parse(text, "t.script", EngineScriptInput.IsKeyName);
+
+    [Fact]
+    public void Parses_every_command_and_skips_comments()
+    {
+        var s = Parse("""
+            # walk to the desk
+            wait 0.5
+            axis -1 0.25 for 2   # left and a bit up
+            key Space for 0.1
+            tap 640 360
+
+            click HUD/UpgradeButton
+            goto ScanZone 1/ActivationZone
+            expect money >= 100
+            screenshot out/a b.png
+            quit
+            """);
+        var c = s.Commands;
+        Assert.Equal(9, c.Count);
+        Assert.Equal((ScriptCommandKind.Wait, 0.5f), (c[0].Kind, c[0].Seconds));
+        Assert.Equal((-1f, 0.25f, 2f), (c[1].X, c[1].Y, c[1].Seconds));
+        Assert.Equal(3, c[1].Line);
+        Assert.Equal(("Space", 0.1f), (c[2].Name, c[2].Seconds));
+        Assert.Equal((640f, 360f), (c[3].X, c[3].Y));
+        Assert.Equal("HUD/UpgradeButton", c[4].Name);
+        Assert.Equal("ScanZone 1/ActivationZone", c[5].Name);
+        Assert.Equal(("money", CompareOp.GreaterOrEqual, 100.0), (c[6].Name, c[6].Op, c[6].Value));
+        Assert.Equal("out/a b.png", c[7].Name);
+        Assert.Equal(ScriptCommandKind.Quit, c[8].Kind);
+    }
+
+    [Theory]
+    [InlineData("expect level ScanZone 1 == 1", "level ScanZone 1", CompareOp.Equal, 1.0)]
+    [InlineData("expect level  Platform 2/Desk   !=   0", "level  Platform 2/Desk", CompareOp.NotEqual, 0.0)]
+    [InlineData("expect passengers < 2.5e1", "passengers", CompareOp.Less, 25.0)]
+    [InlineData("expect money\t>\t-3", "money", CompareOp.Greater, -3.0)]
+    public void Expect_reads_its_operator_and_value_from_the_end(string line, string probe, CompareOp op, double value)
+    {
+        var c = Parse(line).Commands[0];
+        Assert.Equal((probe, op, value), (c.Name, c.Op, c.Value));
+    }
+
+    [Fact]
+    public void Every_bad_line_is_reported_with_its_number_before_anything_runs()
+    {
+        var e = Assert.Throws<UsageException>(() => Parse("""
+            wait 1
+            jump 3
+            axis 2 0 for 1
+            key Banana for 1
+            key A 1
+            expect money >> 3
+            expect money == lots
+            expect == 3
+            wait -1
+            tap 10
+            goto
+            quit now
+            """));
+        foreach (int line in new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }) Assert.Contains($"t.script:{line}:", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("t.script:1:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(CompareOp.Equal, 3.0, 3.0, true)]
+    [InlineData(CompareOp.Equal, 3.0000000001, 3.0, true)]
+    [InlineData(CompareOp.Equal, 3.1, 3.0, false)]
+    [InlineData(CompareOp.NotEqual, 3.0, 3.0, false)]
+    [InlineData(CompareOp.Less, 2.0, 3.0, true)]
+    [InlineData(CompareOp.Less, 3.0, 3.0, false)]
+    [InlineData(CompareOp.LessOrEqual, 3.0, 3.0, true)]
+    [InlineData(CompareOp.Greater, 3.0, 3.0, false)]
+    [InlineData(CompareOp.GreaterOrEqual, 2.9999999999, 3.0, true)]
+    [InlineData(CompareOp.GreaterOrEqual, 2.0, 3.0, false)]
+    public void Comparisons_allow_float_rounding(CompareOp op, double actual, double value, bool holds)
+    {
+        var c = new ScriptCommand { Kind = ScriptCommandKind.Expect, Line = 1, Text = "", Op = op, Value = value };
+        Assert.Equal(holds, c.Holds(actual));
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Stationmaster.Desktop.Scripting;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Hosting;
+
+namespace Stationmaster.Desktop.Tests;
+
+public class ScriptRunnerTests
+{
+    private sealed class RecordingInput : IScriptInput
+    {
+        public Vector2 Axes;
+        public readonly HashSet<string> Keys = [];
+        public readonly List<(Vector2, bool)> Pointer = [];
+        public readonly List<string> Clicks = [];
+
+        public void SetAxes(Vector2 axes) => Axes = axes;
+
+        public void SetKey(string name, bool held)
+        {
+            if (held) Keys.Add(name);
+            else Keys.Remove(name);
+        }
+
+        public void SetPointer(Vector2 position, bool held) => Pointer.Add((position, held));
+
+        public string? Click(string name)
+        {
+            Clicks.Add(name);
+            return name == "Missing" ? "no object named 'Missing'" : null;
+        }
+    }
+
+    /// <summary>A player that walks 5 units a second along the world X/Z by the axes, as the game's would.</summary>
+    private sealed class WalkingPlayer(RecordingInput input) : IPlayerSteering
+    {
+        public Vector3 Position;
+        public bool Stuck;
+
+        public Vector3? PlayerPosition => Position;
+
+        public Vector2 AxesFor(Vector3 worldDirection) => new(worldDirection.X, worldDirection.Z);
+
+        public void Step(float dt)
+        {
+            if (!Stuck) Position += new Vector3(input.Axes.X, 0f, input.Axes.Y) * 5f * dt;
+        }
+    }
+
+    private const float Dt = 1f / 60f;
+
+    private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script)
+    {
+        var world = new World();
+        var input = new RecordingInput();
+        var runner = new ScriptRunner(world, InputScript.Parse(script, "t", EngineScriptInput.IsKeyName), input);
+        return (world, runner, input);
+    }
+
+    [Fact]
+    public void Timed_commands_hold_their_input_for_their_seconds()
+    {
+        var (world, runner, input) = Start("axis 1 0 for 0.5\nkey W for 0.25\nwait 0.1");
+        int axisFrames = 0, keyFrames = 0, frames = 0;
+        while (!runner.Finished && frames < 1000)
+        {
+            runner.Step(Dt);
+            frames++;
+            if (input.Axes.X == 1f) axisFrames++;
+            if (input.Keys.Contains("W")) keyFrames++;
+        }
+        Assert.Equal(30, axisFrames);
+        Assert.Equal(15, keyFrames);
+        Assert.Equal(30 + 15 + 6 + 1, frames);
+        Assert.Equal(Vector2.Zero, input.Axes);
+        Assert.Empty(input.Keys);
+        Assert.Null(runner.Failure);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void A_tap_is_a_press_on_one_frame_and_a_release_on_the_next()
+    {
+        var (world, runner, input) = Start("tap 10 20\ntap 30 40");
+        for (int i = 0; i < 10 && !runner.Finished; i++) runner.Step(Dt);
+        Assert.Equal([(new Vector2(10, 20), true), (new Vector2(10, 20), false), (new Vector2(30, 40), true), (new Vector2(30, 40), false)], input.Pointer);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Expects_read_probes_and_a_failed_one_stops_the_script_naming_its_line()
+    {
+        var (world, runner, input) = Start("expect money >= 10\nexpect level ScanZone 1 == 2\nexpect level ScanZone 1 == 3\nclick After");
+        var probes = world.GetService<ProbeRegistry>();
+        probes.Register("money", () => 12);
+        probes.RegisterFamily("level", name => name == "ScanZone 1" ? 2 : null);
+        runner.Step(Dt);
+        Assert.True(runner.Finished);
+        Assert.Equal(2, runner.ExpectsPassed);
+        Assert.Contains("t:3: expect level ScanZone 1 == 3", runner.Failure, StringComparison.Ordinal);
+        Assert.Contains("is 2", runner.Failure, StringComparison.Ordinal);
+        Assert.Empty(input.Clicks);
+        world.Dispose();
+    }
+
+    [Theory]
+    [InlineData("expect coins == 1", "no probe 'coins'")]
+    [InlineData("expect level Nowhere == 1", "no probe 'level Nowhere'")]
+    [InlineData("click Missing", "no object named 'Missing'")]
+    [InlineData("goto Desk", "no player")]
+    public void Things_that_are_not_there_fail_the_script(string line, string why)
+    {
+        var (world, runner, _) = Start(line);
+        world.GetService<ProbeRegistry>().RegisterFamily("level", _ => null);
+        // Clicks and gotos wait a while for their target before giving up.
+        for (var i = 0; i < 3000 && !runner.Finished; i++)
+            runner.Step(Dt);
+        Assert.Contains(why, runner.Failure, StringComparison.Ordinal);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Goto_steers_the_player_by_the_axes_until_within_reach()
+    {
+        var (world, runner, input) = Start("goto Desk/Spot\nexpect money == 0");
+        world.GetService<ProbeRegistry>().Register("money", () => 0);
+        var desk = new GameObject(world, "Desk");
+        desk.Transform.Position = new Vector3(4f, 0f, 3f);
+        var spot = new GameObject(world, "Spot", desk.Transform);
+        spot.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
+        var player = new WalkingPlayer(input);
+        world.SetService<IPlayerSteering>(player);
+        int frames = 0;
+        while (!runner.Finished && frames < 2000)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+            frames++;
+        }
+        Assert.Null(runner.Failure);
+        var flat = new Vector2(player.Position.X - 4f, player.Position.Z - 4f);
+        Assert.True(flat.Length() <= ScriptRunner.GotoRadius + 0.1f, $"ended {flat.Length()} away");
+        Assert.InRange(frames, 60, 200);
+        Assert.Equal(Vector2.Zero, input.Axes);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Goto_gives_up_after_thirty_seconds()
+    {
+        var (world, runner, input) = Start("goto Far");
+        new GameObject(world, "Far").Transform.Position = new Vector3(100f, 0f, 0f);
+        var player = new WalkingPlayer(input) { Stuck = true };
+        world.SetService<IPlayerSteering>(player);
+        int frames = 0;
+        while (!runner.Finished && frames < 5000)
+        {
+            runner.Step(Dt);
+            frames++;
+        }
+        Assert.Contains("after 30 s", runner.Failure, StringComparison.Ordinal);
+        Assert.InRange(frames, 30 * 60, 30 * 60 + 2);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Quit_ends_the_script_at_once()
+    {
+        var (world, runner, _) = Start("quit\nwait 5");
+        runner.Step(Dt);
+        Assert.True(runner.QuitRequested && runner.Finished);
+        world.Dispose();
+    }
+}

@@ -1,0 +1,138 @@
+using Stationmaster.Engine;
+using Stationmaster.Engine.Hosting;
+using Stationmaster.Game.Player;
+
+namespace Stationmaster.Game.Tests.Player;
+
+public sealed class PlayerDataTests
+{
+    private static PlayerData Make(HeadlessHost host, int? storedSpeedStage = null, int? storedCapacityStage = null)
+    {
+        if (storedSpeedStage is int s) host.World.Preferences.SetInt(PlayerData.SpeedStageName, s);
+        if (storedCapacityStage is int c) host.World.Preferences.SetInt(PlayerData.CapacityStageName, c);
+        var go = new GameObject(host.World, "Player");
+        return go.AddComponent(new PlayerData
+        {
+            SpeedData = PlayerFixture.FourStages(),
+            CapacityData = new PlayerCapacityUpgradeData(
+            [
+                new CapacityStageOption(PlayerFixture.Money(0), 5),
+                new CapacityStageOption(PlayerFixture.Money(50), 8),
+                new CapacityStageOption(PlayerFixture.Money(90), 12),
+            ]),
+        });
+    }
+
+    [Theory]
+    [InlineData(0, true, 100, 1f)]
+    [InlineData(1, true, 250, 1.5f)]
+    [InlineData(2, false, 600, 2f)] // the highest stage sold; the price shown is still option 3's
+    public void Stage_decides_offer_price_and_multiplier(int stage, bool offered, int cost, float multiplier)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var data = Make(host, stage);
+        Assert.Equal(stage, data.SpeedStage);
+        Assert.Equal(offered, data.GetAvailabilitySpeedUpgrade());
+        Assert.Equal(cost, data.GetSpeedUpgradeCost().Amount);
+        Assert.Equal(multiplier, data.SpeedMultiplier);
+        Assert.False(host.World.Log.Contains(PlayerSpeedUpgradeData.OutOfRangeMessage));
+    }
+
+    [Fact]
+    public void Fresh_start_is_stage_zero_of_both_tables()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var data = Make(host);
+        Assert.Equal(0, data.SpeedStage);
+        Assert.Equal(0, data.CapacityStage);
+        Assert.Equal(1f, data.SpeedMultiplier);
+        Assert.Equal(5, data.CurrentCapacityStageOption.Capacity);
+        Assert.True(data.GetAvailabilityCapacityUpgrade());
+        Assert.Equal(50, data.GetCapacityUpgradeCost().Amount);
+    }
+
+    [Fact]
+    public void Stored_stage_beyond_the_table_uses_the_last_option_and_logs_each_update()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var data = Make(host, storedSpeedStage: 9);
+        Assert.Equal(3f, data.SpeedMultiplier);
+        Assert.True(host.World.Log.Contains("Вышел за пределы."));
+        Assert.False(data.GetAvailabilitySpeedUpgrade());
+
+        int before = CountOutOfRange(host.World);
+        data.UpgradeCapacity(); // updates both current options again
+        Assert.Equal(before + 1, CountOutOfRange(host.World));
+    }
+
+    [Fact]
+    public void Upgrades_write_both_stages_as_ints_and_survive_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("player-data-").FullName;
+        try
+        {
+            using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+            {
+                var data = Make(host);
+                data.UpgradeSpeed();
+                Assert.Equal(1, host.World.Preferences.GetInt(PlayerData.SpeedStageName, -1));
+                Assert.Equal(0, host.World.Preferences.GetInt(PlayerData.CapacityStageName, -1));
+                Assert.Equal(1.5f, data.SpeedMultiplier);
+                data.UpgradeSpeed();
+                data.UpgradeCapacity();
+                host.World.Preferences.Flush();
+            }
+            using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+            {
+                var data = Make(host);
+                Assert.Equal(2, data.SpeedStage);
+                Assert.Equal(1, data.CapacityStage);
+                Assert.Equal(2f, data.SpeedMultiplier);
+                Assert.Equal(8, data.CurrentCapacityStageOption.Capacity);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_player_without_tables_walks_at_base_speed_with_nothing_on_sale()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var data = new GameObject(host.World, "P").AddComponent<PlayerData>();
+        Assert.Equal(1f, data.SpeedMultiplier);
+        Assert.False(data.GetAvailabilitySpeedUpgrade());
+        Assert.Throws<ArgumentException>(() => new PlayerSpeedUpgradeData([]));
+        Assert.Throws<ArgumentException>(() => new PlayerCapacityUpgradeData([]));
+    }
+
+    [Fact]
+    public void Station_tables_grow_with_every_stage()
+    {
+        var speed = PlayerUpgradeTables.Speed().StageOptions;
+        var capacity = PlayerUpgradeTables.Capacity().StageOptions;
+        Assert.Equal(1f, speed[0].Multiplier);
+        for (int i = 1; i < speed.Count; i++)
+        {
+            Assert.True(speed[i].Multiplier > speed[i - 1].Multiplier);
+            Assert.True(speed[i].Cost.Amount > speed[i - 1].Cost.Amount);
+        }
+        for (int i = 1; i < capacity.Count; i++)
+        {
+            Assert.True(capacity[i].Capacity > capacity[i - 1].Capacity);
+            Assert.True(capacity[i].Cost.Amount > capacity[i - 1].Cost.Amount);
+        }
+    }
+
+    private static int CountOutOfRange(World world)
+    {
+        int n = 0;
+        foreach (var e in world.Log.Entries)
+        {
+            if (e.Message == PlayerSpeedUpgradeData.OutOfRangeMessage) n++;
+        }
+        return n;
+    }
+}
