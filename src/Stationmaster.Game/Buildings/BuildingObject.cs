@@ -5,6 +5,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Tutorial;
 using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
@@ -272,7 +273,7 @@ public abstract class BuildingObject : BaseObject
             _upgradingZone.GameObject.SetActive(false);
             return;
         }
-        if (!TutorialCompletion.IsComplete()) return;
+        if (!StartedTutorial.IsComplete()) return;
         StopShowUpgradingZone();
         _showUpgradingZoneRoutine = StartRoutine(ShowUpgradingZoneRoutine());
     }
