@@ -1,0 +1,7 @@
+using System.Collections.Immutable;
+using System.Numerics;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>Buildings raised together for one price, and where the camera looks when the group is presented.</summary>
+public sealed record BuildingGroupDefinition(ImmutableArray<string> Buildings, int Cost, Vector3 CameraTarget);
