@@ -4,6 +4,7 @@ using Stationmaster.Engine.Animation;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
 
 namespace Stationmaster.Game.Player;
 
@@ -22,9 +23,13 @@ public static class PlayerFactory
     public const string ArmRightName = "ArmRight";
     public const string LegLeftName = "LegLeft";
     public const string LegRightName = "LegRight";
+    public const string ReceivingPointName = "MoneyReceivingPoint";
 
     public const float CapsuleRadius = 0.35f;
     public const float CapsuleHeight = 1.8f;
+
+    /// <summary>Collected bundles fly into the chest, where they vanish.</summary>
+    public static readonly Vector3 ReceivingPoint = new(0f, 1.1f, 0f);
 
     private static readonly Color Skin = Color.FromHex(0xF2C7A5);
     private static readonly Color Shirt = Color.FromHex(0x2F80ED);
@@ -72,6 +77,18 @@ public static class PlayerFactory
             Animator = animator,
             Data = data,
             Configuration = configuration,
+        });
+
+        var receiving = new GameObject(world, ReceivingPointName, root.Transform)
+        {
+            Layer = Constants.LayersIds.CHARACTER_ID,
+        };
+        receiving.Transform.LocalPosition = ReceivingPoint;
+        var receivingHeap = receiving.AddComponent(new Heap());
+        root.AddComponent(new AgentInteractionHandler
+        {
+            Heap = receivingHeap,
+            TransferCurve = configuration.TransferCurve,
         });
         return root;
     }
