@@ -38,9 +38,20 @@ public class GameRunTests : IDisposable
     [InlineData("wait 0.1\nexpect frames > 100\n", GameRun.ExitExpectFailed)]
     [InlineData("expect money == 0\n", GameRun.ExitOk)]
     [InlineData("expect money == 1\n", GameRun.ExitExpectFailed)]
-    [InlineData("goto Player\n", GameRun.ExitExpectFailed)]
+    [InlineData("goto Nowhere\n", GameRun.ExitExpectFailed)]
+    [InlineData("click AddMoneyButton\nclick AddMoneyButton\nclick AddMoneyButton\nexpect money == 150\n", GameRun.ExitOk)]
     public void A_script_ends_a_headless_run_with_its_verdict(string script, int exit) =>
         Assert.Equal(exit, Run("--headless", "--input", Script(script)));
+
+    [Fact]
+    public void The_game_boots_to_its_hud_headless_without_an_error_in_the_log()
+    {
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "300"));
+        var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
+        Assert.Contains("Scene loaded: Game", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[warning]", log, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void A_bad_script_is_a_usage_error_before_the_run()

@@ -4,6 +4,7 @@ using Stationmaster.Engine.Animation;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
+using Stationmaster.Game.Passengers;
 
 namespace Stationmaster.Game.Player;
 
@@ -34,7 +35,7 @@ public sealed class Player : AgentController
     public CharacterMover? Controller { get; set; }
 
     /// <summary>The bubble over the player that offers a zone booster.</summary>
-    public GameObject? BoosterBubble { get; set; }
+    public BoosterBubble? BoosterBubble { get; set; }
 
     public UnitConfiguration Configuration { get; set; } = new();
 
@@ -53,9 +54,9 @@ public sealed class Player : AgentController
     /// <summary>Vertical velocity; only y is used.</summary>
     public Vector3 Velocity => _velocity;
 
-    public void EnableBoosterBubble() => BoosterBubble?.SetActive(true);
+    public void EnableBoosterBubble() => BoosterBubble?.Show();
 
-    public void DisableBoosterBubble() => BoosterBubble?.SetActive(false);
+    public void DisableBoosterBubble() => BoosterBubble?.Hide();
 
     protected override void Awake()
     {

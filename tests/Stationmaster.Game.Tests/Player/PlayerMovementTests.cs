@@ -1,3 +1,4 @@
+using Stationmaster.Game.Passengers;
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Physics;
@@ -198,13 +199,12 @@ public sealed class PlayerMovementTests
     {
         using var f = new PlayerFixture();
         f.Player.EnableBoosterBubble(); // none attached: nothing happens
-        var bubble = new GameObject(f.World, "BoosterBubble", f.Player.Transform);
-        bubble.SetActive(false);
+        var bubble = new GameObject(f.World, "BoosterBubble", f.Player.Transform).AddComponent<BoosterBubble>();
         f.Player.BoosterBubble = bubble;
         f.Player.EnableBoosterBubble();
-        Assert.True(bubble.ActiveSelf);
+        Assert.True(bubble.IsShown);
         f.Player.DisableBoosterBubble();
-        Assert.False(bubble.ActiveSelf);
+        Assert.False(bubble.IsShown);
     }
 
     [Fact]
