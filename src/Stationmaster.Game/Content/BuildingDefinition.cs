@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Stationmaster.Game.Content;
@@ -25,4 +26,7 @@ public sealed record BuildingDefinition(
 
     /// <summary>Where the level-up zone stands, relative to the building.</summary>
     public Vector3 UpgradeSpot { get; init; }
+
+    /// <summary>The body's solid boxes, relative to the building (shown and solid only while it is built).</summary>
+    public ImmutableArray<SolidDefinition> Solids { get; init; } = [];
 }

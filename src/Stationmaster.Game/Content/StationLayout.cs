@@ -26,6 +26,9 @@ public static class StationLayout
     public const int MoneyAmountPerResource = 10;
     public const int AdditionalPassengersAmount = 3;
 
+    /// <summary>Where the player starts: inside the entrance, facing the cash desks.</summary>
+    public static readonly Vector3 PlayerSpawn = new(-3f, 0f, 6f);
+
     public static readonly ClockDefinition Clock = new(TimeAccelerator: 30f, MinuteToRealTime: 0.5f);
 
     public static readonly ImmutableArray<FloorAreaDefinition> Floors =
@@ -58,6 +61,20 @@ public static class StationLayout
         new("Guard Sidewalk East", new(4.2f, 0.6f, -2.25f), new(0.4f, 1.2f, 4.8f), WallStyle.Invisible),
     ];
 
+    /// <summary>Columns along the side walls of the hall.</summary>
+    public static readonly ImmutableArray<Vector3> Pillars =
+    [
+        new(-12.8f, 0f, 8f), new(-12.8f, 0f, 22f), new(-12.8f, 0f, 36f),
+        new(12.8f, 0f, 24f), new(12.8f, 0f, 36f),
+    ];
+
+    /// <summary>Chevrons painted down the middle of the hall, from the entrance to the trains.</summary>
+    public static readonly ImmutableArray<Vector3> WalkwayArrows =
+    [
+        new(-8f, 0f, 1.5f), new(-8f, 0f, 8.5f), new(0f, 0f, 16f), new(0f, 0f, 18f), new(0f, 0f, 20f),
+        new(0f, 0f, 28.5f), new(0f, 0f, 30.5f), new(0f, 0f, 32.5f), new(0f, 0f, 34.5f), new(0f, 0f, 44.5f),
+    ];
+
     public static readonly ImmutableArray<SignDefinition> Signs =
     [
         new("BUS STOP", new(-8f, 3.2f, -1.6f), 3f),
@@ -88,6 +105,13 @@ public static class StationLayout
         {
             ActivationSpot = new(0f, 0f, -1.5f),
             UpgradeSpot = new(0f, 0f, -1.5f),
+            Solids =
+            [
+                new(new(-1.2f, 1.3f, -2.6f), new(0.15f, 2.6f, 0.15f), Carves: false),
+                new(new(1.2f, 1.3f, -2.6f), new(0.15f, 2.6f, 0.15f), Carves: false),
+                new(new(-11f, 1.6f, -1.5f), new(0.3f, 3.2f, 0.3f)),
+                new(new(11f, 1.6f, -1.5f), new(0.3f, 3.2f, 0.3f)),
+            ],
         },
         new(new(-48f, 0f, TrackZ), new(0f, 0f, TrackZ), new(48f, 0f, TrackZ), Yaw: 90f, Speed: 12f),
         ["Platform 1", "Platform 2"]);
@@ -103,6 +127,7 @@ public static class StationLayout
             {
                 ActivationSpot = new(0f, 0f, -1.2f),
                 UpgradeSpot = new(2.3f, 0f, -0.6f),
+                Solids = [new(new(0f, 0.55f, 0f), new(2.6f, 1.1f, 1.05f)), new(new(0f, 1f, 2.6f), new(5f, 2f, 0.8f))],
             },
             Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
             QueueStart: new(0f, 0f, -1.2f), QueueYaw: 0f,
@@ -119,6 +144,12 @@ public static class StationLayout
         {
             ActivationSpot = new(-1f, 0f, -1.2f),
             UpgradeSpot = new(-2.4f, 0f, 0.4f),
+            Solids =
+            [
+                new(new(0f, 0.55f, 0f), new(3.2f, 1.1f, 1.05f)),
+                new(new(0f, 0.65f, 2.2f), new(3f, 1.3f, 0.6f)),
+                new(new(-3.4f, 0.4f, 1.6f), new(0.8f, 0.8f, 0.8f)),
+            ],
         },
         Earnings: 2, ServiceInterval: 1.5f, MaxQueueLength: 7, QueueLayout.Sideways,
         QueueStart: new(-1f, 0f, -1.2f), QueueYaw: 0f,
@@ -179,6 +210,16 @@ public static class StationLayout
         WorkersSpot: new(9.3f, 0f, 7.8f), PlayerUpgradeSpot: new(12f, 0f, 7.8f), BuildingsUpgradeSpot: new(12f, 0f, 4f),
         SpotSize: new(1.6f, 2f, 1.6f));
 
+    /// <summary>Solid parts of the bus shelter, relative to the bus station.</summary>
+    public static readonly ImmutableArray<SolidDefinition> BusShelterSolids = [new(new(0f, 1.2f, -1.4f), new(4.3f, 2.4f, 0.2f))];
+
+    /// <summary>Lockers and the table of the staff room, relative to the room's centre.</summary>
+    public static readonly ImmutableArray<SolidDefinition> WorkRoomSolids =
+    [
+        new(new(3f, 1f, -3.05f), new(0.6f, 2f, 2.2f)),
+        new(new(-1f, 0.4f, -3.6f), new(1.6f, 0.8f, 0.9f)),
+    ];
+
     /// <summary>Every purchasable building, in creation order.</summary>
     public static IEnumerable<BuildingDefinition> AllBuildings()
     {
@@ -205,25 +246,51 @@ public static class StationLayout
         new("MoneyHeap", HeapKind.Money, position, 0f, MaxCount: 24, Columns: 2, Rows: 2);
 
     private static ServicePointDefinition CashDesk(BuildingDefinition building) => new(
-        building with { ActivationSpot = new(0f, 0f, -1.2f), UpgradeSpot = new(-2f, 0f, 1.2f) }, Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
+        building with
+        {
+            ActivationSpot = new(0f, 0f, -1.2f),
+            UpgradeSpot = new(-2f, 0f, 1.2f),
+            Solids = [new(new(0f, 0.55f, 0f), new(2.6f, 1.1f, 1.05f))],
+        }, Earnings: 1, ServiceInterval: 1f, MaxQueueLength: 7, QueueLayout.Backward,
         QueueStart: new(0f, 0f, -1.2f), QueueYaw: 0f,
         ServiceSpot: new(0f, 0f, 1.2f), ServiceSpotYaw: 180f, ServiceSpotSize: new(1.6f, 2f, 1f),
         MoneyHeap: MoneyHeap(new(1.9f, 0f, 1.1f)), MoneyStart: Vector3.Zero);
 
     private static ServicePointDefinition ScanZone(BuildingDefinition building) => new(
-        building with { ActivationSpot = new(0f, 0f, -1f), UpgradeSpot = new(2.5f, 0f, 1.7f) }, Earnings: 1, ServiceInterval: 1.2f, MaxQueueLength: 5, QueueLayout.Backward,
+        building with
+        {
+            ActivationSpot = new(0f, 0f, -1f),
+            UpgradeSpot = new(2.5f, 0f, 1.7f),
+            // Passengers walk between the posts; only the conveyor is cut out of the floor.
+            Solids =
+            [
+                new(new(-0.75f, 1.1f, 0f), new(0.25f, 2.2f, 0.5f), Carves: false),
+                new(new(0.75f, 1.1f, 0f), new(0.25f, 2.2f, 0.5f), Carves: false),
+                new(new(1.4f, 0.5f, 0f), new(0.95f, 1f, 2.6f)),
+            ],
+        }, Earnings: 1, ServiceInterval: 1.2f, MaxQueueLength: 5, QueueLayout.Backward,
         QueueStart: new(0f, 0f, -1f), QueueYaw: 0f,
         ServiceSpot: new(2.5f, 0f, 0f), ServiceSpotYaw: -90f, ServiceSpotSize: new(1f, 2f, 1.6f),
         MoneyHeap: MoneyHeap(new(2.5f, 0f, -1.7f)), MoneyStart: Vector3.Zero);
 
     private static ServicePointDefinition Platform(BuildingDefinition building) => new(
-        building with { ActivationSpot = new(0f, 0f, 0.6f), UpgradeSpot = new(-1.8f, 0f, 1.6f) }, Earnings: 2, ServiceInterval: 0.8f, MaxQueueLength: 5, QueueLayout.Backward,
+        building with
+        {
+            ActivationSpot = new(0f, 0f, 0.6f),
+            UpgradeSpot = new(-1.8f, 0f, 1.6f),
+            Solids = [new(new(1.1f, 0.55f, 1.4f), new(0.6f, 1.1f, 0.6f)), new(new(-0.9f, 1.2f, 1.8f), new(0.15f, 2.4f, 0.15f), Carves: false)],
+        }, Earnings: 2, ServiceInterval: 0.8f, MaxQueueLength: 5, QueueLayout.Backward,
         QueueStart: new(0f, 0f, 0.6f), QueueYaw: 0f,
         ServiceSpot: new(2f, 0f, 1.4f), ServiceSpotYaw: -90f, ServiceSpotSize: new(1f, 2f, 1.2f),
         MoneyHeap: MoneyHeap(new(-1.8f, 0f, 0f)), MoneyStart: Vector3.Zero);
 
     private static WaitZoneSeatDefinition Bench(BuildingDefinition building) => new(
-        building with { ActivationSpot = new(0f, 0f, 1.3f), UpgradeSpot = new(-2.4f, 0f, 0.6f) }, Earnings: 1,
+        building with
+        {
+            ActivationSpot = new(0f, 0f, 1.3f),
+            UpgradeSpot = new(-2.4f, 0f, 0.6f),
+            Solids = [new(new(0f, 0.45f, -0.05f), new(3.4f, 0.9f, 0.85f))],
+        }, Earnings: 1,
         [
             new(new(-1.1f, 0.45f, 0f), 0f, new(-1.1f, 0f, 1.1f)),
             new(new(0f, 0.45f, 0f), 0f, new(0f, 0f, 1.1f)),

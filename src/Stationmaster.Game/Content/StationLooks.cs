@@ -12,6 +12,7 @@ namespace Stationmaster.Game.Content;
 public sealed class StationLooks
 {
     private readonly Dictionary<int, Look> _levelBadges = [];
+    private readonly Dictionary<Look, Look> _ghosts = [];
 
     public StationLooks()
     {
@@ -115,6 +116,72 @@ public sealed class StationLooks
             look.Add(PrimitiveType.Sphere, new(start + i * spacing, 0.55f, -0.02f), new(0.18f, 0.18f, 0.08f), P.Gold, "Star");
         _levelBadges[key] = look;
         return look;
+    }
+
+    /// <summary>A hanging sign board of the given width on two cables, its face towards −Z.</summary>
+    public Look SignBoard(float width)
+    {
+        int key = -1 - (int)(width * 10f);
+        if (_levelBadges.TryGetValue(key, out var look)) return look;
+        look = new Look("Sign")
+            .Add(PrimitiveType.Box, Vector3.Zero, new(width, 0.8f, 0.14f), P.SignBoard, "Board")
+            .Add(PrimitiveType.Box, new(0f, -0.43f, 0f), new(width, 0.08f, 0.16f), P.PlatformYellow, "Trim")
+            .Add(PrimitiveType.Box, new(-width * 0.35f, 0.9f, 0f), new(0.04f, 1f, 0.04f), P.Steel, "Cable")
+            .Add(PrimitiveType.Box, new(width * 0.35f, 0.9f, 0f), new(0.04f, 1f, 0.04f), P.Steel, "Cable");
+        _levelBadges[key] = look;
+        return look;
+    }
+
+    /// <summary>
+    /// The chalk outline of a building still for sale: its footprint painted on the floor with a dashed
+    /// edge, so an empty place reads as "something goes here".
+    /// </summary>
+    public Look Ghost(Look body)
+    {
+        if (_ghosts.TryGetValue(body, out var look)) return look;
+        var b = body.LocalBounds;
+        float w = MathF.Max(b.Size.X, 1f) + 0.4f, d = MathF.Max(b.Size.Z, 1f) + 0.4f;
+        var c = new Vector3(b.Center.X, 0f, b.Center.Z);
+        look = new Look("Ghost " + body.Name).Add(PrimitiveType.Plane, c + new Vector3(0f, 0.008f, 0f), new(w, 1f, d), P.Ghost);
+        const float dash = 0.45f, gap = 0.3f, edge = 0.09f;
+        for (float x = -w * 0.5f; x < w * 0.5f - 0.05f; x += dash + gap)
+        {
+            float len = MathF.Min(dash, w * 0.5f - x);
+            look.Add(PrimitiveType.Box, c + new Vector3(x + len * 0.5f, 0.012f, d * 0.5f), new(len, 0.01f, edge), P.GhostEdge)
+                .Add(PrimitiveType.Box, c + new Vector3(x + len * 0.5f, 0.012f, -d * 0.5f), new(len, 0.01f, edge), P.GhostEdge);
+        }
+        for (float z = -d * 0.5f; z < d * 0.5f - 0.05f; z += dash + gap)
+        {
+            float len = MathF.Min(dash, d * 0.5f - z);
+            look.Add(PrimitiveType.Box, c + new Vector3(w * 0.5f, 0.012f, z + len * 0.5f), new(edge, 0.01f, len), P.GhostEdge)
+                .Add(PrimitiveType.Box, c + new Vector3(-w * 0.5f, 0.012f, z + len * 0.5f), new(edge, 0.01f, len), P.GhostEdge);
+        }
+        _ghosts[body] = look;
+        return look;
+    }
+
+    /// <summary>A square column of the hall, standing on the floor.</summary>
+    public Look Pillar { get; } = new Look("Pillar")
+        .Add(PrimitiveType.Box, new(0f, 1.5f, 0f), new(0.7f, 3f, 0.7f), P.Wall)
+        .Add(PrimitiveType.Box, new(0f, 0.2f, 0f), new(0.8f, 0.4f, 0.8f), P.Trim)
+        .Add(PrimitiveType.Box, new(0f, 3f, 0f), new(0.86f, 0.12f, 0.86f), P.WallCap);
+
+    /// <summary>One chevron of the painted walkway, pointing +Z.</summary>
+    public Look WalkwayArrow { get; } = new Look("WalkwayArrow")
+        .Add(PrimitiveType.Box, new(-0.32f, 0.006f, 0f), new(0f, -45f, 0f), new(0.9f, 0.01f, 0.2f), P.Walkway)
+        .Add(PrimitiveType.Box, new(0.32f, 0.006f, 0f), new(0f, 45f, 0f), new(0.9f, 0.01f, 0.2f), P.Walkway);
+
+    /// <summary>The painted outline of a waiting area of the given size, centred on its object.</summary>
+    public Look RestArea(float width, float depth)
+    {
+        const float edge = 0.12f;
+        float hx = width * 0.5f, hz = depth * 0.5f;
+        return new Look("RestArea")
+            .Add(PrimitiveType.Plane, new(0f, 0.006f, 0f), new(width, 1f, depth), P.RestArea)
+            .Add(PrimitiveType.Box, new(0f, 0.01f, hz), new(width + edge, 0.01f, edge), P.RestEdge)
+            .Add(PrimitiveType.Box, new(0f, 0.01f, -hz), new(width + edge, 0.01f, edge), P.RestEdge)
+            .Add(PrimitiveType.Box, new(hx, 0.01f, 0f), new(edge, 0.01f, depth), P.RestEdge)
+            .Add(PrimitiveType.Box, new(-hx, 0.01f, 0f), new(edge, 0.01f, depth), P.RestEdge);
     }
 
     /// <summary>A wall, divider or planter of the given size, centred on its object.</summary>

@@ -46,5 +46,10 @@ public static class StationPalette
     public static readonly Color Train = Color.FromHex(0xE94B5A);
     public static readonly Color Window = Color.FromHex(0x9FD8F2);
     public static readonly Color Text = Color.FromHex(0x263245);
+    public static readonly Color RestArea = Color.FromHex(0xBFE3F2, 0.55f);
+    public static readonly Color RestEdge = Color.FromHex(0x3D7FE0, 0.8f);
+    public static readonly Color Ghost = Color.FromHex(0x3D7FE0, 0.08f);
+    public static readonly Color GhostEdge = Color.FromHex(0x3D7FE0, 0.55f);
+    public static readonly Color Walkway = Color.FromHex(0x2BB3B1, 0.45f);
     public static readonly Color SignBoard = Color.FromHex(0x2A4E9B);
 }

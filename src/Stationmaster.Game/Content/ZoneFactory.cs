@@ -1,0 +1,131 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Engine.UI;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.UI;
+using static Stationmaster.Game.Content.UiBuilder;
+using P = Stationmaster.Game.Content.StationPalette;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>
+/// The pay-in and level-up zones of a building: a ring on the floor (a world-space canvas lying flat)
+/// over a trigger volume, and for the level-up zone a small window that floats above it, turned to
+/// the camera.
+/// </summary>
+internal static class ZoneFactory
+{
+    public const string CanvasName = "Canvas";
+    public const string FillName = "Fill";
+    public const string CostTextName = "CostText";
+    public const string WindowName = "Window";
+    public const string BuyButtonName = "BuyButton";
+
+    /// <summary>Zones are 1.8 units across; their canvases 200 pixels at 100 pixels a unit.</summary>
+    public const float ZoneSize = 1.8f;
+    private const float CanvasPixels = 200f;
+
+    private static readonly Vector2 s_centre = new(0.5f, 0.5f);
+    private static readonly Quaternion s_flat = MathUtil.Euler(90f, 0f, 0f);
+    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
+
+    public static ActivationZone ActivationZone(World world, Transform building, Vector3 localPosition)
+    {
+        var go = new GameObject(world, StationLevel.ActivationZoneName, building);
+        go.Transform.LocalPosition = localPosition;
+        go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(ZoneSize, 2f, ZoneSize) });
+
+        var canvas = FloorCanvas(world, go.Transform);
+        var t = canvas.Transform;
+        Disc(world, t, "Disc", "circle", P.ZoneBuy, 186f);
+        Disc(world, t, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
+        var fill = Disc(world, t, FillName, "ring", P.Gold, 200f);
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillOrigin = ImageFillOrigin.Top;
+        fill.FillAmount = 1f;
+        Icon(world, "CoinIcon", t, SpriteNames.Coin, s_centre, new Vector2(0f, -34f), 62f);
+        var cost = Label(world, CostTextName, t, "0", 50f, P.Counter, TextAlignment.Center);
+        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(0f, 34f), new Vector2(180f, 60f));
+
+        return go.AddComponent(new ActivationZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
+    }
+
+    public static UpgradingZone UpgradingZone(World world, Transform building, Vector3 localPosition)
+    {
+        var go = new GameObject(world, StationLevel.UpgradingZoneName, building);
+        go.Transform.LocalPosition = localPosition;
+        go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1.6f, 2f, 1.6f) });
+        var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+
+        var canvas = FloorCanvas(world, go.Transform);
+        canvas.Transform.LocalScale = new Vector3(0.85f);
+        var t = canvas.Transform;
+        Disc(world, t, "Disc", "circle", P.ZoneUpgrade, 186f);
+        Disc(world, t, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
+        var fill = Disc(world, t, FillName, "ring", P.Green, 200f);
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillOrigin = ImageFillOrigin.Top;
+        fill.FillAmount = 0f;
+        Icon(world, "Arrow", t, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
+
+        // The window: a card above the zone with the price and the buy button.
+        var windowObject = new GameObject(world, WindowName, go.Transform);
+        windowObject.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        windowObject.Transform.Rotation = s_facingCamera;
+        windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(300f, 190f) });
+        var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 5 });
+        windowCanvas.Enabled = false;
+        var group = windowObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var card = Stretch(world, "Card", windowObject.Transform);
+        Panel(card, HudPalette.Panel, 28f, raycast: false);
+        Label(world, "Title", card.Transform, "UPGRADE", 34f, HudPalette.TextLight, TextAlignment.Top, 14f);
+
+        var buttonObject = ButtonFace(world, BuyButtonName, card.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(0f, -18f), new Vector2(240f, 92f), P.Counter, 24f);
+        var buttonImage = buttonObject.GetComponent<Image>()!;
+        Icon(world, "CoinIcon", buttonObject.Transform, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(46f, 0f), 56f);
+        var cost = Label(world, CostTextName, buttonObject.Transform, "0", 44f, HudPalette.TextLight, TextAlignment.Center);
+        cost.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(26f, 0f);
+        var buy = buttonObject.AddComponent<MyButton>();
+        var window = windowObject.AddComponent(new CanvasBasedWindow
+        {
+            Canvas = windowCanvas,
+            CanvasGroup = group,
+            FadeInDuration = 0.2f,
+            FadeOutDuration = 0.15f,
+        });
+
+        return go.AddComponent(new UpgradingZone
+        {
+            Trigger = trigger,
+            ShowDelay = 1f,
+            Window = window,
+            ButtonImage = buttonImage,
+            FillImage = fill,
+            InteractableColor = HudPalette.Green,
+            NotInteractableColor = P.Steel,
+            BuyButton = buy,
+            CostText = cost,
+        });
+    }
+
+    private static GameObject FloorCanvas(World world, Transform zone)
+    {
+        var go = new GameObject(world, CanvasName, zone);
+        go.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        go.Transform.LocalRotation = s_flat;
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(CanvasPixels, CanvasPixels) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = CanvasPixels / ZoneSize });
+        return go;
+    }
+
+    private static Image Disc(World world, Transform parent, string name, string sprite, Color color, float size)
+    {
+        var image = Icon(world, name, parent, sprite, s_centre, Vector2.Zero, size);
+        image.Color = color;
+        return image;
+    }
+}
