@@ -54,6 +54,8 @@ internal sealed class StationBuilder
         BuildBoosterStands();
         WireDependencies();
 
+        BuildRegistry();
+
         var clock = Child(_root, N.TimeManagerName, Vector3.Zero);
         clock.AddComponent(new TimeManager { TimeAccelerator = L.Clock.TimeAccelerator, MinuteToRealTime = L.Clock.MinuteToRealTime });
 
@@ -186,6 +188,7 @@ internal sealed class StationBuilder
         {
             var option = Child(body, "Level " + level, badgeAt);
             Look(option, _looks.LevelBadge(level, badgeWidth), shadows: false);
+            option.SetActive(false); // the building shows the one of its level
             building.LevelOptionObjects.Add(option);
         }
 
@@ -339,6 +342,23 @@ internal sealed class StationBuilder
             Look(preview, _looks.BoosterStand);
             go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2f, 2f, 2f) });
             go.SetActive(false);
+        }
+    }
+
+    private void BuildRegistry()
+    {
+        var registry = Child(_root, N.DataProviderName, Vector3.Zero).AddComponent(new DataProvider
+        {
+            MoneyAmountPerResourceValue = L.MoneyAmountPerResource,
+            AdditionalPassengersAmount = L.AdditionalPassengersAmount,
+        });
+        var zones = Child(_root, N.LocationZonesName, Vector3.Zero);
+        foreach (var d in L.LocationZones)
+        {
+            var go = Child(zones, "LocationZone " + d.Type, d.Center);
+            go.AddComponent(new BoxCollider { IsTrigger = true, Size = d.Size });
+            var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+            registry.LocationZones.Add(go.AddComponent(new LocationZone { Type = d.Type, Trigger = trigger }));
         }
     }
 

@@ -23,6 +23,7 @@ public static class StationHud
     public const string AddMoneyButtonName = "AddMoneyButton";
     public const string MoneyCounterName = "MoneyCounter";
     public const string JoystickName = "FloatingJoystick";
+    public const string StationClockName = "StationClock";
 
     public const int JoystickSortOrder = 0;
     public const int GameWindowSortOrder = 10;
@@ -74,6 +75,12 @@ public static class StationHud
         balance.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-92f, 0f);
         balance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(38f, 0f);
         counter.AddComponent(new MoneyView { ViewMoneyText = balance, CoinIcon = coinIcon.Transform });
+
+        // The station clock, beside the gear.
+        var clock = Element(world, StationClockName, t, s_topLeft, s_topLeft, new Vector2(Margin + 100f, Margin + 10f), new Vector2(150f, 64f));
+        Panel(clock, HudPalette.Panel, 32f, raycast: false);
+        var time = Label(world, "Time", clock.Transform, "10:00", 34f, HudPalette.TextLight, TextAlignment.Center);
+        clock.AddComponent(new StationClockView { TimeText = time });
 
         // Add money, top right.
         var addGo = ButtonFace(world, AddMoneyButtonName, t, s_topRight, s_topRight, new Vector2(-Margin, Margin), new Vector2(176f, 80f), HudPalette.Green, 28f);

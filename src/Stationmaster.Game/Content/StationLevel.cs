@@ -15,6 +15,8 @@ public static class StationLevel
     public const string SignsName = "Signs";
     public const string BoosterStandsName = "BoosterStands";
     public const string TimeManagerName = "TimeManager";
+    public const string DataProviderName = "DataProvider";
+    public const string LocationZonesName = "LocationZones";
 
     // Child points every building carries.
     public const string BodyName = "Body";
