@@ -198,13 +198,13 @@ internal sealed class StationBuilder
 
         var effect = Child(go, N.UpgradeEffectName, new Vector3(0f, 0.4f, 0f)).AddComponent(new ParticleEffect
         {
-            BurstCount = 40,
-            Lifetime = 0.9f,
-            StartSpeed = 5f,
-            Spread = 70f,
-            ShapeRadius = 0.8f,
-            GravityModifier = 1f,
-            StartSize = 0.22f,
+            BurstCount = 60,
+            Lifetime = 1f,
+            StartSpeed = 6f,
+            Spread = 60f,
+            ShapeRadius = 0.9f,
+            GravityModifier = 1.2f,
+            StartSize = 0.4f,
             EndSize = 0f,
             StartColor = P.Gold,
         });
