@@ -217,6 +217,32 @@ public class MoneyCounterTests
     }
 
     [Fact]
+    public void Coins_flying_and_recycled_allocate_nothing_beyond_the_number_text()
+    {
+        using var f = new FlyFixture();
+        f.View.ViewMoneyText = null; // the number's string is the text's own business
+        var sink = f.World.GetService<HapticSink>();
+        int pulses = 0;
+        void Frame(int i)
+        {
+            if (i % 40 == 0) MoneyHandler.AddMoney(90 + i % 3);
+            f.F.Host.Step();
+            // The headless sink's record of pulses is the test's, not the game's: keep it from growing.
+            pulses += sink.Recorded.Count;
+            sink.ClearRecorded();
+        }
+        // Long enough for the tween pool's sequences to have grown their lists once.
+        for (int i = 0; i < 2400; i++) Frame(i);
+        int created = f.View.CreatedCoinCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2400; i < 2800; i++) Frame(i);
+        // The counter reports a few stray bytes here; the smallest object takes 24, so below that nothing was made.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 23);
+        Assert.Equal(created, f.View.CreatedCoinCount); // overlapping flights grew the pool once, early on
+        Assert.True(pulses > 0);
+    }
+
+    [Fact]
     public void With_its_window_the_counter_starts_hidden_and_follows_the_window()
     {
         using var f = new FlyFixture(withWindow: true);
