@@ -133,9 +133,33 @@ public sealed class UiRenderer : IDisposable
         }
         var cu0 = cell.X + cell.Width * u0;
         var cu1 = cell.X + cell.Width * u1;
-        Quad(ToScreen(canvas, camera, r.Position), ToScreen(canvas, camera, new Vector2(r.X, r.YMax)),
-            ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax)), ToScreen(canvas, camera, new Vector2(r.XMax, r.Y)),
+        Vector2 tl = r.Position, bl = new(r.X, r.YMax), br = new(r.XMax, r.YMax), tr = new(r.XMax, r.Y);
+        if (camera == null && ScreenTurn(image.Transform.Rotation) is { } turn)
+        {
+            // Layout is axis-aligned; a turned element (a screen pointer's arrow) turns about its own centre.
+            var c = r.Center;
+            tl = Turn(tl, c, turn);
+            bl = Turn(bl, c, turn);
+            br = Turn(br, c, turn);
+            tr = Turn(tr, c, turn);
+        }
+        Quad(ToScreen(canvas, camera, tl), ToScreen(canvas, camera, bl), ToScreen(canvas, camera, br), ToScreen(canvas, camera, tr),
             new Vector2(cu0, cell.Y), new Vector2(cu1, cell.Y + cell.Height), tint);
+    }
+
+    /// <summary>The on-screen turn (cos, sin) of a rotation about the view axis; null when it is (nearly) none.</summary>
+    private static Vector2? ScreenTurn(Quaternion rotation)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var d = Vector2.Normalize(new Vector2(x.X, x.Y));
+        if (!float.IsFinite(d.X) || d.X > 0.99999f) return null;
+        return d;
+    }
+
+    private static Vector2 Turn(Vector2 p, Vector2 centre, Vector2 turn)
+    {
+        var v = p - centre;
+        return centre + new Vector2(v.X * turn.X - v.Y * turn.Y, v.X * turn.Y + v.Y * turn.X);
     }
 
     private void Quad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvMin, Vector2 uvMax, RColor c)

@@ -606,6 +606,8 @@ internal sealed class TweenCore(TweenRunner runner)
 
     internal int ChildCount => _entries?.Count ?? 0;
 
+    internal bool HasEntryList => _entries != null;
+
     internal TweenCore? ChildAt(int i) => _entries![i].Child;
 
     // ---- Value helpers ----

@@ -13,6 +13,9 @@ public sealed class TweenRunner
 
     private readonly World _world;
     private readonly Stack<TweenCore> _pool = new();
+    // Cores that have been sequences keep their entry lists; handing them to sequences again means a
+    // sequence's list is grown once per core that ever needs it, not once per core in the whole pool.
+    private readonly Stack<TweenCore> _sequencePool = new();
     private TweenCore?[] _items = new TweenCore?[256];
     private int _count;
 
@@ -42,7 +45,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>Tween objects kept for reuse.</summary>
-    public int PooledCount => _pool.Count;
+    public int PooledCount => _pool.Count + _sequencePool.Count;
 
     // ---- Generic tweens ----
 
@@ -228,7 +231,7 @@ public sealed class TweenRunner
             if (c.ChildAt(i) is { } child) Recycle(child);
         }
         c.Reset();
-        _pool.Push(c);
+        (c.HasEntryList ? _sequencePool : _pool).Push(c);
     }
 
     // ---- Plumbing ----
@@ -236,7 +239,10 @@ public sealed class TweenRunner
     private TweenCore Rent(TweenKind kind, object? target, float duration)
     {
         if (_world.IsDisposed) throw new ObjectDisposedException(nameof(World));
-        var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore(this);
+        var c = kind == TweenKind.Sequence && _sequencePool.Count > 0 ? _sequencePool.Pop()
+            : _pool.Count > 0 ? _pool.Pop()
+            : _sequencePool.Count > 0 ? _sequencePool.Pop()
+            : new TweenCore(this);
         c.Generation++;
         c.Alive = true;
         c.Kind = kind;

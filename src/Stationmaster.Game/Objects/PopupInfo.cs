@@ -139,7 +139,8 @@ public sealed class PopupInfo : Component
         var root = new GameObject(world, "PopupInfo");
         root.AddComponent<RectTransform>().SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(220f, 120f));
         var group = root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var horizontal = Layout(world, root.Transform, "Horizontal", new Vector2(-44f, 0f), new Vector2(26f, 0f), TextAlignment.Left);
+        // Icon left of the number, the pair roughly centred over the earner.
+        var horizontal = Layout(world, root.Transform, "Horizontal", new Vector2(-50f, 0f), new Vector2(47f, 0f), TextAlignment.Left);
         var vertical = Layout(world, root.Transform, "Vertical", new Vector2(0f, -30f), new Vector2(0f, 28f), TextAlignment.Center);
         vertical.Container!.SetActive(false);
         root.AddComponent(new PopupInfo

@@ -16,12 +16,16 @@ public sealed class PopupManager : Singleton<PopupManager>
 {
     public const string AmountFormat = "+{0}";
 
+    // Earners pay the same few amounts over and over: their texts are made once.
+    private const int AmountTextCacheSize = 256;
+
     private Transform? _container;
     private Template? _popupInfoTemplate;
     private int _count = 10;
     private ResourcesData? _data;
     private readonly Queue<PopupInfo> _nonActivatedPopups = new();
     private readonly List<PopupInfo> _activatedPopups = [];
+    private readonly Dictionary<int, string> _amountTexts = [];
     private readonly Action<PopupInfo> _onCompleted;
     private readonly Action _tick;
     private int _created;
@@ -88,7 +92,15 @@ public sealed class PopupManager : Singleton<PopupManager>
     }
 
     private PopupInfo ShowAmount(int amount, string sprite, Vector3 position) =>
-        Show(string.Format(CultureInfo.InvariantCulture, AmountFormat, amount), position, PopupType.Horizontal, sprite);
+        Show(AmountText(amount), position, PopupType.Horizontal, sprite);
+
+    private string AmountText(int amount)
+    {
+        if (_amountTexts.TryGetValue(amount, out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, AmountFormat, amount);
+        if (_amountTexts.Count < AmountTextCacheSize) _amountTexts.Add(amount, text);
+        return text;
+    }
 
     private PopupInfo Take()
     {

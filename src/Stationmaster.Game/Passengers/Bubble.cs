@@ -41,7 +41,16 @@ public sealed class Bubble : Component
     public float FadeDuration { get => _fadeDuration; set => _fadeDuration = MathF.Max(0f, value); }
 
     /// <summary>Seconds the bubble stays after it was set.</summary>
-    public float HideInterval { get => _hideInterval; set => _hideInterval = MathF.Max(0f, value); }
+    public float HideInterval
+    {
+        get => _hideInterval;
+        set
+        {
+            _hideInterval = MathF.Max(0f, value);
+            // The wait is made once; a change after creation needs a new one or the old interval would stick.
+            if (_hideIntervalWFS != null) _hideIntervalWFS = new WaitSeconds(_hideInterval);
+        }
+    }
 
     public bool IsShown => _isShown;
 
@@ -56,6 +65,16 @@ public sealed class Bubble : Component
         if (_spriteRenderer != null) _spriteRenderer.Alpha = 0f;
     }
 
+    protected override void OnDisable()
+    {
+        // A passenger handed back to its pool stops this bubble's routine; without this it would come back
+        // from the pool still shown, with nothing left to hide it.
+        _fadeTween.Kill();
+        _showRoutine = null;
+        _isShown = false;
+        if (_spriteRenderer != null) _spriteRenderer.Alpha = 0f;
+    }
+
     protected override void OnDestroy() => _fadeTween.Kill();
 
     /// <summary>Shows the picture of a requirement. A kind without a picture shows nothing.</summary>
@@ -65,6 +84,8 @@ public sealed class Bubble : Component
         if (variant == null || _spriteRenderer == null) return;
         _spriteRenderer.Sprite = variant.Sprite;
         Requirement = type;
+        // Nothing runs on a hidden object; the picture is simply ready for the next show.
+        if (!GameObject.ActiveInHierarchy) return;
         // An earlier show still running is left alone: its hide ends this one too.
         _showRoutine = StartRoutine(ShowRoutine());
     }
