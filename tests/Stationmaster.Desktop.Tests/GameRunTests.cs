@@ -54,6 +54,15 @@ public class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void A_building_bought_by_walking_into_its_zone_is_still_there_after_a_restart()
+    {
+        var buy = string.Concat(Enumerable.Repeat("click AddMoneyButton\n", 4)) +
+            "expect level ScanZone 1 == 0\ngoto ScanZone 1/ActivationZone\nwait 4\nexpect level ScanZone 1 == 1\nquit\n";
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--input", Script(buy)));
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--input", Script("expect level ScanZone 1 == 1\nexpect level ScanZone 2 == 0\n")));
+    }
+
+    [Fact]
     public void A_bad_script_is_a_usage_error_before_the_run()
     {
         var path = Script("wait 1\nfly away\n");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Navigation;
 
 namespace Stationmaster.Desktop.Scripting;
 
@@ -14,9 +15,14 @@ public sealed class ScriptRunner
 {
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
+    private const float ReplanInterval = 0.5f;
+    private const float CornerReach = 0.4f;
+    private readonly List<Vector3> _path = [];
+    private float _replanIn;
+    private int _corner;
 
-    /// <summary>How long a click waits for its element to exist and accept clicks (a window fading in).</summary>
-    public const float ClickTimeout = 10f;
+    /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
+    public const float TargetTimeout = 10f;
     private const float Epsilon = 1e-4f;
 
     private readonly World _world;
@@ -78,6 +84,7 @@ public sealed class ScriptRunner
         _elapsed = 0f;
         _started = false;
         _tapFrames = 0;
+        _path.Clear();
         if (_index >= _script.Commands.Count) Finish();
     }
 
@@ -119,15 +126,14 @@ public sealed class ScriptRunner
                     // A person waits for the button to appear; only a button that never does fails.
                     string? error = _input.Click(c.Name);
                     if (error == null) return true;
-                    if (_elapsed >= ClickTimeout) return Fail(c, error);
+                    if (_elapsed >= TargetTimeout) return Fail(c, error);
                     _elapsed += dt;
                     return false;
                 }
             case ScriptCommandKind.Goto:
                 return Goto(c, dt);
             case ScriptCommandKind.Expect:
-                Expect(c);
-                return true;
+                return Expect(c, dt);
             case ScriptCommandKind.Screenshot:
                 // Taken after this frame is drawn; the next command starts next frame.
                 if (!_started)
@@ -193,7 +199,8 @@ public sealed class ScriptRunner
         if (_elapsed >= GotoTimeout)
             return Fail(c, string.Create(CultureInfo.InvariantCulture, $"still {distance:0.00} away after {GotoTimeout:0} s"));
         _elapsed += dt;
-        var axes = steering.AxesFor(to / distance);
+        var heading = PathHeading(player.Value, target.Transform.Position, dt) ?? to / distance;
+        var axes = steering.AxesFor(heading);
         float length = axes.Length();
         if (length > 1f) axes /= length;
         // Ease off close to the target, as a thumb does, so a turning player does not circle it.
@@ -202,20 +209,41 @@ public sealed class ScriptRunner
         return false;
     }
 
-    private void Expect(ScriptCommand c)
+    // A person walks round the desks rather than into them: follow the walkable floor's path while
+    // the level has one, re-planned now and then as the player drifts; the last leg goes straight.
+    private Vector3? PathHeading(Vector3 player, Vector3 target, float dt)
+    {
+        if (!_world.TryGetService<NavMesh>(out var nav) || nav.WalkableCellCount == 0) return null;
+        _replanIn -= dt;
+        if (_replanIn <= 0f || _path.Count == 0)
+        {
+            _replanIn = ReplanInterval;
+            _corner = 1;
+            if (!nav.CalculatePath(player, target, _path)) _path.Clear();
+        }
+        while (_corner < _path.Count - 1 && MathUtil.Flat(_path[_corner] - player).Length() < CornerReach) _corner++;
+        if (_corner >= _path.Count - 1) return null;
+        var to = MathUtil.Flat(_path[_corner] - player);
+        float length = to.Length();
+        return length > 1e-4f ? to / length : null;
+    }
+
+    private bool Expect(ScriptCommand c, float dt)
     {
         var probes = _world.GetService<ProbeRegistry>();
         if (!probes.TryRead(c.Name, out double actual))
         {
-            Fail(c, $"no probe '{c.Name}'");
-            return;
+            // What it reads may still be loading (a building of the level); a value is never waited for.
+            if (_elapsed >= TargetTimeout) return Fail(c, $"no probe '{c.Name}'");
+            _elapsed += dt;
+            return false;
         }
         if (c.Holds(actual))
         {
             ExpectsPassed++;
-            return;
+            return true;
         }
-        Fail(c, string.Create(CultureInfo.InvariantCulture, $"{c.Name} is {actual}"));
+        return Fail(c, string.Create(CultureInfo.InvariantCulture, $"{c.Name} is {actual}"));
     }
 
     private bool Fail(ScriptCommand c, string why)
