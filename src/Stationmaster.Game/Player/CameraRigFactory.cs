@@ -18,7 +18,7 @@ public static class CameraRigFactory
     public const string FocusCameraName = "FocusCamera";
 
     /// <summary>About 52 degrees down onto the player, from behind.</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 14f, -11f);
+    public static readonly Vector3 FollowOffset = new(0f, 19f, -14.5f);
 
     public static readonly Vector3 FocusOffset = new(0f, 11f, -8.5f);
 
