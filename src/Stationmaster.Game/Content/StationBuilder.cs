@@ -7,6 +7,7 @@ using Stationmaster.Engine.Presentation;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
 using Stationmaster.Game.Player;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
@@ -22,6 +23,8 @@ internal sealed class StationBuilder
     private readonly Dictionary<string, BuildingObject> _buildings = [];
     private readonly List<(BuildingObject Building, string ShownWith)> _dependencies = [];
     private GameObject _root = null!;
+
+    private static readonly Vector3 MoneyPileReach = new(2f, 1f, 2f);
 
     public StationBuilder(World world)
     {
@@ -55,6 +58,13 @@ internal sealed class StationBuilder
         WireDependencies();
 
         BuildRegistry();
+
+        // Suitcases, coffees and money bundles of the whole level come from one recycling pool.
+        Child(_root, N.PortableObjectPoolName, Vector3.Zero).AddComponent(new PortableObjectPool
+        {
+            Datas = PortableObjectKinds.All(),
+            PortableObjectTemplate = PortableObject.CreateTemplate(),
+        });
 
         var clock = Child(_root, N.TimeManagerName, Vector3.Zero);
         clock.AddComponent(new TimeManager { TimeAccelerator = L.Clock.TimeAccelerator, MinuteToRealTime = L.Clock.MinuteToRealTime });
@@ -368,7 +378,11 @@ internal sealed class StationBuilder
     {
         var go = Child(owner, d.Name, d.Position);
         go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
-        if (d.Kind == HeapKind.Money) Look(go, _looks.HeapPad, shadows: false);
+        go.AddComponent(new CubicHeap { MaxCount = d.MaxCount, HeapSize = (d.Columns, d.Rows) });
+        if (d.Kind != HeapKind.Money) return;
+        Look(go, _looks.HeapPad, shadows: false);
+        // The player picks a pile up by walking onto it.
+        go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.5f, 0f), Size = MoneyPileReach });
     }
 
     private static void Solids(GameObject owner, ImmutableArray<SolidDefinition> solids)

@@ -24,8 +24,10 @@ public static class StationHud
     public const string MoneyCounterName = "MoneyCounter";
     public const string JoystickName = "FloatingJoystick";
     public const string StationClockName = "StationClock";
+    public const string PopupCanvasName = "PopupCanvas";
 
     public const int JoystickSortOrder = 0;
+    public const int PopupSortOrder = 5;
     public const int GameWindowSortOrder = 10;
     public const int ResultWindowSortOrder = 20;
 
@@ -44,6 +46,7 @@ public static class StationHud
     {
         ArgumentNullException.ThrowIfNull(world);
         BuildJoystick(world);
+        BuildPopups(world);
         var game = BuildGameWindow(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
@@ -57,6 +60,16 @@ public static class StationHud
         // No graphic here: the stick opens wherever a press is not on the HUD.
         var area = Stretch(world, JoystickName, root.Transform);
         area.AddComponent(new FloatingJoystick { Radius = 90f });
+    }
+
+    // "+N" over whoever earned it: above the stick, under the HUD, never in the way of a press.
+    private static void BuildPopups(World world)
+    {
+        var root = new GameObject(world, PopupCanvasName);
+        root.AddComponent(new Canvas { SortOrder = PopupSortOrder });
+        root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
+        var layer = Stretch(world, "Popups", root.Transform);
+        layer.AddComponent(new PopupManager { Count = 10, PopupInfoTemplate = PopupInfo.CreateTemplate(duration: 1f, height: 1.5f) });
     }
 
     private static GameWindow BuildGameWindow(World world)

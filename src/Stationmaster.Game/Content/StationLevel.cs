@@ -16,6 +16,7 @@ public static class StationLevel
     public const string BoosterStandsName = "BoosterStands";
     public const string TimeManagerName = "TimeManager";
     public const string DataProviderName = "DataProvider";
+    public const string PortableObjectPoolName = "PortableObjectPool";
     public const string LocationZonesName = "LocationZones";
 
     // Child points every building carries.

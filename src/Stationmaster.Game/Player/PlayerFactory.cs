@@ -71,12 +71,14 @@ public static class PlayerFactory
         Part(world, root, LegLeftName, new Vector3(-0.14f, 0.72f, 0f), looks.Leg);
         Part(world, root, LegRightName, new Vector3(0.14f, 0.72f, 0f), looks.Leg);
 
+        var boosterBubble = BoosterBubbleFactory.Build(world, root.Transform);
         root.AddComponent(new Player
         {
             Controller = mover,
             Animator = animator,
             Data = data,
             Configuration = configuration,
+            BoosterBubble = boosterBubble,
         });
 
         var receiving = new GameObject(world, ReceivingPointName, root.Transform)

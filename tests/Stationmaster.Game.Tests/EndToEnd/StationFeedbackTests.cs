@@ -1,0 +1,59 @@
+using System.Numerics;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using Stationmaster.Game.Tests.Startup;
+using static Stationmaster.Game.Core.Enumerators;
+
+namespace Stationmaster.Game.Tests.EndToEnd;
+
+/// <summary>The station's own piles, popups and booster hint, wired as the level builds them.</summary>
+public class StationFeedbackTests
+{
+    private const string Pile = "CashDesk 1/" + StationLevel.BodyName + "/" + StationLevel.MoneyHeapName;
+
+    [Fact]
+    public void Walking_onto_a_desk_pile_credits_every_bundle_and_pops_its_amount()
+    {
+        using var run = new BootFixture();
+        run.BootUntilPlayable();
+        var heap = run.Get<Heap>(Pile);
+        using (run.World.Enter())
+        {
+            for (int i = 0; i < 5; i++) PortableObjectPool.Instance!.Get(PortableObjectType.Money).WarpTo(heap);
+        }
+        run.Host.RunFrames(2);
+        Assert.Equal(5, heap.Count);
+
+        StandOn(run, heap.Transform.Position);
+        Assert.True(run.Host.RunUntil(() => heap.Count == 0, 120), "the pile was never picked up");
+        using (run.World.Enter())
+        {
+            Assert.Equal(5 * DataProvider.MoneyAmountPerResource, MoneyHandler.MoneyData.Value);
+            var popups = PopupManager.Instance!.ActivePopups;
+            Assert.Contains(popups, p => p.HorizontalPopupVariant.InfoText!.Value == "+" + 5 * DataProvider.MoneyAmountPerResource);
+        }
+    }
+
+    [Fact]
+    public void Entering_a_boosted_area_shows_the_players_hint_and_leaving_hides_it()
+    {
+        using var run = new BootFixture();
+        run.BootUntilPlayable();
+        var player = run.World.FindFirstObjectOfType<Game.Player.Player>()!;
+        StandOn(run, StationLayout.BusStation.Position);
+        using (run.World.Enter()) DataProvider.AnnounceBoosterZone(LocationZoneType.CashDesk);
+
+        StandOn(run, run.Get("CashDesk 1/" + StationLevel.NavigationTargetName).Transform.Position);
+        Assert.True(player.BoosterBubble!.IsShown);
+        StandOn(run, StationLayout.BusStation.Position);
+        Assert.False(player.BoosterBubble.IsShown);
+    }
+
+    private static void StandOn(BootFixture run, Vector3 at)
+    {
+        var player = run.World.FindFirstObjectOfType<Game.Player.Player>()!;
+        player.Transform.Position = at;
+        run.Host.RunFrames(3);
+    }
+}
