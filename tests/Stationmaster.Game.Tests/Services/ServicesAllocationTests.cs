@@ -32,11 +32,7 @@ public class ServicesAllocationTests
         ads.ShowRewarded(); // the overlay counts down every frame
         ads.Host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ads.Host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        SteadyState.AssertFramesAllocateNothing(ads.Host, frames: 60);
         Assert.True(ads.Overlay.IsVisible);
     }
 }

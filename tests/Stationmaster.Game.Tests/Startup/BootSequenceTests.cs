@@ -102,8 +102,6 @@ public class BootSequenceTests
         using var game = new BootFixture();
         game.BootUntilPlayable();
         game.Host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyState.AssertFramesAllocateNothing(game.Host);
     }
 }
