@@ -25,9 +25,11 @@ public static class StationHud
     public const string JoystickName = "FloatingJoystick";
     public const string StationClockName = "StationClock";
     public const string PopupCanvasName = "PopupCanvas";
+    public const string PointerCanvasName = "PointerCanvas";
 
     public const int JoystickSortOrder = 0;
     public const int PopupSortOrder = 5;
+    public const int PointerSortOrder = 15;
     public const int GameWindowSortOrder = 10;
     public const int ResultWindowSortOrder = 20;
 
@@ -47,6 +49,7 @@ public static class StationHud
         ArgumentNullException.ThrowIfNull(world);
         BuildJoystick(world);
         BuildPopups(world);
+        BuildPointers(world);
         var game = BuildGameWindow(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
@@ -70,6 +73,16 @@ public static class StationHud
         root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         var layer = Stretch(world, "Popups", root.Transform);
         layer.AddComponent(new PopupManager { Count = 10, PopupInfoTemplate = PopupInfo.CreateTemplate(duration: 1f, height: 1.5f) });
+    }
+
+    // Screen-edge pointers towards marked places out of view; over the HUD, so one at the top edge is not hidden.
+    private static void BuildPointers(World world)
+    {
+        var root = new GameObject(world, PointerCanvasName);
+        root.AddComponent(new Canvas { SortOrder = PointerSortOrder });
+        root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
+        var layer = Stretch(world, "Pointers", root.Transform);
+        layer.AddComponent(new NavPointerProvider { PointerParent = layer.Transform, ScreenMargin = 64f });
     }
 
     private static GameWindow BuildGameWindow(World world)

@@ -3,6 +3,7 @@ using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Tests.Startup;
+using Stationmaster.Game.UI;
 using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Tests.EndToEnd;
@@ -48,6 +49,24 @@ public class StationFeedbackTests
         Assert.True(player.BoosterBubble!.IsShown);
         StandOn(run, StationLayout.BusStation.Position);
         Assert.False(player.BoosterBubble.IsShown);
+    }
+
+    [Fact]
+    public void A_marked_place_out_of_view_gets_a_pointer_at_the_screen_edge()
+    {
+        using var run = new BootFixture();
+        run.BootUntilPlayable();
+        var far = new Engine.GameObject(run.World, "Far Marker");
+        far.Transform.Position = run.Get("TrainStation").Transform.Position;
+        var marker = far.AddComponent(new NavPointer { Type = NavPointerType.Attention, Icon = "train", Active = true });
+        run.Host.RunSeconds(0.5f);
+        var pointer = NavPointerProvider.Instance!.GetPointer(marker)!;
+        Assert.True(pointer.IsShown);
+        Assert.InRange(pointer.VisibleScale, 0.99f, 1.21f); // grown in, then pulsing
+
+        StandOn(run, far.Transform.Position);
+        run.Host.RunSeconds(1.5f); // the camera catches up with the player
+        Assert.False(pointer.IsShown);
     }
 
     private static void StandOn(BootFixture run, Vector3 at)
