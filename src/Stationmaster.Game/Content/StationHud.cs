@@ -62,7 +62,8 @@ public static class StationHud
         root.AddComponent(new Canvas { SortOrder = JoystickSortOrder });
         // No graphic here: the stick opens wherever a press is not on the HUD.
         var area = Stretch(world, JoystickName, root.Transform);
-        area.AddComponent(new FloatingJoystick { Radius = 90f });
+        // The game's stick over the engine's: the tutorial listens for the first touch through it.
+        area.AddComponent(new Player.FloatingJoystick { Radius = 90f });
     }
 
     // "+N" over whoever earned it: above the stick, under the HUD, never in the way of a press.

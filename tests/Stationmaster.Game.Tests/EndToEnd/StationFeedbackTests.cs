@@ -69,6 +69,35 @@ public class StationFeedbackTests
         Assert.False(pointer.IsShown);
     }
 
+    [Fact]
+    public void Dragging_on_the_screen_walks_the_player_and_the_stick_reports_its_first_touch()
+    {
+        using var run = new BootFixture();
+        run.BootUntilPlayable();
+        var stick = run.Get<Game.Player.FloatingJoystick>(StationHud.JoystickName);
+        bool started = false;
+        stick.OnStarted += () => started = true;
+        var player = run.World.FindFirstObjectOfType<Game.Player.Player>()!;
+        var from = player.Transform.Position;
+
+        var press = new Vector2(640f, 500f);
+        run.Input.SetPointer(press, true);
+        run.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Input.SetPointer(press + new Vector2(0f, -9f * i), true); // up the screen
+            run.Host.Step();
+        }
+        run.Host.RunSeconds(1f);
+        run.Input.SetPointer(press + new Vector2(0f, -90f), false);
+        run.Host.Step();
+
+        Assert.True(started);
+        var moved = player.Transform.Position - from;
+        Assert.True(moved.Z > 2f, $"the player moved {moved}"); // up the screen is away from the camera
+        Assert.True(MathF.Abs(moved.X) < 0.5f, $"the player moved {moved}");
+    }
+
     private static void StandOn(BootFixture run, Vector3 at)
     {
         var player = run.World.FindFirstObjectOfType<Game.Player.Player>()!;
