@@ -40,12 +40,7 @@ internal static class ZoneFactory
 
         var canvas = FloorCanvas(world, go.Transform);
         var t = canvas.Transform;
-        Disc(world, t, "Disc", "circle", P.ZoneBuy, 186f);
-        Disc(world, t, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
-        var fill = Disc(world, t, FillName, "ring", P.Gold, 200f);
-        fill.FillMethod = ImageFillMethod.Radial360;
-        fill.FillOrigin = ImageFillOrigin.Top;
-        fill.FillAmount = 1f;
+        var fill = FillRing(world, t, P.ZoneBuy, P.Gold, 1f);
         Icon(world, "CoinIcon", t, SpriteNames.Coin, s_centre, new Vector2(0f, -34f), 62f);
         var cost = Label(world, CostTextName, t, "0", 50f, P.Counter, TextAlignment.Center);
         cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(0f, 34f), new Vector2(180f, 60f));
@@ -63,12 +58,7 @@ internal static class ZoneFactory
         var canvas = FloorCanvas(world, go.Transform);
         canvas.Transform.LocalScale = new Vector3(0.85f);
         var t = canvas.Transform;
-        Disc(world, t, "Disc", "circle", P.ZoneUpgrade, 186f);
-        Disc(world, t, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
-        var fill = Disc(world, t, FillName, "ring", P.Green, 200f);
-        fill.FillMethod = ImageFillMethod.Radial360;
-        fill.FillOrigin = ImageFillOrigin.Top;
-        fill.FillAmount = 0f;
+        var fill = FillRing(world, t, P.ZoneUpgrade, P.Green, 0f);
         Icon(world, "Arrow", t, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
 
         // The window: a card above the zone with the price and the buy button.
@@ -110,6 +100,18 @@ internal static class ZoneFactory
             BuyButton = buy,
             CostText = cost,
         });
+    }
+
+    // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.
+    private static Image FillRing(World world, Transform canvas, Color disc, Color fillColor, float fillAmount)
+    {
+        Disc(world, canvas, "Disc", "circle", disc, 186f);
+        Disc(world, canvas, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
+        var fill = Disc(world, canvas, FillName, "ring", fillColor, 200f);
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillOrigin = ImageFillOrigin.Top;
+        fill.FillAmount = fillAmount;
+        return fill;
     }
 
     private static GameObject FloorCanvas(World world, Transform zone)
