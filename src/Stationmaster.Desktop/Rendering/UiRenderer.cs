@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Image = Stationmaster.Engine.UI.Image;
 using Stationmaster.Engine;
@@ -22,6 +23,7 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
+    private readonly byte[] _numberBytes = new byte[16];
     private readonly List<(float Depth, Canvas Canvas)> _worldCanvases = [];
     private readonly DepthComparer _depthComparer = new();
     private FloatingJoystick? _joystick;
@@ -235,8 +237,7 @@ public sealed class UiRenderer : IDisposable
 
     private unsafe void DrawText(Text text, float alpha, Canvas canvas, Camera? camera)
     {
-        string value = text.Value;
-        if (string.IsNullOrEmpty(value)) return;
+        if (text.Chars.IsEmpty) return;
         var r = text.Rect;
         float size = text.FontSize * text.Scale.Y;
         float k = 1f;
@@ -249,7 +250,18 @@ public sealed class UiRenderer : IDisposable
         }
         float px = size * k;
         if (px < 3f) return;
-        var bytes = _texts.Get(value);
+        // Numbers change every frame while money moves: encoded into a scratch buffer, not cached.
+        byte[] bytes;
+        if (text.HoldsNumber)
+        {
+            int n = Encoding.UTF8.GetBytes(text.Chars, _numberBytes);
+            _numberBytes[n] = 0;
+            bytes = _numberBytes;
+        }
+        else
+        {
+            bytes = _texts.Get(text.Value);
+        }
         fixed (byte* p = bytes)
         {
             var extent = _fonts.Measure(p, px);

@@ -46,7 +46,7 @@ public class UiAllocationTests
             f.Input.SetKey(Key.W, phase == 5);
             moving!.AnchoredPosition = new Vector2(phase, 0); // forces an on-demand layout too
             label!.Value = "Buy";
-            label.SetNumber(42);
+            label.SetNumber(frame * 7); // a counter that moves every frame
             _ = f.Events.IsPointerOverUI();
             _ = f.Input.GetAxis("Horizontal");
             f.Host.Step();
