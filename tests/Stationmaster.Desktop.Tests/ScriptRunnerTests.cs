@@ -37,13 +37,19 @@ public class ScriptRunnerTests
         public Vector3 Position;
         public bool Stuck;
 
+        /// <summary>A wall (flat min/max corners) the player cannot step into.</summary>
+        public (Vector2 Min, Vector2 Max)? Wall;
+
         public Vector3? PlayerPosition => Position;
 
         public Vector2 AxesFor(Vector3 worldDirection) => new(worldDirection.X, worldDirection.Z);
 
         public void Step(float dt)
         {
-            if (!Stuck) Position += new Vector3(input.Axes.X, 0f, input.Axes.Y) * 5f * dt;
+            if (Stuck) return;
+            var next = Position + new Vector3(input.Axes.X, 0f, input.Axes.Y) * 5f * dt;
+            if (Wall is { } w && next.X > w.Min.X && next.X < w.Max.X && next.Z > w.Min.Y && next.Z < w.Max.Y) return;
+            Position = next;
         }
     }
 
@@ -142,6 +148,32 @@ public class ScriptRunnerTests
         Assert.True(flat.Length() <= ScriptRunner.GotoRadius + 0.1f, $"ended {flat.Length()} away");
         Assert.InRange(frames, 60, 200);
         Assert.Equal(Vector2.Zero, input.Axes);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Goto_walks_round_a_wall_on_the_walkable_floor()
+    {
+        var (world, runner, input) = Start("goto Desk");
+        using (world.Enter())
+        {
+            world.GetService<Engine.Navigation.NavMesh>().AddWalkableArea(new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 10f));
+            var wall = new GameObject(world, "Wall");
+            wall.Transform.Position = new Vector3(0f, 0.5f, 2f);
+            wall.AddComponent(new Engine.Navigation.NavObstacle { Size = new Vector3(8f, 1f, 0.6f) });
+        }
+        new GameObject(world, "Desk").Transform.Position = new Vector3(0f, 0f, 5f);
+        var player = new WalkingPlayer(input) { Wall = (new Vector2(-4f, 1.7f), new Vector2(4f, 2.3f)) };
+        world.SetService<IPlayerSteering>(player);
+        int frames = 0;
+        while (!runner.Finished && frames < 3000)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+            frames++;
+        }
+        Assert.Null(runner.Failure); // straight at it, the wall would hold the player until the time-out
+        Assert.True(Vector2.Distance(new Vector2(player.Position.X, player.Position.Z), new Vector2(0f, 5f)) <= ScriptRunner.GotoRadius + 0.1f);
         world.Dispose();
     }
 
