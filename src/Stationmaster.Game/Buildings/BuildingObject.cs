@@ -41,7 +41,10 @@ public abstract class BuildingObject : BaseObject
     private bool _loaded;
     private string? _levelKey;
     private string? _remainedCostKey;
+    private IntDataValueSavable? _savedLevel;
+    private IntDataValueSavable? _savedRemainedCost;
     private Routine? _showUpgradingZoneRoutine;
+
 
     private readonly Action _upgradeHandler;
     private readonly Action<int> _refilledHandler;
@@ -69,6 +72,8 @@ public abstract class BuildingObject : BaseObject
             _objectID = value;
             _levelKey = null;
             _remainedCostKey = null;
+            _savedLevel = null;
+            _savedRemainedCost = null;
         }
     }
 
@@ -118,6 +123,11 @@ public abstract class BuildingObject : BaseObject
 
     /// <summary>Store key of the remaining cost, without the saved values' prefix ("RemainedCost12").</summary>
     public string RemainedCostKey => _remainedCostKey ??= ObjectSaveRemainedCostPrefix + _objectID.ToString(CultureInfo.InvariantCulture);
+
+    // Made once per ID: a payment saves on every frame the player pays, and saving must not build keys.
+    private IntDataValueSavable SavedLevel => _savedLevel ??= new IntDataValueSavable(World, LevelKey);
+
+    private IntDataValueSavable SavedRemainedCost => _savedRemainedCost ??= new IntDataValueSavable(World, RemainedCostKey);
 
     /// <summary>The creation hook: service points override it and run these steps first.</summary>
     protected override void Awake()
@@ -213,17 +223,21 @@ public abstract class BuildingObject : BaseObject
 
     public virtual void SaveData()
     {
+        // Nothing is written before the building has read its save.
         if (!_loaded) return;
-        var level = new IntDataValueSavable(World, LevelKey) { Value = _currentLevel };
+        var level = SavedLevel;
+        level.Value = _currentLevel;
         level.Save();
-        var remained = new IntDataValueSavable(World, RemainedCostKey) { Value = _remainedCost };
+        var remained = SavedRemainedCost;
+        remained.Value = _remainedCost;
         remained.Save();
     }
 
     public virtual void LoadData()
     {
         _loaded = true;
-        var level = new IntDataValueSavable(World, LevelKey);
+        var level = SavedLevel;
+        level.Load();
         int stored = level.Value;
         if (stored <= 0)
         {
@@ -238,7 +252,9 @@ public abstract class BuildingObject : BaseObject
         }
         if (_currentLevel > 0) return;
 
-        int remained = new IntDataValueSavable(World, RemainedCostKey).Value;
+        var saved = SavedRemainedCost;
+        saved.Load();
+        int remained = saved.Value;
         // 0 means the purchase has not started; a stored amount above the price (the price was lowered) pays the price.
         _remainedCost = remained != 0 ? Math.Min(remained, _cost) : _cost;
     }

@@ -109,6 +109,25 @@ public class BuildingPurchaseTests
         Assert.False(s.Get("ScanZone 2").ActiveSelf);
     }
 
+    [Fact]
+    public void The_player_paying_in_steps_allocates_nothing_per_frame()
+    {
+        using var s = new StationFixture();
+        using (s.World.Enter()) MoneyHandler.AddMoney(1000);
+        // A first purchase runs every path once.
+        s.PutPlayer(Zone(s, "ScanZone 1").Transform.Position);
+        Assert.True(s.Host.RunUntil(() => s.Building("ScanZone 1").IsActivated, 300));
+        s.Host.RunFrames(30);
+
+        var zone = Zone(s, "CashDesk 2");
+        s.PutPlayer(zone.Transform.Position);
+        s.Host.RunFrames(5);
+        int before = zone.RemainedCost;
+        SteadyState.AssertFramesAllocateNothing(s.Host, frames: 20);
+        // The frames measured were paying ones.
+        Assert.True(zone.RemainedCost < before && zone.RemainedCost > 0, $"{before} -> {zone.RemainedCost}");
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-3, 0)]
