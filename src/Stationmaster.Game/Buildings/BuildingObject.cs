@@ -45,6 +45,7 @@ public abstract class BuildingObject : BaseObject
     private IntDataValueSavable? _savedRemainedCost;
     private Routine? _showUpgradingZoneRoutine;
 
+    private static readonly WaitSeconds s_upgradingZoneShowWait = new(UpgradingZoneShowDelay);
 
     private readonly Action _upgradeHandler;
     private readonly Action<int> _refilledHandler;
@@ -173,24 +174,13 @@ public abstract class BuildingObject : BaseObject
         _activationZone?.GameObject.SetActive(false);
         DecideOnUpgradingZone();
 
+        if (!immediate) PlayUpgradeEffects();
         if (_activatedObject != null)
         {
             var body = _activatedObject.Transform;
             body.KillTweens();
-            if (immediate)
-            {
-                body.LocalScale = Vector3.One;
-            }
-            else
-            {
-                PlayUpgradeEffects();
-                body.LocalScale = Vector3.Zero;
-                body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
-            }
-        }
-        else if (!immediate)
-        {
-            PlayUpgradeEffects();
+            body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
+            if (!immediate) body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
         }
         if (!immediate) OnActivated?.Invoke();
 
@@ -302,7 +292,7 @@ public abstract class BuildingObject : BaseObject
 
     private IEnumerator ShowUpgradingZoneRoutine()
     {
-        yield return new WaitSeconds(UpgradingZoneShowDelay);
+        yield return s_upgradingZoneShowWait;
         _showUpgradingZoneRoutine = null;
         if (_upgradingZone == null) yield break;
         var zone = _upgradingZone.Transform;
