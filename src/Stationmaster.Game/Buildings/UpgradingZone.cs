@@ -52,6 +52,7 @@ public sealed class UpgradingZone : Component
 
     // The shake's turning points, drawn at its start so the shake itself allocates nothing.
     private readonly Vector2[] _shakePoints = new Vector2[ShakeVibrato];
+    private RectTransform? _buttonRect;
     private Vector2 _buttonRest;
     private float _shakeProgress;
 
@@ -78,7 +79,15 @@ public sealed class UpgradingZone : Component
 
     public CanvasBasedWindow? Window { get => _window; set => _window = value; }
 
-    public Image? ButtonImage { get => _buttonImage; set => _buttonImage = value; }
+    public Image? ButtonImage
+    {
+        get => _buttonImage;
+        set
+        {
+            _buttonImage = value;
+            _buttonRect = null;
+        }
+    }
 
     public Image? FillImage { get => _fillImage; set => _fillImage = value; }
 
@@ -195,8 +204,8 @@ public sealed class UpgradingZone : Component
             _shakeTween.Kill();
             ApplyShake(1f);
         }
-        if (_buttonImage == null) return;
-        var rect = _buttonImage.GetComponent<RectTransform>();
+        // Looked up once: the shake moves the button on every frame it runs.
+        var rect = _buttonRect ??= _buttonImage?.GetComponent<RectTransform>();
         if (rect == null) return;
         _buttonRest = rect.AnchoredPosition;
         var random = World.Random;
@@ -217,7 +226,7 @@ public sealed class UpgradingZone : Component
     private void ApplyShake(float progress)
     {
         _shakeProgress = progress;
-        var rect = _buttonImage?.GetComponent<RectTransform>();
+        var rect = _buttonRect;
         if (rect == null) return;
         float scaled = Math.Clamp(progress, 0f, 1f) * ShakeVibrato;
         int i = Math.Min((int)scaled, ShakeVibrato - 1);
