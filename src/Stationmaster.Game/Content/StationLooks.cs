@@ -12,6 +12,7 @@ namespace Stationmaster.Game.Content;
 public sealed class StationLooks
 {
     private readonly Dictionary<int, Look> _levelBadges = [];
+    private readonly Dictionary<float, Look> _signBoards = [];
     private readonly Dictionary<Look, Look> _ghosts = [];
 
     public StationLooks()
@@ -32,7 +33,6 @@ public sealed class StationLooks
         Bench = BuildBench();
         BusShelter = BuildBusShelter();
         WorkRoom = BuildWorkRoom();
-        BuyZone = BuildZoneMarker("BuyZone", P.ZoneBuy, 1.8f);
         UpgradeZone = BuildZoneMarker("UpgradeZone", P.ZoneUpgrade, 1.6f)
             .Add(PrimitiveType.Cone, new(0f, 0.35f, 0f), new(0.5f, 0.4f, 0.5f), P.Green, "Arrow");
         ServiceSpot = new Look("ServiceSpot").Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(1f, 1f, 1f), P.ServiceSpot);
@@ -81,8 +81,6 @@ public sealed class StationLooks
 
     public Look WorkRoom { get; }
 
-    public Look BuyZone { get; }
-
     public Look UpgradeZone { get; }
 
     /// <summary>A unit square; the spot object scales it to the spot.</summary>
@@ -121,14 +119,13 @@ public sealed class StationLooks
     /// <summary>A hanging sign board of the given width on two cables, its face towards −Z.</summary>
     public Look SignBoard(float width)
     {
-        int key = -1 - (int)(width * 10f);
-        if (_levelBadges.TryGetValue(key, out var look)) return look;
+        if (_signBoards.TryGetValue(width, out var look)) return look;
         look = new Look("Sign")
             .Add(PrimitiveType.Box, Vector3.Zero, new(width, 0.8f, 0.14f), P.SignBoard, "Board")
             .Add(PrimitiveType.Box, new(0f, -0.43f, 0f), new(width, 0.08f, 0.16f), P.PlatformYellow, "Trim")
             .Add(PrimitiveType.Box, new(-width * 0.35f, 0.9f, 0f), new(0.04f, 1f, 0.04f), P.Steel, "Cable")
             .Add(PrimitiveType.Box, new(width * 0.35f, 0.9f, 0f), new(0.04f, 1f, 0.04f), P.Steel, "Cable");
-        _levelBadges[key] = look;
+        _signBoards[width] = look;
         return look;
     }
 
@@ -174,14 +171,8 @@ public sealed class StationLooks
     /// <summary>The painted outline of a waiting area of the given size, centred on its object.</summary>
     public Look RestArea(float width, float depth)
     {
-        const float edge = 0.12f;
-        float hx = width * 0.5f, hz = depth * 0.5f;
-        return new Look("RestArea")
-            .Add(PrimitiveType.Plane, new(0f, 0.006f, 0f), new(width, 1f, depth), P.RestArea)
-            .Add(PrimitiveType.Box, new(0f, 0.01f, hz), new(width + edge, 0.01f, edge), P.RestEdge)
-            .Add(PrimitiveType.Box, new(0f, 0.01f, -hz), new(width + edge, 0.01f, edge), P.RestEdge)
-            .Add(PrimitiveType.Box, new(hx, 0.01f, 0f), new(edge, 0.01f, depth), P.RestEdge)
-            .Add(PrimitiveType.Box, new(-hx, 0.01f, 0f), new(edge, 0.01f, depth), P.RestEdge);
+        var look = new Look("RestArea").Add(PrimitiveType.Plane, new(0f, 0.006f, 0f), new(width, 1f, depth), P.RestArea);
+        return AddOutline(look, width, depth, y: 0.01f, thickness: 0.12f, height: 0.01f, P.RestEdge);
     }
 
     /// <summary>A wall, divider or planter of the given size, centred on its object.</summary>
@@ -362,13 +353,19 @@ public sealed class StationLooks
 
     private static Look BuildZoneMarker(string name, Color fill, float size)
     {
-        float h = size * 0.5f, edge = 0.08f;
-        return new Look(name)
-            .Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(size, 1f, size), fill)
-            .Add(PrimitiveType.Box, new(0f, 0.03f, h), new(size + edge, 0.03f, edge), P.ZoneEdge)
-            .Add(PrimitiveType.Box, new(0f, 0.03f, -h), new(size + edge, 0.03f, edge), P.ZoneEdge)
-            .Add(PrimitiveType.Box, new(h, 0.03f, 0f), new(edge, 0.03f, size), P.ZoneEdge)
-            .Add(PrimitiveType.Box, new(-h, 0.03f, 0f), new(edge, 0.03f, size), P.ZoneEdge);
+        var look = new Look(name).Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(size, 1f, size), fill);
+        return AddOutline(look, size, size, y: 0.03f, thickness: 0.08f, height: 0.03f, P.ZoneEdge);
+    }
+
+    // A painted border round a width × depth patch centred on the object; the long sides overlap the corners.
+    private static Look AddOutline(Look look, float width, float depth, float y, float thickness, float height, Color color)
+    {
+        float hx = width * 0.5f, hz = depth * 0.5f;
+        return look
+            .Add(PrimitiveType.Box, new(0f, y, hz), new(width + thickness, height, thickness), color)
+            .Add(PrimitiveType.Box, new(0f, y, -hz), new(width + thickness, height, thickness), color)
+            .Add(PrimitiveType.Box, new(hx, y, 0f), new(thickness, height, depth), color)
+            .Add(PrimitiveType.Box, new(-hx, y, 0f), new(thickness, height, depth), color);
     }
 
     private static Look BuildBus()
