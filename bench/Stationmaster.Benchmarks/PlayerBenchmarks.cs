@@ -1,8 +1,5 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
-using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Game.Player;
 
@@ -12,20 +9,14 @@ namespace Stationmaster.Benchmarks;
 /// One frame of the player walking a circle among 40 solid desks with the camera rig following and
 /// 200 world-space labels facing the camera.
 /// </summary>
-[MemoryDiagnoser]
-public class PlayerBenchmarks
+public class PlayerBenchmarks : WalkingFrameBenchmark
 {
-    private HeadlessHost _host = null!;
-    private InputState _input = null!;
-    private World.Scope _scope;
-    private float _phase;
+    protected override float TurnPerFrame => 0.03f;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override int WarmUpFrames => 120;
+
+    protected override void Build(World w)
     {
-        _host = new HeadlessHost(seed: 1);
-        var w = _host.World;
-        _scope = w.Enter();
         for (int i = 0; i < 40; i++)
         {
             var desk = new GameObject(w, $"Desk {i}");
@@ -40,22 +31,5 @@ public class PlayerBenchmarks
             if (i % 2 == 0) label.AddComponent<LookAtCamera>();
             else label.AddComponent(new OffsetAtCamera { At = player.Transform, Offset = new Vector3(1f, 2f, 0f) });
         }
-        _input = w.GetService<InputState>();
-        for (int i = 0; i < 120; i++) Frame();
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _scope.Dispose();
-        _host.Dispose();
-    }
-
-    [Benchmark]
-    public void Frame()
-    {
-        _phase += 0.03f;
-        _input.SetGamepadStick(MathF.Sin(_phase), MathF.Cos(_phase));
-        _host.Step();
     }
 }
