@@ -24,8 +24,8 @@ internal static class ZoneFactory
     public const string WindowName = "Window";
     public const string BuyButtonName = "BuyButton";
 
-    /// <summary>Zones are 1.8 units across; their canvases 200 pixels at 100 pixels a unit.</summary>
-    public const float ZoneSize = 1.8f;
+    /// <summary>Zones are 2.2 units across, big enough to read from the camera; their canvases are 200 pixels wide.</summary>
+    public const float ZoneSize = 2.2f;
     private const float CanvasPixels = 200f;
 
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
@@ -41,9 +41,10 @@ internal static class ZoneFactory
         var canvas = FloorCanvas(world, go.Transform);
         var t = canvas.Transform;
         var fill = FillRing(world, t, P.ZoneBuy, P.Gold, 1f);
-        Icon(world, "CoinIcon", t, SpriteNames.Coin, s_centre, new Vector2(0f, -34f), 62f);
-        var cost = Label(world, CostTextName, t, "0", 50f, P.Counter, TextAlignment.Center);
-        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(0f, 34f), new Vector2(180f, 60f));
+        // The price sits on the near half of the ring, so a player standing in the zone does not hide it.
+        Icon(world, "CoinIcon", t, SpriteNames.Coin, s_centre, new Vector2(0f, -46f), 56f);
+        var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
+        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(0f, 40f), new Vector2(190f, 74f));
 
         return go.AddComponent(new ActivationZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
     }
