@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Image = Stationmaster.Engine.UI.Image;
@@ -24,8 +25,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly byte[] _numberBytes = new byte[16];
-    private readonly List<(float Depth, Canvas Canvas)> _worldCanvases = [];
-    private readonly DepthComparer _depthComparer = new();
+    private readonly List<(float Depth, int Index, Canvas Canvas)> _worldCanvases = [];
     private FloatingJoystick? _joystick;
     private int _joystickSearchFrame = -1000;
     private int _drawCalls;
@@ -58,9 +58,9 @@ public sealed class UiRenderer : IDisposable
             if (cam == null) continue;
             float depth = Vector3.Dot(c.Transform.Position - cam.Transform.Position, cam.Transform.Forward);
             if (depth <= cam.NearClip) continue;
-            _worldCanvases.Add((depth, c));
+            _worldCanvases.Add((depth, i, c));
         }
-        _worldCanvases.Sort(_depthComparer);
+        CollectionsMarshal.AsSpan(_worldCanvases).Sort(FarFirst);
         for (int i = 0; i < _worldCanvases.Count; i++) DrawCanvas(_worldCanvases[i].Canvas, _worldCanvases[i].Canvas.EffectiveCamera);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -329,8 +329,8 @@ public sealed class UiRenderer : IDisposable
     {
     }
 
-    private sealed class DepthComparer : IComparer<(float Depth, Canvas Canvas)>
-    {
-        public int Compare((float Depth, Canvas Canvas) a, (float Depth, Canvas Canvas) b) => b.Depth.CompareTo(a.Depth);
-    }
+    // Far canvases first; equal depths keep the model's order so overlapping labels never flicker.
+    // A comparison delegate, not a comparer: sorting with an IComparer allocates a delegate per call.
+    private static readonly Comparison<(float Depth, int Index, Canvas Canvas)> FarFirst = (a, b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index);
 }
