@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 using Image = Stationmaster.Engine.UI.Image;
 using Stationmaster.Engine;
@@ -24,7 +23,6 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
-    private readonly byte[] _numberBytes = new byte[16];
     private readonly List<(float Depth, int Index, Canvas Canvas)> _worldCanvases = [];
     private FloatingJoystick? _joystick;
     private int _joystickSearchFrame = -1000;
@@ -250,19 +248,7 @@ public sealed class UiRenderer : IDisposable
         }
         float px = size * k;
         if (px < 3f) return;
-        // Numbers change every frame while money moves: encoded into a scratch buffer, not cached.
-        byte[] bytes;
-        if (text.HoldsNumber)
-        {
-            int n = Encoding.UTF8.GetBytes(text.Chars, _numberBytes);
-            _numberBytes[n] = 0;
-            bytes = _numberBytes;
-        }
-        else
-        {
-            bytes = _texts.Get(text.Value);
-        }
-        fixed (byte* p = bytes)
+        fixed (byte* p = _texts.Get(text))
         {
             var extent = _fonts.Measure(p, px);
             var origin = ToScreen(canvas, camera, r.Position);
