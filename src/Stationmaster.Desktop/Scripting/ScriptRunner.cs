@@ -20,6 +20,7 @@ public sealed class ScriptRunner
     private readonly List<Vector3> _path = [];
     private float _replanIn;
     private int _corner;
+    private GameObject? _gotoTarget;
 
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
     public const float TargetTimeout = 10f;
@@ -85,6 +86,7 @@ public sealed class ScriptRunner
         _started = false;
         _tapFrames = 0;
         _path.Clear();
+        _gotoTarget = null;
         if (_index >= _script.Commands.Count) Finish();
     }
 
@@ -180,7 +182,9 @@ public sealed class ScriptRunner
     {
         if (!_world.TryGetService<IPlayerSteering>(out var steering))
             return Fail(c, "the game has no player to steer");
-        var target = _world.Find(c.Name);
+        // Found once: a path lookup builds its pieces as strings.
+        if (_gotoTarget == null || _gotoTarget.IsDestroyed) _gotoTarget = _world.Find(c.Name);
+        var target = _gotoTarget;
         var player = steering.PlayerPosition;
         if (target == null || !player.HasValue)
         {
