@@ -43,7 +43,7 @@ public class CommandLineTests
     [InlineData("--frames", "5", "--seconds", "1")]
     [InlineData("--seconds", "-1")]
     [InlineData("--fixed-dt", "0")]
-    [InlineData("--fixed-dt", "2")]
+    [InlineData("--fixed-dt", "0.5")]
     [InlineData("--seed", "1.5")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--window", "1280")]
