@@ -15,24 +15,25 @@ public sealed class ScriptRunner
 {
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
-    private const float ReplanInterval = 0.5f;
-    private const float CornerReach = 0.4f;
-    private readonly List<Vector3> _path = [];
-    private float _replanIn;
-    private int _corner;
-    private GameObject? _gotoTarget;
 
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
     public const float TargetTimeout = 10f;
+
+    private const float ReplanInterval = 0.5f;
+    private const float CornerReach = 0.4f;
     private const float Epsilon = 1e-4f;
 
     private readonly World _world;
     private readonly InputScript _script;
     private readonly IScriptInput _input;
+    private readonly List<Vector3> _path = [];
     private int _index = -1;
     private float _elapsed;
     private bool _started;
     private int _tapFrames;
+    private float _replanIn;
+    private int _corner;
+    private GameObject? _gotoTarget;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -69,8 +70,7 @@ public sealed class ScriptRunner
         if (Finished) return;
         if (_index < 0) Advance();
         // Instant commands run back to back; a command that takes time returns until it is done.
-        int guard = 0;
-        while (!Finished && guard++ < 10_000)
+        while (!Finished)
         {
             var c = _script.Commands[_index];
             if (!Run(c, deltaTime)) return;
