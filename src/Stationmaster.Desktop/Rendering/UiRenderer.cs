@@ -27,6 +27,7 @@ public sealed class UiRenderer : IDisposable
     private FloatingJoystick? _joystick;
     private int _joystickSearchFrame = -1000;
     private int _drawCalls;
+    private uint _texture;
 
     public UiRenderer(SpriteAtlas atlas, FontSet fonts, TextCache texts)
     {
@@ -45,6 +46,7 @@ public sealed class UiRenderer : IDisposable
     public int Draw(World world, Camera? mainCamera)
     {
         _drawCalls = 0;
+        _texture = uint.MaxValue;
         var ui = world.GetService<UiSystem>();
         var canvases = ui.Canvases;
         _worldCanvases.Clear();
@@ -67,7 +69,7 @@ public sealed class UiRenderer : IDisposable
         }
         DrawJoystick(world);
         Rlgl.DrawRenderBatchActive();
-        return _drawCalls + 1;
+        return _drawCalls;
     }
 
     private void DrawCanvas(Canvas canvas, Camera? camera)
@@ -128,6 +130,7 @@ public sealed class UiRenderer : IDisposable
             var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             float k = camera == null ? 1f : rect.Height / MathF.Max(r.Height, 1e-3f);
             float roundness = Math.Clamp(2f * radius * k / MathF.Max(MathF.Min(rect.Width, rect.Height), 1f), 0f, 1f);
+            Use(0);
             Raylib.DrawRectangleRounded(rect, roundness, 8, tint);
             return;
         }
@@ -168,6 +171,7 @@ public sealed class UiRenderer : IDisposable
         // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_atlas.Texture.Id);
+        Use(_atlas.Texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uvMin.X / size.X, uvMin.Y / size.Y);
         Rlgl.Vertex2f(tl.X, tl.Y);
@@ -201,6 +205,7 @@ public sealed class UiRenderer : IDisposable
         // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(_atlas.Texture.Id);
+        Use(_atlas.Texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var prev = Edge(start, centre, half);
         for (int i = 1; i <= steps; i++)
@@ -250,6 +255,7 @@ public sealed class UiRenderer : IDisposable
         if (px < 3f) return;
         fixed (byte* p = _texts.Get(text))
         {
+            Use(_fonts.For(px).Texture.Id);
             var extent = _fonts.Measure(p, px);
             var origin = ToScreen(canvas, camera, r.Position);
             var end = ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax));
@@ -269,6 +275,14 @@ public sealed class UiRenderer : IDisposable
             }
             _fonts.Draw(p, pos, px, color);
         }
+    }
+
+    /// <summary>A draw call is counted where the texture changes, which is where the native batch breaks.</summary>
+    private void Use(uint texture)
+    {
+        if (texture == _texture) return;
+        _texture = texture;
+        _drawCalls++;
     }
 
     private static Vector2 Align(TextAlignment a, Vector2 box, Vector2 extent)
