@@ -9,8 +9,8 @@ namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of a world through its main camera: mesh renderers batched into a few large
-/// buffers (coarse meshes for small things) with our lit shader, then blob shadows, sprites and
-/// particles as quads, back to front.
+/// buffers (coarse meshes for small things) with our lit shader, then sprites and particles as
+/// quads, back to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
