@@ -1,4 +1,5 @@
 using Stationmaster.Desktop.Cli;
+using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Desktop.Tests;
@@ -43,7 +44,7 @@ public class CommandLineTests
     [InlineData("--frames", "5", "--seconds", "1")]
     [InlineData("--seconds", "-1")]
     [InlineData("--fixed-dt", "0")]
-    [InlineData("--fixed-dt", "2")]
+    [InlineData("--fixed-dt", "0.5")]
     [InlineData("--seed", "1.5")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--window", "1280")]
@@ -55,4 +56,17 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData("needs a value", "--frames")]
+    [InlineData("cannot read input script", "--headless", "--input", "/nonexistent/run.script")]
+    public void Every_usage_fault_ends_with_the_usage_line_and_code_2(string why, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(GameRun.ExitUsage, Program.Run(args, output, error));
+        Assert.Contains(why, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(CommandLine.Usage, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+    }
 }

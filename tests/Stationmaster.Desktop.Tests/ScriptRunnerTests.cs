@@ -178,6 +178,39 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Goto_frames_allocate_nothing_once_under_way()
+    {
+        var (world, runner, input) = Start("goto Hall/Desk/Spot");
+        using (world.Enter())
+        {
+            world.GetService<Engine.Navigation.NavMesh>().AddWalkableArea(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f));
+            var wall = new GameObject(world, "Wall");
+            wall.Transform.Position = new Vector3(0f, 0.5f, 6f);
+            wall.AddComponent(new Engine.Navigation.NavObstacle { Size = new Vector3(8f, 1f, 0.6f) });
+        }
+        var hall = new GameObject(world, "Hall");
+        var desk = new GameObject(world, "Desk", hall.Transform);
+        new GameObject(world, "Spot", desk.Transform).Transform.Position = new Vector3(0f, 0f, 15f);
+        var player = new WalkingPlayer(input);
+        world.SetService<IPlayerSteering>(player);
+        for (int i = 0; i < 40; i++)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Long enough for several re-plans along the floor.
+        for (int i = 0; i < 120; i++)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(runner.Finished);
+        world.Dispose();
+    }
+
+    [Fact]
     public void Goto_gives_up_after_thirty_seconds()
     {
         var (world, runner, input) = Start("goto Far");

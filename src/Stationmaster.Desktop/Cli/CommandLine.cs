@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Desktop.Cli;
@@ -33,7 +34,9 @@ public static class CommandLine
                 case "--fixed-dt":
                     {
                         double dt = PositiveDouble(opt, Value(args, ref i, opt));
-                        if (dt > 1.0) throw new UsageException("--fixed-dt is at most 1 second");
+                        // A longer frame would be clamped by the engine and the run would not be what was asked.
+                        if (dt > GameTime.DefaultMaximumDeltaTime + 1e-6)
+                            throw new UsageException($"--fixed-dt is at most 1/3 of a second (frames are clamped to it), not '{args[i]}'");
                         a.FixedDeltaTime = (float)dt;
                         break;
                     }

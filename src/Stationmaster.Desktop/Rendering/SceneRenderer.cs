@@ -9,8 +9,8 @@ namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of a world through its main camera: mesh renderers batched into a few large
-/// buffers (coarse meshes for small things) with our lit shader, then blob shadows, sprites and
-/// particles as quads, back to front.
+/// buffers (coarse meshes for small things) with our lit shader, then sprites and particles as
+/// quads, back to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -27,7 +27,13 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>
     public const float CoarseBelowPixels = 40f;
-    private readonly BillboardComparer _comparer = new();
+
+    // Lower sorting orders first, then far to near; equal ones keep their order so they never flicker.
+    // A comparison delegate, not a comparer: sorting with an IComparer allocates a delegate per call.
+    private static readonly Comparison<Billboard> BackToFront = (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
+        : a.Sequence.CompareTo(b.Sequence);
 
     public SceneRenderer(SpriteAtlas atlas)
     {
@@ -184,7 +190,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         if (n == 0) return;
-        Array.Sort(_billboards, 0, n, _comparer);
+        _billboards.AsSpan(0, n).Sort(BackToFront);
         var tex = _atlas.Texture;
         // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
@@ -216,7 +222,8 @@ public sealed class SceneRenderer : IDisposable
     private void Push(ref int n, in Billboard b)
     {
         if (n == _billboards.Length) Array.Resize(ref _billboards, n * 2);
-        _billboards[n++] = b;
+        _billboards[n] = b with { Sequence = n };
+        n++;
     }
 
     public static RColor ToNative(EngineColor c) => new(
@@ -232,11 +239,8 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Dispose();
     }
 
-    private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order);
-
-    private sealed class BillboardComparer : IComparer<Billboard>
+    private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order)
     {
-        // Lower sorting orders first, then far to near.
-        public int Compare(Billboard a, Billboard b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+        public int Sequence { get; init; }
     }
 }

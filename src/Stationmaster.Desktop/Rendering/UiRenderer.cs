@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Stationmaster.Engine.UI.Image;
 using Stationmaster.Engine;
@@ -23,12 +23,11 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
-    private readonly byte[] _numberBytes = new byte[16];
-    private readonly List<(float Depth, Canvas Canvas)> _worldCanvases = [];
-    private readonly DepthComparer _depthComparer = new();
+    private readonly List<(float Depth, int Index, Canvas Canvas)> _worldCanvases = [];
     private FloatingJoystick? _joystick;
     private int _joystickSearchFrame = -1000;
     private int _drawCalls;
+    private uint _texture;
 
     public UiRenderer(SpriteAtlas atlas, FontSet fonts, TextCache texts)
     {
@@ -47,6 +46,7 @@ public sealed class UiRenderer : IDisposable
     public int Draw(World world, Camera? mainCamera)
     {
         _drawCalls = 0;
+        _texture = uint.MaxValue;
         var ui = world.GetService<UiSystem>();
         var canvases = ui.Canvases;
         _worldCanvases.Clear();
@@ -58,9 +58,9 @@ public sealed class UiRenderer : IDisposable
             if (cam == null) continue;
             float depth = Vector3.Dot(c.Transform.Position - cam.Transform.Position, cam.Transform.Forward);
             if (depth <= cam.NearClip) continue;
-            _worldCanvases.Add((depth, c));
+            _worldCanvases.Add((depth, i, c));
         }
-        _worldCanvases.Sort(_depthComparer);
+        CollectionsMarshal.AsSpan(_worldCanvases).Sort(FarFirst);
         for (int i = 0; i < _worldCanvases.Count; i++) DrawCanvas(_worldCanvases[i].Canvas, _worldCanvases[i].Canvas.EffectiveCamera);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -69,7 +69,7 @@ public sealed class UiRenderer : IDisposable
         }
         DrawJoystick(world);
         Rlgl.DrawRenderBatchActive();
-        return _drawCalls + 1;
+        return _drawCalls;
     }
 
     private void DrawCanvas(Canvas canvas, Camera? camera)
@@ -130,6 +130,7 @@ public sealed class UiRenderer : IDisposable
             var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             float k = camera == null ? 1f : rect.Height / MathF.Max(r.Height, 1e-3f);
             float roundness = Math.Clamp(2f * radius * k / MathF.Max(MathF.Min(rect.Width, rect.Height), 1f), 0f, 1f);
+            Use(0);
             Raylib.DrawRectangleRounded(rect, roundness, 8, tint);
             return;
         }
@@ -170,6 +171,7 @@ public sealed class UiRenderer : IDisposable
         // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_atlas.Texture.Id);
+        Use(_atlas.Texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uvMin.X / size.X, uvMin.Y / size.Y);
         Rlgl.Vertex2f(tl.X, tl.Y);
@@ -203,6 +205,7 @@ public sealed class UiRenderer : IDisposable
         // Begin first: starting a new mode resets the batch texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(_atlas.Texture.Id);
+        Use(_atlas.Texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var prev = Edge(start, centre, half);
         for (int i = 1; i <= steps; i++)
@@ -250,20 +253,9 @@ public sealed class UiRenderer : IDisposable
         }
         float px = size * k;
         if (px < 3f) return;
-        // Numbers change every frame while money moves: encoded into a scratch buffer, not cached.
-        byte[] bytes;
-        if (text.HoldsNumber)
+        fixed (byte* p = _texts.Get(text))
         {
-            int n = Encoding.UTF8.GetBytes(text.Chars, _numberBytes);
-            _numberBytes[n] = 0;
-            bytes = _numberBytes;
-        }
-        else
-        {
-            bytes = _texts.Get(text.Value);
-        }
-        fixed (byte* p = bytes)
-        {
+            Use(_fonts.For(px).Texture.Id);
             var extent = _fonts.Measure(p, px);
             var origin = ToScreen(canvas, camera, r.Position);
             var end = ToScreen(canvas, camera, new Vector2(r.XMax, r.YMax));
@@ -283,6 +275,14 @@ public sealed class UiRenderer : IDisposable
             }
             _fonts.Draw(p, pos, px, color);
         }
+    }
+
+    /// <summary>A draw call is counted where the texture changes, which is where the native batch breaks.</summary>
+    private void Use(uint texture)
+    {
+        if (texture == _texture) return;
+        _texture = texture;
+        _drawCalls++;
     }
 
     private static Vector2 Align(TextAlignment a, Vector2 box, Vector2 extent)
@@ -329,8 +329,8 @@ public sealed class UiRenderer : IDisposable
     {
     }
 
-    private sealed class DepthComparer : IComparer<(float Depth, Canvas Canvas)>
-    {
-        public int Compare((float Depth, Canvas Canvas) a, (float Depth, Canvas Canvas) b) => b.Depth.CompareTo(a.Depth);
-    }
+    // Far canvases first; equal depths keep the model's order so overlapping labels never flicker.
+    // A comparison delegate, not a comparer: sorting with an IComparer allocates a delegate per call.
+    private static readonly Comparison<(float Depth, int Index, Canvas Canvas)> FarFirst = (a, b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index);
 }

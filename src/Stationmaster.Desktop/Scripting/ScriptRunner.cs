@@ -15,23 +15,25 @@ public sealed class ScriptRunner
 {
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
-    private const float ReplanInterval = 0.5f;
-    private const float CornerReach = 0.4f;
-    private readonly List<Vector3> _path = [];
-    private float _replanIn;
-    private int _corner;
 
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
     public const float TargetTimeout = 10f;
+
+    private const float ReplanInterval = 0.5f;
+    private const float CornerReach = 0.4f;
     private const float Epsilon = 1e-4f;
 
     private readonly World _world;
     private readonly InputScript _script;
     private readonly IScriptInput _input;
+    private readonly List<Vector3> _path = [];
     private int _index = -1;
     private float _elapsed;
     private bool _started;
     private int _tapFrames;
+    private float _replanIn;
+    private int _corner;
+    private GameObject? _gotoTarget;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -68,8 +70,7 @@ public sealed class ScriptRunner
         if (Finished) return;
         if (_index < 0) Advance();
         // Instant commands run back to back; a command that takes time returns until it is done.
-        int guard = 0;
-        while (!Finished && guard++ < 10_000)
+        while (!Finished)
         {
             var c = _script.Commands[_index];
             if (!Run(c, deltaTime)) return;
@@ -85,6 +86,7 @@ public sealed class ScriptRunner
         _started = false;
         _tapFrames = 0;
         _path.Clear();
+        _gotoTarget = null;
         if (_index >= _script.Commands.Count) Finish();
     }
 
@@ -180,7 +182,9 @@ public sealed class ScriptRunner
     {
         if (!_world.TryGetService<IPlayerSteering>(out var steering))
             return Fail(c, "the game has no player to steer");
-        var target = _world.Find(c.Name);
+        // Found once: a path lookup builds its pieces as strings.
+        if (_gotoTarget == null || _gotoTarget.IsDestroyed) _gotoTarget = _world.Find(c.Name);
+        var target = _gotoTarget;
         var player = steering.PlayerPosition;
         if (target == null || !player.HasValue)
         {
