@@ -24,6 +24,7 @@ public static class PlayerFactory
     public const string LegLeftName = "LegLeft";
     public const string LegRightName = "LegRight";
     public const string ReceivingPointName = "MoneyReceivingPoint";
+    public const string ShadowName = "Shadow";
 
     public const float CapsuleRadius = 0.35f;
     public const float CapsuleHeight = 1.8f;
@@ -70,6 +71,7 @@ public static class PlayerFactory
         Part(world, root, ArmRightName, new Vector3(0.36f, 1.34f, 0f), looks.Arm);
         Part(world, root, LegLeftName, new Vector3(-0.14f, 0.72f, 0f), looks.Leg);
         Part(world, root, LegRightName, new Vector3(0.14f, 0.72f, 0f), looks.Leg);
+        Shadow(world, root);
 
         var boosterBubble = BoosterBubbleFactory.Build(world, root.Transform);
         root.AddComponent(new Player
@@ -93,6 +95,22 @@ public static class PlayerFactory
             TransferCurve = configuration.TransferCurve,
         });
         return root;
+    }
+
+    // A soft dark patch at the feet grounds the figure on the bright floor; drawn under every other sprite.
+    private static void Shadow(World world, GameObject root)
+    {
+        var shadow = new GameObject(world, ShadowName, root.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        shadow.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+        shadow.AddComponent(new SpriteRenderer
+        {
+            Sprite = "shadow",
+            Size = new Vector2(1.3f, 1.3f),
+            FaceCamera = false,
+            Color = new Color(0f, 0f, 0f, 0.42f),
+            SortingOrder = -100,
+        });
     }
 
     private static void Part(World world, GameObject root, string name, Vector3 joint, Look look)
