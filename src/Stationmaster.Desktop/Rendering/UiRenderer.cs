@@ -12,7 +12,8 @@ using RColor = Raylib_cs.Color;
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI model: world-space canvases (projected through their camera, far ones first), then
+/// Draws the UI model: world-space canvases (projected through their camera, far ones first; those
+/// marked so are hidden where the scene stands in front of them), then
 /// screen overlays in sort order; images with sprites, corner radii and horizontal or radial fills,
 /// text in the bundled font with an optional outline, and the floating joystick.
 /// </summary>
@@ -61,7 +62,7 @@ public sealed class UiRenderer : IDisposable
             _worldCanvases.Add((depth, i, c));
         }
         CollectionsMarshal.AsSpan(_worldCanvases).Sort(FarFirst);
-        for (int i = 0; i < _worldCanvases.Count; i++) DrawCanvas(_worldCanvases[i].Canvas, _worldCanvases[i].Canvas.EffectiveCamera);
+        DrawWorldCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -70,6 +71,81 @@ public sealed class UiRenderer : IDisposable
         DrawJoystick(world);
         Rlgl.DrawRenderBatchActive();
         return _drawCalls;
+    }
+
+    // World canvases are drawn in screen space, far first. Those the scene may hide are tested against
+    // its depth (a ring on the floor lies under whoever stands in it); none of them writes depth.
+    private void DrawWorldCanvases()
+    {
+        bool testing = false;
+        for (int i = 0; i < _worldCanvases.Count; i++)
+        {
+            var canvas = _worldCanvases[i].Canvas;
+            var camera = canvas.EffectiveCamera!;
+            if (!canvas.HiddenByScene)
+            {
+                SetDepthTest(ref testing, false);
+                DrawCanvas(canvas, camera);
+                continue;
+            }
+            if (!TryDepthTransform(canvas, camera, out var depth)) continue;
+            SetDepthTest(ref testing, true);
+            Rlgl.PushMatrix();
+            // Raylib-cs reads a matrix as raylib's, rows first: hand it the transpose of our row-vector one.
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(depth));
+            DrawCanvas(canvas, camera);
+            Rlgl.PopMatrix();
+        }
+        SetDepthTest(ref testing, false);
+    }
+
+    private static void SetDepthTest(ref bool testing, bool on)
+    {
+        if (testing == on) return;
+        // State changes apply to the whole pending batch: draw it first.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        testing = on;
+    }
+
+    /// <summary>
+    /// A transform for 2D vertices that keeps x and y and sets z so the depth test sees the canvas's own
+    /// depth. Under perspective a plane's depth is an affine function of screen position, so three points
+    /// fix it; the 2D projection maps z to depth as -2z - 1. False when the canvas is seen edge-on or
+    /// reaches behind the camera.
+    /// </summary>
+    public static bool TryDepthTransform(Canvas canvas, Camera camera, out Matrix4x4 transform)
+    {
+        transform = default;
+        double n = camera.NearClip, f = camera.FarClip;
+        var a = camera.WorldToScreenPoint(canvas.CanvasToWorld(Vector2.Zero));
+        var b = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(100f, 0f)));
+        var c = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(0f, 100f)));
+        if (a.Z <= n || b.Z <= n || c.Z <= n) return false;
+        double Ndc(double z) => (f + n) / (f - n) - 2.0 * f * n / ((f - n) * z);
+        double da = Ndc(a.Z), db = Ndc(b.Z), dc = Ndc(c.Z);
+        double bx = b.X - a.X, by = b.Y - a.Y, cx = c.X - a.X, cy = c.Y - a.Y;
+        double det = bx * cy - by * cx;
+        if (Math.Abs(det) < 1e-3) return false;
+        double gx = ((db - da) * cy - (dc - da) * by) / det;
+        double gy = ((dc - da) * bx - (db - da) * cx) / det;
+        double g0 = da - gx * a.X - gy * a.Y;
+        // Depth d = gx·x + gy·y + g0, and z = -(d + 1) / 2; z of the vertex itself is ignored.
+        transform = new Matrix4x4(
+            1f, 0f, (float)(-gx * 0.5), 0f,
+            0f, 1f, (float)(-gy * 0.5), 0f,
+            0f, 0f, 0f, 0f,
+            0f, 0f, (float)(-(g0 + 1.0) * 0.5), 1f);
+        return true;
     }
 
     private void DrawCanvas(Canvas canvas, Camera? camera)

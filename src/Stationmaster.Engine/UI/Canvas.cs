@@ -83,6 +83,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// World-space canvases: drawn under whatever of the scene stands in front of them (a ring painted on
+    /// the floor), instead of over the scene like a floating label.
+    /// </summary>
+    public bool HiddenByScene { get; set; }
+
     /// <summary>World-space canvases: the camera they are seen (and clicked) through; null means the main camera.</summary>
     public Camera? WorldCamera { get; set; }
 

@@ -126,7 +126,7 @@ internal sealed class StationBuilder
             // The board's face looks at the camera (it stands south of the sign, looking north).
             var canvasObject = Child(go, "Canvas", new Vector3(0f, 0f, -0.09f));
             canvasObject.AddComponent(new RectTransform { SizeDelta = new Vector2(sign.Width * 100f, 70f) });
-            canvasObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 100f });
+            canvasObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 100f, HiddenByScene = true });
             var label = Ui(canvasObject, "Label");
             label.GetComponent<RectTransform>()!.SetStretch();
             label.AddComponent(new Text { Value = sign.Text, FontSize = 46f, Color = P.Counter, Alignment = TextAlignment.Center });

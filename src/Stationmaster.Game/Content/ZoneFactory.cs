@@ -121,7 +121,8 @@ internal static class ZoneFactory
         go.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         go.Transform.LocalRotation = s_flat;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(CanvasPixels, CanvasPixels) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = CanvasPixels / ZoneSize });
+        // Painted on the floor: whoever stands in the zone stands on the ring.
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = CanvasPixels / ZoneSize, HiddenByScene = true });
         return go;
     }
 
