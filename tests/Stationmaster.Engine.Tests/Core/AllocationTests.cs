@@ -3,6 +3,7 @@ using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Spinner : Component

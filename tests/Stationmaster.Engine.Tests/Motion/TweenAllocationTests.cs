@@ -4,6 +4,7 @@ using Stationmaster.Engine.Motion;
 
 namespace Stationmaster.Engine.Tests.Motion;
 
+[Collection(AllocationCollection.Name)]
 public class TweenAllocationTests
 {
     private static float s_sink;

@@ -3,6 +3,7 @@ using Stationmaster.Engine.Navigation;
 
 namespace Stationmaster.Engine.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public class NavAllocationTests
 {
     // Walks back and forth between two points, planning a new path on every arrival.

@@ -4,6 +4,7 @@ using Stationmaster.Engine.Physics;
 
 namespace Stationmaster.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class PhysicsAllocationTests
 {
     private sealed class Counter : Component, ITriggerHandler

@@ -5,6 +5,7 @@ using Stationmaster.Engine.Presentation;
 
 namespace Stationmaster.Engine.Tests.Presentation;
 
+[Collection(AllocationCollection.Name)]
 public class PresentationAllocationTests
 {
     private sealed class Walker : Component, IAnimationEventReceiver

@@ -3,6 +3,7 @@ using Stationmaster.Engine.Storage;
 
 namespace Stationmaster.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sm-prefs-");

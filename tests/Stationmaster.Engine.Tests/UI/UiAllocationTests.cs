@@ -4,6 +4,7 @@ using Stationmaster.Engine.UI;
 
 namespace Stationmaster.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Stationmaster.Game.Tests.Content;
 
 namespace Stationmaster.Game.Tests.Buildings;
 
+[Collection(AllocationCollection.Name)]
 public class BuildingPurchaseTests
 {
     private static ActivationZone Zone(StationFixture s, string building) =>

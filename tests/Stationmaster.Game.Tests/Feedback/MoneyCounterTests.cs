@@ -9,6 +9,7 @@ using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tests.Feedback;
 
+[Collection(AllocationCollection.Name)]
 public class MoneyCounterTests
 {
     private static (MoneyView View, Text Text, Transform Coin) AddMoneyView(GuidanceFixture f)

@@ -7,6 +7,7 @@ using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Tests.Feedback;
 
+[Collection(AllocationCollection.Name)]
 public class PopupTests
 {
     private const float Duration = 1f;

@@ -4,6 +4,7 @@ using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tests.Guidance;
 
+[Collection(AllocationCollection.Name)]
 public class NavPointerTests
 {
     private const float Margin = 56f;

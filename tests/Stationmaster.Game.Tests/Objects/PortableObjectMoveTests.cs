@@ -6,6 +6,7 @@ using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Objects;
 
+[Collection(AllocationCollection.Name)]
 public class PortableObjectMoveTests
 {
     public enum Move { MoveTo, JumpTo }

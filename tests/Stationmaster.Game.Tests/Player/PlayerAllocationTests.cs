@@ -4,6 +4,7 @@ using Stationmaster.Game.Player;
 
 namespace Stationmaster.Game.Tests.Player;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PlayerAllocationTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Services;
 
+[Collection(AllocationCollection.Name)]
 public class ServicesAllocationTests
 {
     private sealed class EveryFrame : Component

@@ -7,6 +7,7 @@ using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tests.Startup;
 
+[Collection(AllocationCollection.Name)]
 public class BootSequenceTests
 {
     [Fact]
