@@ -5,6 +5,7 @@ using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class ScriptRunnerTests
 {
     private sealed class RecordingInput : IScriptInput

@@ -4,6 +4,7 @@ using Stationmaster.Engine.UI;
 
 namespace Stationmaster.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class TextCacheTests
 {
     private static string Drawn(byte[] bytes) => Encoding.UTF8.GetString(bytes, 0, Array.IndexOf(bytes, (byte)0));
