@@ -31,9 +31,6 @@ public sealed class Text : Graphic
     /// <summary>The shown characters, without making a string of a number: what a renderer draws.</summary>
     public ReadOnlySpan<char> Chars => _hasNumber ? _digits.AsSpan(0, _digitCount) : (_value ?? "").AsSpan();
 
-    /// <summary>Whether <see cref="Chars"/> is a number set by <see cref="SetNumber"/> (and changes often).</summary>
-    public bool HoldsNumber => _hasNumber;
-
     /// <summary>Shows an integer. Counters change every frame while money moves, so this allocates nothing.</summary>
     public void SetNumber(int number)
     {

@@ -14,7 +14,6 @@ public class TextTests
     {
         var text = new Text();
         text.SetNumber(number);
-        Assert.True(text.HoldsNumber);
         Assert.Equal(shown, text.Chars.ToString());
         Assert.Equal(shown, text.Value);
     }
@@ -33,11 +32,11 @@ public class TextTests
         text.SetNumber(8);
         Assert.Equal(v + 2, text.Version);
 
-        text.Value = "8"; // same characters, but now a plain string
-        Assert.False(text.HoldsNumber);
+        text.Value = "8"; // same characters, but now a plain string: a change
+        Assert.Equal(v + 3, text.Version);
         Assert.Equal("8", text.Chars.ToString());
-        text.SetNumber(8);
-        Assert.True(text.HoldsNumber);
+        text.SetNumber(8); // and back to a number: a change again
+        Assert.Equal(v + 4, text.Version);
         Assert.Equal("8", text.Value);
     }
 }
