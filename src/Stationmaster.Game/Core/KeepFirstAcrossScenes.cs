@@ -4,7 +4,8 @@ namespace Stationmaster.Game.Core;
 
 /// <summary>
 /// Keeps the first object of its kind alive through scene loads; a later copy (a scene loaded again brings
-/// its own) destroys itself, so the platform services exist once.
+/// its own) destroys itself, so the platform services exist once. It goes first on its object, so a copy
+/// is switched off before any of its other components come up.
 /// </summary>
 public sealed class KeepFirstAcrossScenes : Component
 {
@@ -16,6 +17,9 @@ public sealed class KeepFirstAcrossScenes : Component
         var holder = World.GetService<FirstHolder>();
         if (holder.First is { IsDestroyed: false } first && first != this)
         {
+            // Switched off at once, so the copy's services never come up (an adapter of the copy would
+            // take over the show hooks, then clear them as it goes); destroyed at the end of the frame.
+            GameObject.SetActive(false);
             GameObject.Destroy(GameObject);
             return;
         }

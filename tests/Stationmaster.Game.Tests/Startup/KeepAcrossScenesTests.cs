@@ -1,6 +1,9 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Startup;
 
@@ -36,5 +39,28 @@ public class KeepAcrossScenesTests
             foreach (var r in s.Roots)
                 if (r.Name == "Plain") plain++;
         Assert.Equal(2, plain);
+    }
+
+    [Fact]
+    public void A_second_services_object_goes_before_its_managers_come_up_and_the_first_keeps_serving()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var w = host.World;
+        using var _ = w.Enter();
+        w.Scenes.Register(5, "Boot again", s => PlatformServicesObject.Build(w));
+
+        w.Scenes.LoadScene(5);
+        var hook = MyAdsManager.RewardedShowAction;
+        Assert.NotNull(hook);
+        w.Scenes.LoadScene(5);
+        host.Step();
+
+        // The copy's adapter must not take over the show hooks and then clear them as it goes.
+        Assert.Same(hook, MyAdsManager.RewardedShowAction);
+        Assert.False(w.Log.Contains(MyAdsManager.SecondInstanceWarning, LogLevel.Warning));
+        Assert.True(host.RunUntil(() => MyAdsManager.IsRewardedLoaded, 600));
+        var results = new List<bool>();
+        MyAdsManager.RewardedShow(results.Add, "Booster Money");
+        Assert.True(w.GetService<AdOverlay>().IsVisible);
     }
 }
