@@ -32,7 +32,7 @@ public sealed class TemplateBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel()
     {
-        UnloadLevel(false);
+        ReplaceLevel();
         int index = Statistics.CurrentLevelIndex;
         Template? template;
         if (_templatesContainer is { IsDebug: true, DebugLevel: { } debug })
@@ -60,7 +60,7 @@ public sealed class TemplateBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel(int id)
     {
-        UnloadLevel(false);
+        ReplaceLevel();
         var levels = Levels;
         if (id < 0 || id >= levels.Count)
         {
@@ -103,6 +103,10 @@ public sealed class TemplateBasedLevelManager : LevelManagerBase
         CurrentLevelIndexField = next;
         Statistics.CurrentLevelIndex = next;
     }
+
+    // The level being replaced goes at once, not at the end of the frame: otherwise its singletons are
+    // still registered (and its zones still held) while the new level's creation handlers run.
+    private void ReplaceLevel() => UnloadLevel(true);
 
     private void Create(Template template)
     {

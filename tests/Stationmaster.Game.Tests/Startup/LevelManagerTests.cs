@@ -55,6 +55,38 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_replacing_level_takes_over_the_registry_and_its_zones_from_the_one_it_replaces()
+    {
+        using var f = new LevelManagerFixture(0);
+        var station = new Template("Station", w =>
+        {
+            var root = new GameObject(w, "Station");
+            root.AddComponent<Level>();
+            var zone = new GameObject(w, "CashDeskArea", root.Transform).AddComponent(new LocationZone { Type = Enumerators.LocationZoneType.CashDesk });
+            var registry = root.AddComponent<DataProvider>();
+            registry.LocationZones.Add(zone);
+            return root;
+        });
+        f.Manager.TemplatesContainer = new LevelTemplatesContainer([station]);
+        using var _ = f.World.Enter();
+        f.Manager.LoadLevel();
+        f.Host.Step();
+        var firstZone = DataProvider.GetLocationZone(Enumerators.LocationZoneType.CashDesk);
+        Assert.NotNull(firstZone);
+
+        f.Manager.LoadLevel();
+        var secondLevel = f.Manager.CurrentLevel!;
+        f.Host.Step();
+        Assert.False(f.World.Log.Contains(DataProvider.SecondInstanceWarning));
+        Assert.Same(secondLevel.GetComponent<DataProvider>(), DataProvider.Instance);
+        var zone = DataProvider.GetLocationZone(Enumerators.LocationZoneType.CashDesk);
+        Assert.NotNull(zone);
+        Assert.NotSame(firstZone, zone);
+        DataProvider.AnnounceBoosterZone(Enumerators.LocationZoneType.CashDesk);
+        Assert.True(zone.IsBoosted);
+    }
+
+    [Fact]
     public void An_empty_template_list_is_reported_instead_of_crashing()
     {
         using var f = new LevelManagerFixture(0);
