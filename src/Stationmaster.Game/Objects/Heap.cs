@@ -32,7 +32,7 @@ public class Heap : Component
 
     // Registered items by index; the map mirrors it for lookups by item.
     private readonly List<PortableObject> _items = [];
-    private Dictionary<PortableObject, int> _resourcesIndex = [];
+    private readonly Dictionary<PortableObject, int> _resourcesIndex = [];
     private readonly Action<PortableObject> _onArrived;
 
     public Heap() => _onArrived = HandleArrived;
@@ -112,7 +112,9 @@ public class Heap : Component
 
     protected override void Awake()
     {
-        _resourcesIndex = new Dictionary<PortableObject, int>(Math.Max(0, _maxCount));
+        // Sized, not replaced: a heap under a hidden object is created only when first shown, and items
+        // may have been sent to it before that.
+        _resourcesIndex.EnsureCapacity(Math.Max(0, _maxCount));
         _showGizmos = false;
     }
 

@@ -76,7 +76,7 @@ public sealed class PortableObject : Component
     public Look? Mesh => _renderer?.Look;
 
     /// <summary>Size of the shown look's box, in the item's local units.</summary>
-    public Vector3 Bounds => _renderer?.Look?.LocalBounds.Size ?? _renderer?.Mesh?.LocalBounds.Size ?? Vector3.Zero;
+    public Vector3 Bounds => _renderer?.LocalBounds.Size ?? Vector3.Zero;
 
     /// <summary>Whether a physics fly is under way.</summary>
     public bool IsPhysicsFlying => _flyRoutine is { IsRunning: true };

@@ -22,7 +22,7 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
 
     private Heap? _heap;
     private AnimationCurve _transferCurve = AnimationCurve.Linear(0f, 0f, 1.5f, 1f);
-    private Dictionary<Collider, Routine> _interactionProcesses = [];
+    private readonly Dictionary<Collider, Routine> _interactionProcesses = new(4);
     private int _heapMoneyAmount;
     private PortableObject? _portableObject;
     private Heap? _subscribedHeap;
@@ -45,7 +45,6 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
 
     protected override void Awake()
     {
-        _interactionProcesses = new Dictionary<Collider, Routine>(4);
         _heap ??= GetComponentInChildren<Heap>();
         _subscribedHeap = _heap;
         if (_subscribedHeap != null) _subscribedHeap.OnAdded += _emptyHeap;

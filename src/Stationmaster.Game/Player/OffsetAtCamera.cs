@@ -37,7 +37,8 @@ public sealed class OffsetAtCamera : Component, ICameraFacing
         if (at == null || at.GameObject.IsDestroyed) return;
         if (_cameraTransform == null || _cameraTransform.GameObject.IsDestroyed)
         {
-            Camera ??= Camera.Main(World);
+            // The rig may come after the label, or be replaced: a gone camera is swapped for the main one.
+            if (Camera == null || Camera.IsDestroyed) Camera = Camera.Main(World);
             _cameraTransform = Camera?.Transform;
         }
         var right = _cameraTransform?.Right ?? Vector3.UnitX;

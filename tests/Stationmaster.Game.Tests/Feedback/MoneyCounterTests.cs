@@ -237,8 +237,7 @@ public class MoneyCounterTests
         int created = f.View.CreatedCoinCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 2400; i < 2800; i++) Frame(i);
-        // The counter reports a few stray bytes here; the smallest object takes 24, so below that nothing was made.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 23);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(created, f.View.CreatedCoinCount); // overlapping flights grew the pool once, early on
         Assert.True(pulses > 0);
     }

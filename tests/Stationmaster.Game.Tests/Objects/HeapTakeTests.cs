@@ -170,6 +170,26 @@ public class HeapTakeTests
     }
 
     [Fact]
+    public void Items_sent_to_a_heap_before_it_is_first_shown_stay_registered()
+    {
+        using var f = new ObjectsFixture();
+        // A heap under a hidden object is created only when the object is first shown.
+        var hidden = new Stationmaster.Engine.GameObject(f.World, "Shelf");
+        hidden.SetActive(false);
+        var heap = hidden.AddComponent(new Heap());
+        var item = f.Item(1f);
+        item.WarpTo(heap);
+
+        hidden.SetActive(true);
+        f.Host.Step();
+        Assert.Equal(1, heap.Count);
+        Assert.Equal(0, heap.ResourcesIndex[item]);
+        Assert.True(heap.GetResource(out var taken));
+        Assert.Same(item, taken);
+        Assert.True(heap.IsEmpty);
+    }
+
+    [Fact]
     public void Punch_pulses_the_target_and_settles_back()
     {
         using var f = new ObjectsFixture();

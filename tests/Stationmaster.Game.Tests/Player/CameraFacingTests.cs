@@ -48,5 +48,17 @@ public sealed class CameraFacingTests
         Assert.True(MathUtil.Angle(cam.Transform.Rotation, billboard.Transform.Rotation) < 0.01f);
         Assert.True(MathUtil.Angle(cam.Transform.Rotation, canvas.Transform.Rotation) < 0.01f);
         Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f) + cam.Transform.Right, label.Transform.Position) < 1e-4f);
+
+        // The camera is replaced (a new rig): everything turns to the new one.
+        GameObject.Destroy(cam);
+        host.RunFrames(1);
+        var next = new GameObject(host.World, "Main Camera") { Tag = Game.Core.Tags.MainCamera };
+        next.Transform.Rotation = MathUtil.Euler(50f, -120f, 0f);
+        next.AddComponent<Engine.Presentation.Camera>();
+        label.At = next.Transform;
+        host.RunFrames(2);
+        Assert.True(MathUtil.Angle(next.Transform.Rotation, billboard.Transform.Rotation) < 0.01f);
+        Assert.True(MathUtil.Angle(next.Transform.Rotation, canvas.Transform.Rotation) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f) + next.Transform.Right, label.Transform.Position) < 1e-4f);
     }
 }
