@@ -33,7 +33,6 @@ public sealed class ScriptRunner
     private int _tapFrames;
     private float _replanIn;
     private int _corner;
-    private GameObject? _gotoTarget;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -86,7 +85,6 @@ public sealed class ScriptRunner
         _started = false;
         _tapFrames = 0;
         _path.Clear();
-        _gotoTarget = null;
         if (_index >= _script.Commands.Count) Finish();
     }
 
@@ -182,9 +180,7 @@ public sealed class ScriptRunner
     {
         if (!_world.TryGetService<IPlayerSteering>(out var steering))
             return Fail(c, "the game has no player to steer");
-        // Found once: a path lookup builds its pieces as strings.
-        if (_gotoTarget == null || _gotoTarget.IsDestroyed) _gotoTarget = _world.Find(c.Name);
-        var target = _gotoTarget;
+        var target = _world.Find(c.Name);
         var player = steering.PlayerPosition;
         if (target == null || !player.HasValue)
         {

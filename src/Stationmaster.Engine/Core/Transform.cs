@@ -160,14 +160,16 @@ public sealed class Transform
     public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Finds a descendant by a path of names separated by '/', as "ScanZone 1/ActivationZone".</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same walk over a slice of a longer path, so callers never cut strings.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        int start = 0;
-        while (start <= path.Length)
+        while (true)
         {
-            int slash = path.IndexOf('/', start);
-            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in t._children)
             {
@@ -176,17 +178,18 @@ public sealed class Transform
             if (next == null) return null;
             t = next;
             if (slash < 0) return t;
-            start = slash + 1;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Depth-first search of the whole subtree (not this one) for a name.</summary>
-    public Transform? FindDeep(string name)
+    public Transform? FindDeep(string name) => FindDeep(name.AsSpan());
+
+    public Transform? FindDeep(ReadOnlySpan<char> name)
     {
         foreach (var c in _children)
         {
-            if (c.Name == name) return c;
+            if (name.SequenceEqual(c.Name)) return c;
             var d = c.FindDeep(name);
             if (d != null) return d;
         }

@@ -198,18 +198,19 @@ public sealed class SceneManager
         return null;
     }
 
+    // Walks slices of the path, not cut strings: scripts look targets up every frame.
     internal GameObject? Find(string path)
     {
         int slash = path.IndexOf('/');
-        string first = slash < 0 ? path : path[..slash];
+        var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var s in _loaded)
         {
             foreach (var r in s.RootList)
             {
-                var hit = r.Name == first ? r.Transform : r.Transform.FindDeep(first);
+                var hit = first.SequenceEqual(r.Name) ? r.Transform : r.Transform.FindDeep(first);
                 if (hit == null) continue;
                 if (slash < 0) return hit.GameObject;
-                var rest = hit.Find(path[(slash + 1)..]);
+                var rest = hit.Find(path.AsSpan(slash + 1));
                 if (rest != null) return rest.GameObject;
             }
         }
