@@ -126,12 +126,14 @@ public sealed class UiRenderer : IDisposable
     public static bool TryDepthTransform(Canvas canvas, Camera camera, out Matrix4x4 transform)
     {
         transform = default;
-        double n = camera.NearClip, f = camera.FarClip;
         var a = camera.WorldToScreenPoint(canvas.CanvasToWorld(Vector2.Zero));
         var b = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(100f, 0f)));
         var c = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(0f, 100f)));
-        if (a.Z <= n || b.Z <= n || c.Z <= n) return false;
-        double Ndc(double z) => (f + n) / (f - n) - 2.0 * f * n / ((f - n) * z);
+        float near = camera.NearClip;
+        if (a.Z <= near || b.Z <= near || c.Z <= near) return false;
+        // The scene's own projection: clip w is the view depth, so depth = M33 + M43 / depth.
+        var projection = camera.ProjectionMatrix;
+        double Ndc(double z) => projection.M33 + projection.M43 / z;
         double da = Ndc(a.Z), db = Ndc(b.Z), dc = Ndc(c.Z);
         double bx = b.X - a.X, by = b.Y - a.Y, cx = c.X - a.X, cy = c.Y - a.Y;
         double det = bx * cy - by * cx;
