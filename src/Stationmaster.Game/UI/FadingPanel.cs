@@ -64,11 +64,12 @@ public abstract class FadingPanel : Component
     /// <summary>Shows or hides; a negative delay or duration takes the configured one.</summary>
     public virtual void Enable(bool value, float delay, float duration)
     {
-        if (value) OnShowRequested();
         if (delay < 0f) delay = _showDelay;
         if (duration < 0f) duration = value ? _fadeInDuration : _fadeOutDuration;
         if (value && delay > 0f)
         {
+            // Asked for now, shown after the delay: the show step repeats this when it runs.
+            OnShowRequested();
             StopPending();
             var wait = delay == _showDelay && _showDelayWPS != null ? _showDelayWPS : new WaitSeconds(delay);
             _pending = StartRoutine(DelayedShow(wait, value, duration));
@@ -102,7 +103,7 @@ public abstract class FadingPanel : Component
         _fadeOutDurationWPS = _fadeOutDuration == _fadeInDuration ? _fadeInDurationWPS : new WaitSeconds(_fadeOutDuration);
     }
 
-    /// <summary>A show was asked for; runs before its delay.</summary>
+    /// <summary>A show was asked for: at once, before any delay, and again as the show step starts.</summary>
     protected virtual void OnShowRequested()
     {
     }
