@@ -106,9 +106,9 @@ internal static class ZoneFactory
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.
     private static Image FillRing(World world, Transform canvas, Color disc, Color fillColor, float fillAmount)
     {
-        Disc(world, canvas, "Disc", "circle", disc, 186f);
-        Disc(world, canvas, "Ring", "ring", P.Counter.WithAlpha(0.55f), 200f);
-        var fill = Disc(world, canvas, FillName, "ring", fillColor, 200f);
+        Disc(world, canvas, "Disc", SpriteNames.Circle, disc, 186f);
+        Disc(world, canvas, "Ring", SpriteNames.Ring, P.Counter.WithAlpha(0.55f), 200f);
+        var fill = Disc(world, canvas, FillName, SpriteNames.Ring, fillColor, 200f);
         fill.FillMethod = ImageFillMethod.Radial360;
         fill.FillOrigin = ImageFillOrigin.Top;
         fill.FillAmount = fillAmount;

@@ -5,6 +5,7 @@ using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Player;
 
@@ -105,7 +106,7 @@ public static class PlayerFactory
         shadow.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         shadow.AddComponent(new SpriteRenderer
         {
-            Sprite = "shadow",
+            Sprite = SpriteNames.Shadow,
             Size = new Vector2(1.3f, 1.3f),
             FaceCamera = false,
             Color = new Color(0f, 0f, 0f, 0.42f),

@@ -17,4 +17,9 @@ public static class SpriteNames
     public const string VibrationOff = "vibration_off";
     public const string Ad = "ad";
     public const string Close = "close";
+
+    // Shapes for building badges and shadows.
+    public const string Circle = "circle";
+    public const string Ring = "ring";
+    public const string Shadow = "shadow";
 }
