@@ -5,11 +5,11 @@ namespace Stationmaster.Desktop.Tests;
 
 public class GameRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempSaveDirectory _temp = new();
 
-    public GameRunTests() => Directory.CreateDirectory(_dir);
+    private string _dir => _temp.Path;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private int Run(params string[] args)
     {

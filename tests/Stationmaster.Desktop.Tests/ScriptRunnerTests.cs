@@ -199,14 +199,15 @@ public class ScriptRunnerTests
             runner.Step(Dt);
             player.Step(Dt);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        // Long enough for several re-plans along the floor.
-        for (int i = 0; i < 120; i++)
+        Allocations.AssertNone(() =>
         {
-            runner.Step(Dt);
-            player.Step(Dt);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Long enough for several re-plans along the floor.
+            for (int i = 0; i < 120; i++)
+            {
+                runner.Step(Dt);
+                player.Step(Dt);
+            }
+        });
         Assert.False(runner.Finished);
         world.Dispose();
     }

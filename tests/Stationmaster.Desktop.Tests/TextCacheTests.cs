@@ -36,15 +36,16 @@ public class TextCacheTests
         counter.SetNumber(0);
         cache.Get(clock);
         cache.Get(counter);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
+        Allocations.AssertNone(() =>
         {
-            clock.Value = times[i];
-            counter.SetNumber(1000 + i);
-            cache.Get(clock);
-            cache.Get(counter);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < times.Length; i++)
+            {
+                clock.Value = times[i];
+                counter.SetNumber(1000 + i);
+                cache.Get(clock);
+                cache.Get(counter);
+            }
+        });
         Assert.Equal(times[^1], Drawn(cache.Get(clock)));
         Assert.Equal("1999", Drawn(cache.Get(counter)));
     }

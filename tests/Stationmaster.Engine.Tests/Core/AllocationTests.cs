@@ -37,9 +37,6 @@ public class AllocationTests
             s.StartRoutine(Waiter());
         }
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => host.RunFrames(100));
     }
 }

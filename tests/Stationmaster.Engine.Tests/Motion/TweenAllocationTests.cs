@@ -34,10 +34,7 @@ public class TweenAllocationTests
             }
         }
         host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => host.RunFrames(100));
         Assert.Equal(10_000, TweenRunner.Of(world).ActiveCount);
     }
 
@@ -53,10 +50,11 @@ public class TweenAllocationTests
             host.RunFrames(4);
         }
         Burst();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Burst();
-        Burst();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() =>
+        {
+            Burst();
+            Burst();
+        });
         Assert.Equal(ts.Length, TweenRunner.Of(host.World).PooledCount);
     }
 }

@@ -47,10 +47,7 @@ public class NavAllocationTests
 
         Run(300);
         int version = f.Mesh.Version;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => Run(100));
         Assert.True(f.Mesh.Version >= version + 4, "the floor should have been rebuilt during the measured frames");
     }
 }

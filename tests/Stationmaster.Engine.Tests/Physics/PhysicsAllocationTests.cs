@@ -86,13 +86,10 @@ public class PhysicsAllocationTests
         host.RunFrames(600);
         int enters = 0;
         foreach (var c in counters) enters += c.Enters;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(() => host.RunFrames(100));
         int entersAfter = 0;
         foreach (var c in counters) entersAfter += c.Enters;
 
         Assert.True(entersAfter > enters, "the measured frames raised no trigger events");
-        Assert.Equal(0, allocated);
     }
 }

@@ -83,10 +83,7 @@ public class PresentationAllocationTests
         }
 
         Frames(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => Frames(100));
         Assert.True(blends > 0);
         Assert.True(walkers[3].Steps > 0);
         Assert.True(effects[2].ParticleCount > 0);

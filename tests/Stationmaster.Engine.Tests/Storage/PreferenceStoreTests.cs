@@ -6,15 +6,15 @@ namespace Stationmaster.Engine.Tests.Storage;
 [Collection(AllocationCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sm-prefs-");
+    private readonly TempSaveDirectory _dir = new();
     private readonly Log _log = new();
 
-    private string PrefsPath => Path.Combine(_dir.FullName, "prefs.json");
+    private string PrefsPath => Path.Combine(_dir.Path, "prefs.json");
 
     public void Dispose()
     {
         _log.Dispose();
-        _dir.Delete(recursive: true);
+        _dir.Dispose();
     }
 
     private PreferenceStore Open(string? path = null) => new(path ?? PrefsPath, _log);
@@ -157,11 +157,7 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         Read(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Read();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => Read());
         Assert.True(sum > 0);
     }
 
@@ -318,7 +314,7 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         else
         {
-            blocker = Path.Combine(_dir.FullName, "saves");
+            blocker = Path.Combine(_dir.Path, "saves");
             path = Path.Combine(blocker, "prefs.json");
             File.WriteAllText(blocker, "a file where the folder should be");
         }
@@ -352,7 +348,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal("v", store.GetString("k"));
-        Assert.Empty(_dir.GetFileSystemInfos());
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
     }
 
     [Fact]

@@ -58,10 +58,10 @@ public class UiAllocationTests
         Assert.True(clicks > 0);
         Assert.Equal(550, canvas.Graphics.Count); // panels, buttons, labels
         int startsBefore = starts, clicksBefore = clicks;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++) Frame();
+        });
         // The measured frames did the work: the joystick started and buttons were clicked.
         Assert.Equal(startsBefore + 5, starts);
         Assert.True(clicks > clicksBefore);

@@ -60,7 +60,7 @@ public class BuildingPurchaseTests
     [Fact]
     public void A_restart_keeps_a_bought_building_and_the_remainder_of_a_half_paid_one()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using (var first = new StationFixture(dir.Path))
         {
             // A free building writes its level at the first start.
@@ -124,7 +124,7 @@ public class BuildingPurchaseTests
         s.PutPlayer(zone.Transform.Position);
         s.Host.RunFrames(5);
         int before = zone.RemainedCost;
-        SteadyState.AssertFramesAllocateNothing(s.Host, frames: 20);
+        Allocations.AssertFramesAllocateNothing(s.Host, frames: 20);
         // The frames measured were paying ones.
         Assert.True(zone.RemainedCost < before && zone.RemainedCost > 0, $"{before} -> {zone.RemainedCost}");
     }

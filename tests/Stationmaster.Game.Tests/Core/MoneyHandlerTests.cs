@@ -90,7 +90,7 @@ public class MoneyHandlerTests
     [InlineData(false)]
     public void Balance_survives_a_restart_on_the_same_save_folder(bool saveExplicitly)
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using (var first = new HeadlessHost(seed: 1, saveDirectory: dir.Path))
         {
             first.RunFrames(2);

@@ -127,7 +127,7 @@ public class SavedValuesTests
     [Fact]
     public void Statistics_flush_at_once_and_settings_do_not()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
         var prefs = host.World.Preferences;
 

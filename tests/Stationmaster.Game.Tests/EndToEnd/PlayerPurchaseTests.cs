@@ -14,7 +14,7 @@ public class PlayerPurchaseTests
     [Fact]
     public void Standing_in_a_purchase_zone_pays_it_off_builds_the_desk_and_a_restart_keeps_a_half_paid_price()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         int cost;
         using (var run = new BootFixture(dir.Path))
         {

@@ -11,7 +11,7 @@ public class SaveRoundTripTests
     [Fact]
     public void A_run_writes_what_it_produced_and_the_next_run_starts_from_it()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using (var first = new BootFixture(dir.Path))
         {
             first.BootUntilPlayable();

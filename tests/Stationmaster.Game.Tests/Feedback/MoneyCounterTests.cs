@@ -235,9 +235,10 @@ public class MoneyCounterTests
         // Long enough for the tween pool's sequences to have grown their lists once.
         for (int i = 0; i < 2400; i++) Frame(i);
         int created = f.View.CreatedCoinCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 2400; i < 2800; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 2400; i < 2800; i++) Frame(i);
+        });
         Assert.Equal(created, f.View.CreatedCoinCount); // overlapping flights grew the pool once, early on
         Assert.True(pulses > 0);
     }

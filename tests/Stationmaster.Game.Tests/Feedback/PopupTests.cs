@@ -141,9 +141,10 @@ public class PopupTests
             f.Host.Step();
         }
         for (int i = 0; i < 200; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 400; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 200; i < 400; i++) Frame(i);
+        });
         Assert.NotEmpty(manager.ActivePopups);
     }
 }

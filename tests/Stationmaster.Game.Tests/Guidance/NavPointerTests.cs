@@ -231,9 +231,7 @@ public class NavPointerTests
             }
         }
         Frames(300); // show, pulse, and let every pooled tween and routine exist once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => Frames(100));
         foreach (var m in markers) Assert.True(provider.GetPointer(m)!.IsShown);
     }
 }

@@ -166,10 +166,7 @@ public class PortableObjectMoveTests
         for (int i = 0; i < 5; i++) f.Pool.Get(PortableObjectType.Coffee).MoveTo(far);
         f.Host.RunFrames(45); // past the tumble
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => f.Host.RunFrames(100));
         Assert.Equal(0, receiver.Count); // still flying: the frames measured were mid-flight
     }
 }

@@ -17,11 +17,10 @@ public sealed class PlayerAllocationTests
         f.Wall(new Vector3(0f, 1f, 6f), new Vector3(4f, 2f, 0.5f));
 
         for (int i = 0; i < 120; i++) Walk(f, i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 220; i++) Walk(f, i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 120; i < 220; i++) Walk(f, i);
+        });
         Assert.True(f.Position.Length() > 1f, "the player walked");
     }
 

@@ -68,32 +68,26 @@ public sealed class PlayerDataTests
     [Fact]
     public void Upgrades_write_both_stages_as_ints_and_survive_a_restart()
     {
-        var dir = Directory.CreateTempSubdirectory("player-data-").FullName;
-        try
+        using var temp = new TempSaveDirectory();
+        string dir = temp.Path;
+        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
         {
-            using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
-            {
-                var data = Make(host);
-                data.UpgradeSpeed();
-                Assert.Equal(1, host.World.Preferences.GetInt(PlayerData.SpeedStageName, -1));
-                Assert.Equal(0, host.World.Preferences.GetInt(PlayerData.CapacityStageName, -1));
-                Assert.Equal(1.5f, data.SpeedMultiplier);
-                data.UpgradeSpeed();
-                data.UpgradeCapacity();
-                host.World.Preferences.Flush();
-            }
-            using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
-            {
-                var data = Make(host);
-                Assert.Equal(2, data.SpeedStage);
-                Assert.Equal(1, data.CapacityStage);
-                Assert.Equal(2f, data.SpeedMultiplier);
-                Assert.Equal(8, data.CurrentCapacityStageOption.Capacity);
-            }
+            var data = Make(host);
+            data.UpgradeSpeed();
+            Assert.Equal(1, host.World.Preferences.GetInt(PlayerData.SpeedStageName, -1));
+            Assert.Equal(0, host.World.Preferences.GetInt(PlayerData.CapacityStageName, -1));
+            Assert.Equal(1.5f, data.SpeedMultiplier);
+            data.UpgradeSpeed();
+            data.UpgradeCapacity();
+            host.World.Preferences.Flush();
         }
-        finally
+        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
         {
-            Directory.Delete(dir, recursive: true);
+            var data = Make(host);
+            Assert.Equal(2, data.SpeedStage);
+            Assert.Equal(1, data.CapacityStage);
+            Assert.Equal(2f, data.SpeedMultiplier);
+            Assert.Equal(8, data.CurrentCapacityStageOption.Capacity);
         }
     }
 

@@ -9,7 +9,7 @@ public class AnalyticsTests
     [Fact]
     public void Funnel_step_logs_and_writes_a_design_event_and_a_named_event_at_once()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
         host.RunFrames(3);
 
@@ -30,7 +30,7 @@ public class AnalyticsTests
     [Fact]
     public void Lines_append_across_runs_with_a_rising_session_number_and_buffered_events_are_written_at_shutdown()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         for (int run = 0; run < 2; run++)
         {
             using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
@@ -64,7 +64,7 @@ public class AnalyticsTests
     [Fact]
     public void An_unwritable_file_is_logged_once_and_its_lines_kept_for_the_next_flush()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
         var path = Path.Combine(dir.Path, "analytics.jsonl");
         Directory.CreateDirectory(path); // a folder in the file's place

@@ -33,7 +33,7 @@ public class ServicesAllocationTests
         ads.ShowRewarded(); // the overlay counts down every frame
         ads.Host.RunFrames(60);
 
-        SteadyState.AssertFramesAllocateNothing(ads.Host, frames: 60);
+        Allocations.AssertFramesAllocateNothing(ads.Host, frames: 60);
         Assert.True(ads.Overlay.IsVisible);
     }
 }

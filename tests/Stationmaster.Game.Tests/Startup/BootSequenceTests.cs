@@ -103,6 +103,6 @@ public class BootSequenceTests
         using var game = new BootFixture();
         game.BootUntilPlayable();
         game.Host.RunFrames(60);
-        SteadyState.AssertFramesAllocateNothing(game.Host);
+        Allocations.AssertFramesAllocateNothing(game.Host);
     }
 }

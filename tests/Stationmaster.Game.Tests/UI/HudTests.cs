@@ -130,7 +130,7 @@ public class HudTests
     [Fact]
     public void Vibration_off_survives_a_restart()
     {
-        using var dir = new TempSaveDir();
+        using var dir = new TempSaveDirectory();
         using (var first = new BootFixture(dir.Path))
         {
             first.BootUntilPlayable();
