@@ -15,7 +15,7 @@ public class StationBenchmarks : WalkingFrameBenchmark
     protected override void Build(World w)
     {
         w.GetService<UiSystem>().SetScreenSize(1280f, 720f);
-        new StationmasterGame().Install(w);
+        StationmasterGame.Install(w);
         w.Scenes.LoadScene(GameScenes.BootSceneIndex);
     }
 }

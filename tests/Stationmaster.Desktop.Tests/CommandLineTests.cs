@@ -1,3 +1,4 @@
+using Stationmaster.Game.Services;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine.Hosting;

@@ -1,3 +1,4 @@
+using Stationmaster.Game.Player;
 using System.Numerics;
 using Stationmaster.Desktop.Scripting;
 using Stationmaster.Engine;

@@ -1,3 +1,4 @@
+using Stationmaster.Game.Services;
 using System.Globalization;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;

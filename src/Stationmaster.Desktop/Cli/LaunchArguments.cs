@@ -1,3 +1,4 @@
+using Stationmaster.Game.Services;
 using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Desktop.Cli;

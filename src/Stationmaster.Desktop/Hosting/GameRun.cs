@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using System.Diagnostics;
 using System.Globalization;
 using Stationmaster.Desktop.Cli;
@@ -90,7 +91,12 @@ public sealed class GameRun
         var probes = world.GetService<ProbeRegistry>();
         probes.Register("frames", () => world.Time.FrameCount);
         probes.Register("seconds", () => world.Time.TimeAsDouble);
-        bool hasGame = GameInstaller.Install(world);
+        using (world.Enter())
+        {
+            // The renderer demo only when asked for; otherwise the game, started directly.
+            if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
+            else StationmasterGame.Install(world);
+        }
         _host = _args.Headless ? new HeadlessFrameHost() : _createWindow(world, _args);
 
         if (script != null)
@@ -103,10 +109,6 @@ public sealed class GameRun
 
         using (world.Enter())
         {
-            if (_args.Demo || !hasGame || world.Scenes.RegisteredCount == 0)
-            {
-                Demo.DemoScene.Register(world, _args.BenchPrimitives);
-            }
             world.Scenes.LoadScene(0);
         }
 

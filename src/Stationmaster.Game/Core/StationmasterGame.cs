@@ -5,13 +5,14 @@ using Stationmaster.Game.Buildings;
 namespace Stationmaster.Game.Core;
 
 /// <summary>What a host installs before the first frame: the scenes and the probes scripts read.</summary>
-public sealed class StationmasterGame : IGameEntry
+public static class StationmasterGame
 {
     public const string MoneyProbe = "money";
     public const string LevelProbe = "level";
 
-    public void Install(World world)
+    public static void Install(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         GameScenes.Register(world);
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(MoneyProbe, () =>

@@ -1,4 +1,4 @@
-using Stationmaster.Engine.Hosting;
+using Stationmaster.Game.Core;
 using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Services;

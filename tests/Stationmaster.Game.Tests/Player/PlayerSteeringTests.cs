@@ -1,3 +1,4 @@
+using Stationmaster.Game.Player;
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;

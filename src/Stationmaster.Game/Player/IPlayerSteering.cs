@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stationmaster.Engine.Hosting;
+namespace Stationmaster.Game.Player;
 
 /// <summary>
 /// Lets a host walk the player somewhere by joystick input alone (input scripts' goto). The game

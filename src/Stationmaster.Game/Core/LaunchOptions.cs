@@ -1,4 +1,6 @@
-namespace Stationmaster.Engine.Hosting;
+using Stationmaster.Game.Services;
+
+namespace Stationmaster.Game.Core;
 
 /// <summary>What the host was started with, for the game to read as a world service.</summary>
 public sealed class LaunchOptions

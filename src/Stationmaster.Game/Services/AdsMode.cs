@@ -1,4 +1,4 @@
-namespace Stationmaster.Engine.Hosting;
+namespace Stationmaster.Game.Services;
 
 /// <summary>How the stand-in ad network behaves, chosen on the command line.</summary>
 public enum AdsMode
