@@ -51,7 +51,7 @@ public sealed class DesktopWindow : IFrameHost
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _atlas = new SpriteAtlas();
+        _atlas = new SpriteAtlas(world.Log);
         _fonts = new FontSet(assets);
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
