@@ -1,6 +1,7 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Startup;
 using Stationmaster.Game.UI;
 
@@ -86,6 +87,26 @@ public class HudLayoutTests
         }
         var balance = game.Get<Text>(StationHud.MoneyCounterName + "/Balance");
         Assert.Equal(balance.FontSize * side, balance.FontSize * balance.Scale.Y, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_full_screen_ad_fits_the_window_with_its_close_button_off_the_card(int width, int height)
+    {
+        using var game = new BootFixture();
+        game.BootUntilPlayable();
+        Assert.True(game.Host.RunUntil(() => MyAdsManager.IsRewardedLoaded, 600));
+        using (game.World.Enter()) MyAdsManager.RewardedShow(_ => { }, "Layout");
+        game.World.GetService<UiSystem>().SetScreenSize(width, height);
+        game.Host.Step();
+
+        var screen = new UiRect(0f, 0f, width, height);
+        string root = PlatformServicesObject.Name + "/AdOverlay/";
+        var card = game.Get<RectTransform>(root + "Card").Rect;
+        var close = game.Get<RectTransform>(root + AdOverlayView.CloseButtonName).Rect;
+        Assert.True(Inside(card, screen), $"the ad card {card} leaves the {width}x{height} window");
+        Assert.True(Inside(close, screen), $"the close button {close} leaves the {width}x{height} window");
+        Assert.False(Overlap(card, close), $"the close button {close} lies on the card {card}");
     }
 
     [Fact]
