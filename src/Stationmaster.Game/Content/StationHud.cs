@@ -113,7 +113,7 @@ public static class StationHud
         counter.AddComponent(new MoneyView { ViewMoneyText = balance, CoinIcon = coinIcon.Transform });
         layout.Add(counter.GetComponent<RectTransform>()!, HudAlign.Centre, KeepBalance);
 
-        // The station clock, beside the gear.
+        // The station clock, beside the gear, or under it on a narrow window.
         var clock = TopElement(world, StationClockName, t, new Vector2(150f, 64f));
         Panel(clock, HudPalette.Panel, 32f, raycast: false);
         var time = Label(world, "Time", clock.Transform, "10:00", 34f, HudPalette.TextLight, TextAlignment.Center);
@@ -129,7 +129,7 @@ public static class StationHud
         var addMoney = addGo.AddComponent<MyButton>();
         layout.Add(addGo.GetComponent<RectTransform>()!, HudAlign.Right, KeepAddMoney);
 
-        // Settings panel under the gear; closed: transparent and click-through.
+        // Settings panel below the top rows; closed: transparent and click-through.
         var panel = TopElement(world, SettingsPanelName, t, new Vector2(330f, 196f));
         layout.Drawer = panel.GetComponent<RectTransform>();
         Panel(panel, HudPalette.Panel, 26f);
