@@ -146,7 +146,7 @@ public class RoutineTests
         var host = new HeadlessHost(new WorldOptions { ErrorPolicy = HandlerErrorPolicy.Log });
         using var _ = host;
         var owner = new GameObject(host.World, "O").AddComponent<Plain>();
-        Routine? self = null;
+        Routine self = default;
         self = owner.StartRoutine(StopsItself());
         var thrower = owner.StartRoutine(Throws());
         host.RunFrames(3);
@@ -157,7 +157,7 @@ public class RoutineTests
         IEnumerator StopsItself()
         {
             yield return null;
-            self!.Stop();
+            self.Stop();
             yield return null;
             throw new InvalidOperationException("never reached");
         }
