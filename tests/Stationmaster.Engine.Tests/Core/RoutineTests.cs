@@ -169,6 +169,74 @@ public class RoutineTests
         }
     }
 
+    public static TheoryData<float[], int[]> TimedOrders => new()
+    {
+        // waits in seconds, started in this order in one frame; the order they resume in (frames of 0.1 s)
+        { [0.5f, 0.5f, 0.3f, 0.5f], [2, 0, 1, 3] },
+        { [0.25f, 0.22f, 0.25f], [1, 0, 2] }, // all due on frame 3: earlier wake-up first, then start order
+        { [1f, 0f, 0.1f], [1, 2, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedOrders))]
+    public void Timed_waits_resume_by_wake_up_time_then_by_start_order(float[] waits, int[] order)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var log = new List<int>();
+        for (int i = 0; i < waits.Length; i++) owner.StartRoutine(Mark(i, new WaitSeconds(waits[i]), log));
+        host.RunFrames(15);
+        Assert.Equal(order, log);
+
+        static IEnumerator Mark(int index, WaitSeconds wait, List<int> log)
+        {
+            yield return wait;
+            log.Add(index);
+        }
+    }
+
+    public static TheoryData<string> FirstWaits => ["next", "seconds", "real", "end of frame", "until", "routine"];
+
+    [Theory]
+    [MemberData(nameof(FirstWaits))]
+    public void A_stale_handle_and_a_stopped_wait_never_touch_the_routine_that_reuses_the_record(string first)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var blocker = owner.StartRoutine(Forever());
+        object wait = first switch
+        {
+            "next" => null!,
+            "seconds" => new WaitSeconds(0.2f),
+            "real" => new WaitRealSeconds(0.2f),
+            "end of frame" => WaitEndOfFrame.Instance,
+            "until" => new WaitUntil(() => true),
+            _ => blocker,
+        };
+        var frames = new List<int>();
+        var old = owner.StartRoutine(YieldThenMark(wait, [], host.World));
+        int records = host.World.Routines.RecordCount;
+        old.Stop();
+        var reused = owner.StartRoutine(YieldThenMark(new WaitSeconds(1f), frames, host.World));
+        Assert.Equal(records, host.World.Routines.RecordCount); // the stopped record was taken again
+
+        old.Stop(); // a stale handle
+        owner.StopRoutine(old);
+        Assert.False(old.IsRunning);
+        Assert.Null(old.Owner);
+        Assert.True(reused.IsRunning);
+        Assert.NotEqual(old, reused);
+        blocker.Stop();
+        host.RunFrames(20);
+        Assert.Equal([10], frames); // neither the old wait nor its list entry resumed it early
+        Assert.Equal(0, host.World.Routines.Count);
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
     [Fact]
     public void Routine_on_inactive_object_does_not_start()
     {
