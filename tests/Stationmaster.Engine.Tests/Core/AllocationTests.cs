@@ -40,6 +40,26 @@ public class AllocationTests
         Allocations.AssertNone(() => host.RunFrames(100));
     }
 
+    [Fact]
+    public void Components_joining_and_leaving_the_update_lists_in_batches_allocate_nothing()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var spinners = new Spinner[300];
+        for (int i = 0; i < spinners.Length; i++) spinners[i] = new GameObject(host.World, $"S{i}").AddComponent<Spinner>();
+        void Frame(int frame)
+        {
+            // A batch of a hundred leaves and rejoins, in an order unlike their creation order.
+            for (int k = 0; k < 100; k++)
+            {
+                var s = spinners[(k * 7 + frame * 31) % spinners.Length];
+                s.Enabled = !s.Enabled;
+            }
+            host.Step();
+        }
+        for (int f = 0; f < 20; f++) Frame(f);
+        Allocations.AssertNone(200, Frame);
+    }
+
     /// <summary>A body the caller resets and starts again: waits on each clock once, then ends.</summary>
     private sealed class Reusable : IEnumerator
     {
