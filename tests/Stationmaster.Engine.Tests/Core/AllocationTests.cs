@@ -60,6 +60,22 @@ public class AllocationTests
         Allocations.AssertNone(200, Frame);
     }
 
+    [Fact]
+    public void Lending_and_returning_pooled_items_allocates_nothing()
+    {
+        var pool = new Pool<object>(static () => new object(), initialSize: 64);
+        var held = new object[64];
+        void Cycle(int round)
+        {
+            int n = 1 + round % held.Length;
+            for (int i = 0; i < n; i++) held[i] = pool.Get();
+            for (int i = n - 1; i >= 0; i--) pool.Release(held[i]);
+        }
+        Cycle(held.Length - 1);
+        Allocations.AssertNone(500, Cycle);
+        Assert.Equal(64, pool.CreatedCount);
+    }
+
     /// <summary>A body the caller resets and starts again: waits on each clock once, then ends.</summary>
     private sealed class Reusable : IEnumerator
     {
