@@ -4,7 +4,8 @@ namespace Stationmaster.Engine;
 /// Handle of a routine: stop it, ask whether it still runs, or yield it from another routine to wait for it.
 /// Routines run on pooled records; the handle remembers which use of its record it names, so a stale
 /// handle to a finished routine never touches the routine that reuses the record. The default handle
-/// names no routine.
+/// names no routine. Yielding a handle to wait for its routine boxes it; a body that waits on a routine
+/// it starts itself yields the enumerator instead, which boxes nothing.
 /// </summary>
 public readonly struct Routine : IEquatable<Routine>
 {

@@ -19,9 +19,6 @@ internal sealed class RoutineRecord(RoutineScheduler scheduler)
     public Component Owner = null!;
     public IEnumerator Body = null!;
     public WaitKind Kind;
-    public double WakeAt;
-    public long Seq;
-    public int HeapIndex = -1;
     public Func<bool>? Condition;
     public Routine Awaited;
     public Routine Nested;

@@ -18,7 +18,7 @@ public sealed class RoutineScheduler
     private readonly List<Entry> _endOfFrame = [];
     private readonly RoutineHeap _gameTime = new();
     private readonly RoutineHeap _realTime = new();
-    private readonly List<Routine> _deferred = [];
+    private readonly List<Deferred> _deferred = [];
     private RoutineRecord? _free;
     private long _seq;
 
@@ -73,8 +73,8 @@ public sealed class RoutineScheduler
     /// <summary>Ends the routine and returns its record; every handle and list entry of it goes stale.</summary>
     private void Finish(RoutineRecord r)
     {
-        if (r.Kind is WaitKind.GameTime) _gameTime.Remove(r);
-        else if (r.Kind is WaitKind.RealTime) _realTime.Remove(r);
+        if (r.Kind is WaitKind.GameTime) _gameTime.MarkStale();
+        else if (r.Kind is WaitKind.RealTime) _realTime.MarkStale();
         r.Owner.RemoveRoutine(r);
         r.Generation++;
         r.Ticket++;
@@ -170,9 +170,7 @@ public sealed class RoutineScheduler
     {
         r.Kind = kind;
         r.Ticket++;
-        r.WakeAt = wakeAt;
-        r.Seq = ++_seq;
-        heap.Push(r);
+        heap.Push(r, wakeAt, ++_seq);
     }
 
     internal void StepFrame()
@@ -230,11 +228,10 @@ public sealed class RoutineScheduler
     {
         try
         {
-            while (heap.Count > 0 && heap.Peek().WakeAt - WakeSlack <= now)
+            while (heap.TryPopDue(now, WakeSlack, out var r, out double wakeAt, out long seq))
             {
-                var r = heap.Pop();
                 // Began this wait this frame (a zero wait): it resumes on the next one.
-                if (r.SteppedFrame == frame) _deferred.Add(new Routine(r));
+                if (r.SteppedFrame == frame) _deferred.Add(new Deferred(r, wakeAt, seq));
                 else Resume(r, frame);
             }
         }
@@ -242,7 +239,8 @@ public sealed class RoutineScheduler
         {
             for (int i = 0; i < _deferred.Count; i++)
             {
-                if (_deferred[i].Live is { } r) heap.Push(r);
+                var d = _deferred[i];
+                if (d.Record.Ticket == d.Ticket) heap.Push(d.Record, d.WakeAt, d.Seq);
             }
             _deferred.Clear();
         }
@@ -303,4 +301,9 @@ public sealed class RoutineScheduler
     }
 
     private readonly record struct Entry(RoutineRecord Record, int Ticket);
+
+    private readonly record struct Deferred(RoutineRecord Record, double WakeAt, long Seq)
+    {
+        public int Ticket { get; } = Record.Ticket;
+    }
 }
