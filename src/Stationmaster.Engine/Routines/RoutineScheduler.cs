@@ -4,7 +4,7 @@ namespace Stationmaster.Engine;
 
 /// <summary>
 /// Runs the world's routines: once a frame after the updates, and at the end of the frame. Routines
-/// waiting on a clock sit in a heap by wake-up time, so a frame touches only those that are due; the
+/// waiting on a clock sit in one wake-up queue per clock, so a frame touches only those that are due; the
 /// others (next frame, conditions, other routines) are polled in the order they began to wait. Records
 /// are pooled, so starting and ending routines allocates nothing once the pool has grown.
 /// </summary>
@@ -16,8 +16,8 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Entry> _polled = [];
     private readonly List<Entry> _endOfFrame = [];
-    private readonly RoutineHeap _gameTime = new();
-    private readonly RoutineHeap _realTime = new();
+    private readonly WakeQueue _gameTime = new();
+    private readonly WakeQueue _realTime = new();
     private readonly List<Deferred> _deferred = [];
     private RoutineRecord? _free;
     private long _seq;
@@ -166,11 +166,11 @@ public sealed class RoutineScheduler
         _polled.Add(new Entry(r, r.Ticket));
     }
 
-    private void WaitOn(RoutineHeap heap, RoutineRecord r, WaitKind kind, double wakeAt)
+    private void WaitOn(WakeQueue queue, RoutineRecord r, WaitKind kind, double wakeAt)
     {
         r.Kind = kind;
         r.Ticket++;
-        heap.Push(r, wakeAt, ++_seq);
+        queue.Push(r, wakeAt, ++_seq);
     }
 
     internal void StepFrame()
@@ -224,11 +224,11 @@ public sealed class RoutineScheduler
         _ => false,
     };
 
-    private void StepDue(RoutineHeap heap, double now, int frame)
+    private void StepDue(WakeQueue queue, double now, int frame)
     {
         try
         {
-            while (heap.TryPopDue(now, WakeSlack, out var r, out double wakeAt, out long seq))
+            while (queue.TryPopDue(now, WakeSlack, out var r, out double wakeAt, out long seq))
             {
                 // Began this wait this frame (a zero wait): it resumes on the next one.
                 if (r.SteppedFrame == frame) _deferred.Add(new Deferred(r, wakeAt, seq));
@@ -240,7 +240,7 @@ public sealed class RoutineScheduler
             for (int i = 0; i < _deferred.Count; i++)
             {
                 var d = _deferred[i];
-                if (d.Record.Ticket == d.Ticket) heap.Push(d.Record, d.WakeAt, d.Seq);
+                if (d.Record.Ticket == d.Ticket) queue.Push(d.Record, d.WakeAt, d.Seq);
             }
             _deferred.Clear();
         }

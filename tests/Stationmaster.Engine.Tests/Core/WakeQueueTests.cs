@@ -1,6 +1,6 @@
 namespace Stationmaster.Engine.Tests.Core;
 
-public class RoutineHeapTests
+public class WakeQueueTests
 {
     [Theory]
     [InlineData(1)]
@@ -12,7 +12,7 @@ public class RoutineHeapTests
     public void Due_routines_come_out_by_wake_up_time_then_start_order_and_stopped_ones_never(int seed)
     {
         using var world = new World();
-        var heap = new RoutineHeap();
+        var queue = new WakeQueue();
         var random = new Random(seed);
         var waiting = new List<(double WakeAt, long Seq, RoutineRecord Record, int Ticket)>();
         long seq = 0;
@@ -25,7 +25,7 @@ public class RoutineHeapTests
             {
                 var r = new RoutineRecord(world.Routines);
                 double wakeAt = now + (random.Next(4) == 0 ? random.Next(0, 16) * 0.25 : 2.5);
-                heap.Push(r, wakeAt, ++seq);
+                queue.Push(r, wakeAt, ++seq);
                 waiting.Add((wakeAt, seq, r, r.Ticket));
             }
             // Some are stopped before their time.
@@ -33,20 +33,20 @@ public class RoutineHeapTests
             {
                 if (random.Next(3) != 0 || waiting[i].Record.Ticket != waiting[i].Ticket) continue;
                 waiting[i].Record.Ticket++;
-                heap.MarkStale();
+                queue.MarkStale();
             }
             now += 0.25;
             var expected = waiting.Where(w => w.Record.Ticket == w.Ticket && w.WakeAt <= now)
                 .OrderBy(w => w.WakeAt).ThenBy(w => w.Seq).Select(w => w.Seq).ToList();
             var popped = new List<long>();
-            while (heap.TryPopDue(now, 0, out var record, out double wakeAt, out long s))
+            while (queue.TryPopDue(now, 0, out var record, out double wakeAt, out long s))
             {
                 Assert.True(wakeAt <= now);
                 popped.Add(s);
             }
             Assert.Equal(expected, popped);
             waiting.RemoveAll(w => w.WakeAt <= now || w.Record.Ticket != w.Ticket);
-            Assert.True(heap.Count <= waiting.Count * 3 + 40, $"{heap.Count} entries for {waiting.Count} waiting");
+            Assert.True(queue.Count <= waiting.Count * 3 + 40, $"{queue.Count} entries for {waiting.Count} waiting");
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Stationmaster.Engine;
 /// waiting leaves a stale entry (its ticket no longer matches) that is dropped when it comes up, or all
 /// at once when stale entries outnumber live ones, so stopped long waits never pile up.
 /// </summary>
-internal sealed class RoutineHeap
+internal sealed class WakeQueue
 {
     private Entry[] _run = new Entry[64];
     private int _runHead;
