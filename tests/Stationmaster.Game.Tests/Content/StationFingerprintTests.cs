@@ -17,7 +17,7 @@ public class StationFingerprintTests
     public void The_built_station_matches_its_recorded_fingerprint()
     {
         var expected = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", FileName));
-        using var host = new HeadlessHost(seed: 5);
+        using var host = GameHost.Create(seed: 5);
         List<string> actual;
         using (host.World.Enter()) actual = LevelFingerprint.Of(host.World.Instantiate(StationLevel.Template));
 
