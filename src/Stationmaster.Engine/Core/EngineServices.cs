@@ -14,8 +14,8 @@ internal static class EngineServices
 {
     public static void Register(World world)
     {
-        // Each hooks its step into the frame at a fixed order, so the order of registration does not matter,
-        // except that the event system reads the input and the UI when it is made.
+        // Each hooks its step into the frame at an order of its own, so registering them in another order would not
+        // change a frame; only the event system needs the input and the UI to exist before it.
         var input = new InputState(world);
         var ui = new UiSystem(world);
         world.SetService(input);

@@ -1,4 +1,3 @@
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 

@@ -1,4 +1,3 @@
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;

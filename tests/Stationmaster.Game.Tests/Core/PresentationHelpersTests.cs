@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Engine.UI;

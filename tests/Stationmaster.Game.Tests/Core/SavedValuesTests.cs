@@ -1,5 +1,4 @@
 using Stationmaster.Game.Tutorial;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;

@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Core;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;

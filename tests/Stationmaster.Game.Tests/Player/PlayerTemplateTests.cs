@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Animation;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Services;

@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
 
