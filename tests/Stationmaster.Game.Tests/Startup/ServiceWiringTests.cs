@@ -3,6 +3,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
@@ -39,11 +40,17 @@ public class ServiceWiringTests
         int installed = game.World.ServiceCount;
         game.BootUntilPlayable();
 
-        // Play a little: money, a purchase ring, walking about, the settings and a rewarded ad.
+        // Play a little: the HUD's buttons, a purchase ring, walking about and a rewarded ad.
+        Assert.True(game.Click(StationHud.AddMoneyButtonName));
+        game.Click(StationHud.SettingsButtonName);
+        game.Host.RunSeconds(1f);
+        Assert.True(game.Click(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName));
+        Assert.True(game.Click(StationHud.SettingsPanelName + "/" + StationHud.HideSettingsButtonName));
         using (game.World.Enter()) MoneyHandler.AddMoney(500);
         var player = game.World.FindFirstObjectOfType<Game.Player.Player>()!;
         player.Transform.Position = game.Get("CashDesk 2/ActivationZone").Transform.Position;
         game.Host.RunSeconds(3f);
+        using (game.World.Enter()) Assert.True(MoneyHandler.MoneyData.Value < 550, "the price ring took nothing");
         foreach (var stick in new[] { new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(-1f, -1f) })
         {
             game.Input.SetGamepadStick(stick.X, stick.Y);
@@ -53,6 +60,8 @@ public class ServiceWiringTests
         game.Input.SetKey(Key.F9, true);
         game.Host.Step();
         game.Input.SetKey(Key.F9, false);
+        game.Host.Step();
+        Assert.True(game.World.GetService<LocalAdNetwork>().IsShowing, "the rewarded ad did not show");
         game.Host.RunFrames(300);
 
         Assert.Equal(0, game.World.Log.Count(LogLevel.Error));
