@@ -34,6 +34,7 @@ public class AgentStateBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(seed: 1);
+        _host.World.SetService(new AgentStatePool());
         for (int i = 0; i < 1_000; i++)
         {
             var agent = new GameObject(_host.World, "Passenger").AddComponent<AgentAI>();

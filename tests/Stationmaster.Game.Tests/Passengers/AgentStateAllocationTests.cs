@@ -32,6 +32,7 @@ public class AgentStateAllocationTests
     public void A_thousand_agents_switching_state_every_frame_allocate_nothing()
     {
         using var host = new HeadlessHost(seed: 1);
+        host.World.SetService(new AgentStatePool());
         var agents = new AgentAI[1_000];
         for (int i = 0; i < agents.Length; i++)
         {

@@ -101,6 +101,7 @@ public class AgentStateTests
     private static (HeadlessHost Host, AgentAI Agent, Script Script) Fixture()
     {
         var host = new HeadlessHost(seed: 1);
+        host.World.SetService(new AgentStatePool());
         var go = new GameObject(host.World, "Passenger");
         var script = go.AddComponent<Script>();
         var agent = go.AddComponent<AgentAI>();

@@ -2,7 +2,10 @@ using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Passengers.States;
 
-/// <summary>The world's states, one pool per kind, so switching states allocates nothing once the pools have grown.</summary>
+/// <summary>
+/// The world's states, one pool per kind, so switching states allocates nothing once the pools have grown.
+/// A world service: registered when the game installs, resolved by each <see cref="AgentAI"/> when it is created.
+/// </summary>
 public sealed class AgentStatePool
 {
     private readonly Dictionary<Type, Pool<AgentState>> _pools = [];
