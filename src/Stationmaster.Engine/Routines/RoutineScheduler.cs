@@ -5,8 +5,10 @@ namespace Stationmaster.Engine;
 /// <summary>
 /// Runs the world's routines: once a frame after the updates, and at the end of the frame. Routines
 /// waiting on a clock sit in one wake-up queue per clock, so a frame touches only those that are due; the
-/// others (next frame, conditions, other routines) are polled in the order they began to wait. Records
-/// are pooled, so starting and ending routines allocates nothing once the pool has grown.
+/// others are polled in the order they began to wait. A frame resumes, in this order: routines whose
+/// awaited routine has ended, those waiting for the next frame or a condition, those due on game time,
+/// those due on real time. Records are pooled, so starting and ending routines allocates nothing once the
+/// pool has grown.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -14,7 +16,9 @@ public sealed class RoutineScheduler
     private const double WakeSlack = 1e-9;
 
     private readonly World _world;
+    private readonly List<Entry> _awaiting = [];
     private readonly List<Entry> _polled = [];
+    private readonly List<Entry> _due = [];
     private readonly List<Entry> _endOfFrame = [];
     private readonly WakeQueue _gameTime = new();
     private readonly WakeQueue _realTime = new();
@@ -163,7 +167,7 @@ public sealed class RoutineScheduler
     {
         r.Kind = kind;
         r.Ticket++;
-        _polled.Add(new Entry(r, r.Ticket));
+        (kind == WaitKind.Routine ? _awaiting : _polled).Add(new Entry(r, r.Ticket));
     }
 
     private void WaitOn(WakeQueue queue, RoutineRecord r, WaitKind kind, double wakeAt)
@@ -176,9 +180,44 @@ public sealed class RoutineScheduler
     internal void StepFrame()
     {
         int frame = _world.Time.FrameCount;
+        StepAwaiting(frame);
         StepPolled(frame);
         StepDue(_gameTime, _world.Time.TimeAsDouble, frame);
         StepDue(_realTime, _world.Time.RealTimeAsDouble, frame);
+    }
+
+    /// <summary>
+    /// Resumes the routines whose awaited routine had ended when the frame's walk began. One that ends
+    /// during the walk is seen on the next frame, whatever it waited on and wherever it stood in the lists.
+    /// </summary>
+    private void StepAwaiting(int frame)
+    {
+        int n = _awaiting.Count;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _awaiting[i];
+            var r = e.Record;
+            if (r.Ticket != e.Ticket) continue;
+            if (r.SteppedFrame != frame && !r.Awaited.IsRunning) _due.Add(e);
+            else _awaiting[kept++] = e;
+        }
+        _awaiting.RemoveRange(kept, n - kept);
+        int next = 0;
+        try
+        {
+            while (next < _due.Count)
+            {
+                var e = _due[next++];
+                if (e.Record.Ticket == e.Ticket) Resume(e.Record, frame);
+            }
+        }
+        finally
+        {
+            // A fault ends the walk early: the rest wait for the next frame.
+            for (int i = next; i < _due.Count; i++) _awaiting.Add(_due[i]);
+            _due.Clear();
+        }
     }
 
     private void StepPolled(int frame)
@@ -220,7 +259,6 @@ public sealed class RoutineScheduler
         WaitKind.NextFrame => true,
         WaitKind.Until => Check(r, true),
         WaitKind.While => Check(r, false),
-        WaitKind.Routine => !r.Awaited.IsRunning,
         _ => false,
     };
 

@@ -237,6 +237,46 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(FirstWaits))]
+    public void A_parent_resumes_on_the_frame_after_its_nested_routine_ends_whatever_that_waited_on(string last)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var blocker = owner.StartRoutine(Wait(3));
+        object wait = last switch
+        {
+            "next" => null!,
+            "seconds" => new WaitSeconds(0.2f),
+            "real" => new WaitRealSeconds(0.2f),
+            "end of frame" => WaitEndOfFrame.Instance,
+            "until" => new WaitUntil(() => host.World.Time.FrameCount >= 2),
+            _ => blocker,
+        };
+        var log = new List<(string, int)>();
+        owner.StartRoutine(Parent());
+        host.RunFrames(10);
+        Assert.Equal("child", log[0].Item1);
+        Assert.Equal([("child", log[0].Item2), ("parent", log[0].Item2 + 1)], log);
+
+        IEnumerator Parent()
+        {
+            yield return Child();
+            log.Add(("parent", host.World.Time.FrameCount));
+        }
+
+        IEnumerator Child()
+        {
+            yield return wait;
+            log.Add(("child", host.World.Time.FrameCount));
+        }
+
+        static IEnumerator Wait(int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+        }
+    }
+
     [Fact]
     public void Routine_on_inactive_object_does_not_start()
     {
