@@ -12,7 +12,10 @@ namespace Stationmaster.Engine.Storage;
 /// {"version":1,"values":{"Volume":{"t":"float","v":0.8},"Money":{"t":"int","v":5},"Name":{"t":"string","v":"Ada"}}}
 /// </code>
 /// Floats are written in shortest round-trip form; NaN and infinities, which JSON numbers cannot hold,
-/// are written as the strings "NaN", "Infinity" and "-Infinity". Anything else is treated as corrupt.
+/// are written as the strings "NaN", "Infinity" and "-Infinity". A file that is not of this shape is corrupt:
+/// it is moved aside and the store starts empty. A single damaged value (an unknown type tag, text where a
+/// number belongs, an int out of range) only drops that key, with one warning naming it; the rest is kept.
+/// Reading a key with another getter than its type gives the default, with one warning naming the key.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
@@ -35,6 +38,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly string? _tempPath;
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
     private double? _dirtySince;
     private bool _lastFlushFailed;
 
@@ -51,13 +55,13 @@ public sealed class PreferenceStore : IDisposable
     public bool IsDirty { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Int) ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Float) ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.String! : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.String) ? e.String! : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -73,11 +77,13 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
+        _typeWarned.Remove(key);
         if (_values.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
+        _typeWarned.Clear();
         if (_values.Count == 0) return;
         _values.Clear();
         IsDirty = true;
@@ -142,8 +148,29 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
         _values[key] = entry;
+        // A key written anew with another type is that type from now on; a later mismatch is news again.
+        if (old.Kind != entry.Kind) _typeWarned.Remove(key);
         IsDirty = true;
     }
+
+    /// <summary>
+    /// Whether the stored entry has the type asked for. A mismatch is a damaged or foreign value: the caller
+    /// gets its default, and the log hears of it once per key rather than on every read.
+    /// </summary>
+    private bool IsKind(string key, in Entry e, ValueKind wanted)
+    {
+        if (e.Kind == wanted) return true;
+        if (_typeWarned.Add(key))
+            _log.Warning($"Preferences value \"{key}\" is stored as {Name(e.Kind)} but read as {Name(wanted)}; using the default.");
+        return false;
+    }
+
+    private static string Name(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => "int",
+        ValueKind.Float => "float",
+        _ => "string",
+    };
 
     private void MarkClean()
     {
@@ -179,8 +206,15 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var error = Parse(bytes, _values);
-        if (error == null) return;
+        var error = Parse(bytes, _values, out var damaged);
+        if (error == null)
+        {
+            if (damaged == null) return;
+            // One bad value costs that key alone; the rest of the save is kept.
+            foreach (var (key, why) in damaged)
+                _log.Warning($"Preferences value \"{key}\" in {path} is damaged ({why}); it reads as absent.");
+            return;
+        }
 
         _values.Clear();
         var aside = MoveAside(path);
@@ -188,9 +222,13 @@ public sealed class PreferenceStore : IDisposable
         _log.Warning($"Preferences file {path} is corrupt ({error}); starting from defaults.{where}");
     }
 
-    /// <summary>Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save. Entries that
+    /// cannot be read are left out and listed in <paramref name="damaged"/> with the reason.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<(string Key, string Why)>? damaged)
     {
+        damaged = null;
         JsonDocument doc;
         try
         {
@@ -213,34 +251,40 @@ public sealed class PreferenceStore : IDisposable
 
             foreach (var prop in values.EnumerateObject())
             {
-                if (!TryReadEntry(prop.Value, out var entry)) return $"bad value for key \"{prop.Name}\"";
-                into[prop.Name] = entry;
+                var why = TryReadEntry(prop.Value, out var entry);
+                if (why == null) into[prop.Name] = entry;
+                else (damaged ??= []).Add((prop.Name, why));
             }
             return null;
         }
     }
 
-    private static bool TryReadEntry(JsonElement e, out Entry entry)
+    /// <summary>Reads one value; null when it is whole, otherwise why it is not.</summary>
+    private static string? TryReadEntry(JsonElement e, out Entry entry)
     {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object
             || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
             || !e.TryGetProperty("v", out var v))
-            return false;
+            return "not a tagged value";
 
         switch (t.GetString())
         {
-            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+            case "int":
+                if (v.ValueKind != JsonValueKind.Number) return "an int that is not a number";
+                if (!v.TryGetInt32(out var i)) return "not a whole number within the int range";
                 entry = new Entry(ValueKind.Int, i, 0f, null);
-                return true;
-            case "float" when TryReadFloat(v, out var f):
+                return null;
+            case "float":
+                if (!TryReadFloat(v, out var f)) return "not a float";
                 entry = new Entry(ValueKind.Float, 0, f, null);
-                return true;
-            case "string" when v.ValueKind == JsonValueKind.String:
+                return null;
+            case "string":
+                if (v.ValueKind != JsonValueKind.String) return "a string that is not text";
                 entry = new Entry(ValueKind.String, 0, 0f, v.GetString());
-                return true;
+                return null;
             default:
-                return false;
+                return "unknown type tag";
         }
     }
 

@@ -41,8 +41,8 @@ public class TimeManagerTests
 
     private static Action<PreferenceStore> Stored(int hour, int minute) => s =>
     {
-        s.SetInt(TimeManager.HourKey, hour);
-        s.SetInt(TimeManager.MinuteKey, minute);
+        s.SetInt(SaveKeys.GameTimeHour, hour);
+        s.SetInt(SaveKeys.GameTimeMinute, minute);
     };
 
     [Fact]
@@ -97,8 +97,8 @@ public class TimeManagerTests
         Assert.Equal((7, 16), a.Now);
         Assert.Equal((20, 0), b.Now);
         a.Manager.GameObject.SetActive(false);
-        Assert.Equal(7, a.Host.World.Preferences.GetInt(TimeManager.HourKey));
-        Assert.Equal(16, a.Host.World.Preferences.GetInt(TimeManager.MinuteKey));
+        Assert.Equal(7, a.Host.World.Preferences.GetInt(SaveKeys.GameTimeHour));
+        Assert.Equal(16, a.Host.World.Preferences.GetInt(SaveKeys.GameTimeMinute));
         // Inactive, the clock keeps its last time.
         a.Host.RunSeconds(3f);
         Assert.Equal((7, 16), a.Now);
