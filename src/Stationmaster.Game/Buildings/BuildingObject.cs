@@ -4,6 +4,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
 using Stationmaster.Game.Tutorial;
 using Stationmaster.Game.Services;
 
@@ -176,6 +177,9 @@ public abstract class BuildingObject : BaseObject
         if (!immediate) PlayUpgradeEffects();
         if (_activatedObject != null)
         {
+            // Bought from its own ring, the body appears where the player may stand: step the player out
+            // while the body still has its full size, before it pops in from nothing.
+            if (!immediate) PlayerClearance.MoveOutOf(World, _activatedObject);
             var body = _activatedObject.Transform;
             body.KillTweens();
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
