@@ -91,7 +91,7 @@ public class MoneyHandlerTests
     {
         using var dir = new TempSaveDirectory();
         File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), """{"version":1,"values":{"DataValue MoneyDataKey":{"t":"int","v":640}}}""");
-        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path))
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir.Path))
         {
             MoneyHandler.SaveMoneyData();
             new IntDataValueSavable(SaveKeys.MoneyDataKey).Save();
@@ -102,7 +102,7 @@ public class MoneyHandlerTests
             Assert.False(host.World.Preferences.HasKey("DataValue S"));
             host.RunSeconds(3f);
         }
-        using var next = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var next = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         Assert.Equal(640, MoneyHandler.MoneyData.Value);
     }
 
