@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -39,6 +40,12 @@ public sealed class PreferenceStore : IDisposable
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
+    // Reused by every flush: the game saves every couple of seconds while it plays.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _writer;
+    private string[] _sortedKeys = [];
+    private bool _keysChanged = true;
+    private string? _directory;
     private double? _dirtySince;
     private bool _lastFlushFailed;
 
@@ -78,7 +85,9 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         _typeWarned.Remove(key);
-        if (_values.Remove(key)) IsDirty = true;
+        if (!_values.Remove(key)) return;
+        IsDirty = true;
+        _keysChanged = true;
     }
 
     public void DeleteAll()
@@ -86,6 +95,7 @@ public sealed class PreferenceStore : IDisposable
         _typeWarned.Clear();
         if (_values.Count == 0) return;
         _values.Clear();
+        _keysChanged = true;
         IsDirty = true;
     }
 
@@ -114,16 +124,16 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        byte[] bytes = Serialize();
+        var bytes = Serialize();
         try
         {
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _directory ??= Path.GetDirectoryName(_path) ?? "";
+            if (_directory.Length > 0) Directory.CreateDirectory(_directory);
             // Write beside the target and rename over it, so the save on disk is always a whole one.
-            using (var fs = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes.Span, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(_tempPath!, _path, overwrite: true);
         }
@@ -141,13 +151,20 @@ public sealed class PreferenceStore : IDisposable
         MarkClean();
     }
 
-    public void Dispose() => Flush();
+    public void Dispose()
+    {
+        Flush();
+        _writer?.Dispose();
+        _writer = null;
+    }
 
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+        bool existed = _values.TryGetValue(key, out var old);
+        if (existed && old.SameAs(entry)) return;
         _values[key] = entry;
+        if (!existed) _keysChanged = true;
         // A key written anew with another type is that type from now on; a later mismatch is news again.
         if (old.Kind != entry.Kind) _typeWarned.Remove(key);
         IsDirty = true;
@@ -304,15 +321,21 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private byte[] Serialize()
+    private ReadOnlyMemory<byte> Serialize()
     {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        // Stable order keeps the file diffable between saves.
-        Array.Sort(keys, StringComparer.Ordinal);
+        if (_keysChanged)
+        {
+            if (_sortedKeys.Length != _values.Count) _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            // Stable order keeps the file diffable between saves.
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _keysChanged = false;
+        }
+        var keys = _sortedKeys;
 
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, WriterOptions);
+        w.Reset(_buffer);
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -342,7 +365,8 @@ public sealed class PreferenceStore : IDisposable
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.Flush();
+        return _buffer.WrittenMemory;
     }
 
     /// <summary>Renames a bad file to the first free <c>name.corrupt-N</c> so earlier ones are kept.</summary>

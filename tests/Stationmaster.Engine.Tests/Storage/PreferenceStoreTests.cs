@@ -161,6 +161,29 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(sum > 0);
     }
 
+    [Fact]
+    public void Writing_a_save_reuses_its_buffers()
+    {
+        // The game saves every couple of seconds while it plays; a station-sized save must not be rebuilt
+        // from fresh buffers each time (it was 16 KB of garbage a write).
+        using var store = Open();
+        for (int i = 0; i < 40; i++) store.SetInt("DataValue ObjectName_" + i, i);
+        store.SetInt("GameTimeMinute", 0);
+        store.Flush();
+        long worst = 0;
+        for (int minute = 1; minute <= 20; minute++)
+        {
+            store.SetInt("GameTimeMinute", minute);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.Flush();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.InRange(worst, 0, 1024); // the file handle and the rename
+        using var reloaded = Open();
+        Assert.Equal(20, reloaded.GetInt("GameTimeMinute"));
+        Assert.Equal(39, reloaded.GetInt("DataValue ObjectName_39"));
+    }
+
     private const string ValidSave = """{"version":1,"values":{"Money":{"t":"int","v":5}}}""";
 
     [Theory]
