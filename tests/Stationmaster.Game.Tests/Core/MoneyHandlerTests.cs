@@ -90,7 +90,8 @@ public class MoneyHandlerTests
     public void Saving_before_the_first_read_keeps_the_stored_balance()
     {
         using var dir = new TempSaveDirectory();
-        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), """{"version":1,"values":{"DataValue MoneyDataKey":{"t":"int","v":640}}}""");
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"),
+            """{"version":1,"values":{"DataValue MoneyDataKey":{"t":"int","v":640},"DataValue F":{"t":"float","v":2.5},"DataValue S":{"t":"string","v":"Ada"}}}""");
         using (var host = GameHost.Create(seed: 1, saveDirectory: dir.Path))
         {
             MoneyHandler.SaveMoneyData();
@@ -98,8 +99,8 @@ public class MoneyHandlerTests
             new FloatDataValueSavable("F").Save();
             new StringDataValueSavable("S").Save();
             Assert.Equal(640, host.World.Preferences.GetInt(SaveKeys.Money));
-            Assert.False(host.World.Preferences.HasKey("DataValue F"));
-            Assert.False(host.World.Preferences.HasKey("DataValue S"));
+            Assert.Equal(2.5f, host.World.Preferences.GetFloat("DataValue F"));
+            Assert.Equal("Ada", host.World.Preferences.GetString("DataValue S"));
             host.RunSeconds(3f);
         }
         using var next = GameHost.Create(seed: 1, saveDirectory: dir.Path);
