@@ -228,8 +228,9 @@ public sealed class PreferenceStore : IDisposable
         {
             if (damaged == null) return;
             // One bad value costs that key alone; the rest of the save is kept.
-            foreach (var (key, why) in damaged)
-                _log.Warning($"Preferences value \"{key}\" in {path} is damaged ({why}); it reads as absent.");
+            // The log keeps what was there, since the next write leaves it out of the file.
+            foreach (var (key, why, raw) in damaged)
+                _log.Warning($"Preferences value \"{key}\" in {path} is damaged ({why}: {raw}); it reads as absent.");
             return;
         }
 
@@ -243,7 +244,7 @@ public sealed class PreferenceStore : IDisposable
     /// Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save. Entries that
     /// cannot be read are left out and listed in <paramref name="damaged"/> with the reason.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<(string Key, string Why)>? damaged)
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<(string Key, string Why, string Raw)>? damaged)
     {
         damaged = null;
         JsonDocument doc;
@@ -270,11 +271,13 @@ public sealed class PreferenceStore : IDisposable
             {
                 var why = TryReadEntry(prop.Value, out var entry);
                 if (why == null) into[prop.Name] = entry;
-                else (damaged ??= []).Add((prop.Name, why));
+                else (damaged ??= []).Add((prop.Name, why, Clip(prop.Value.GetRawText())));
             }
             return null;
         }
     }
+
+    private static string Clip(string raw) => raw.Length <= 80 ? raw : string.Concat(raw.AsSpan(0, 77), "...");
 
     /// <summary>Reads one value; null when it is whole, otherwise why it is not.</summary>
     private static string? TryReadEntry(JsonElement e, out Entry entry)

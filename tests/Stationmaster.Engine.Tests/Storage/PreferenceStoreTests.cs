@@ -239,6 +239,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains("\"Money\"", warning.Message);
             Assert.Contains(why, warning.Message);
+            Assert.Contains(money, warning.Message); // what was there, as the next write drops it
             // The file stays where it is: the next save simply leaves the bad value out.
             Assert.False(File.Exists(PrefsPath + ".corrupt-1"));
             store.SetInt("Before", 2);
