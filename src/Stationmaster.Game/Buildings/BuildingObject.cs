@@ -167,6 +167,15 @@ public abstract class BuildingObject : BaseObject
         ShowDependencies();
     }
 
+    /// <summary>
+    /// A building that comes up built (shown with the one just bought, or with the level) may stand where the
+    /// player is; by its first frame every collider of its body is in place to step the player out of.
+    /// </summary>
+    protected override void Start()
+    {
+        if (IsActivated && _activatedObject is { ActiveInHierarchy: true }) PlayerClearance.MoveOutOf(World, _activatedObject);
+    }
+
     public virtual void Build(bool immediate)
     {
         _activatedObject?.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine.Navigation;
 using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Tests.Content;
@@ -64,6 +65,32 @@ public class BuildingClearanceTests
         // The nearest free point, not just any: the desk is 1.05 deep, the floor keeps 0.3 from it.
         Assert.InRange(Vector3.Distance(feet, standAt), 0.1f, 1.3f);
         Assert.InRange(MathF.Abs(feet.Y - standAt.Y), 0f, 0.05f); // beside the desk, not on top of it
+    }
+
+    [Fact]
+    public void A_building_shown_with_the_one_just_bought_moves_the_player_out_too()
+    {
+        using var s = new StationFixture();
+        var station = s.Building("TrainStation");
+        var platform = s.Get("Platform 1"); // free, shown once the train station is bought
+        Assert.False(platform.ActiveSelf);
+        var standAt = platform.Transform.Position + new Vector3(1.1f, 0f, 1.4f); // where its counter will stand
+        s.PutPlayer(standAt);
+
+        using (s.World.Enter()) station.ActivationZone!.GiveResource(station.Cost);
+        s.Host.RunSeconds(1f);
+        Assert.True(platform.ActiveInHierarchy);
+
+        var feet = s.Player.Transform.Position;
+        var solids = new List<Collider>();
+        platform.GetComponent<BuildingObject>()!.ActivatedObject!.GetComponentsInChildren(solids);
+        solids.RemoveAll(c => c.IsTrigger || !c.IsActiveAndEnabled);
+        foreach (var point in CapsulePoints(feet))
+        {
+            foreach (var c in solids) Assert.False(c.ContainsPoint(point), $"player at {feet} reaches into {c.GameObject.Name} at {point}");
+        }
+        using (s.World.Enter()) Assert.True(s.World.GetService<NavMesh>().IsWalkable(feet), $"player at {feet} is off the walkable floor");
+        Assert.InRange(Vector3.Distance(feet, standAt), 0.1f, 1.3f);
     }
 
     [Fact]
