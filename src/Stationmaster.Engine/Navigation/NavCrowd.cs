@@ -13,8 +13,10 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
+    private readonly NavCrowdGrid _near = new();
     private Vector3[] _pos = new Vector3[64];
     private Vector3[] _push = new Vector3[64];
+    private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
 
     public void Step(float dt)
@@ -26,12 +28,8 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             int size = Math.Max(n, _pos.Length * 2);
             _pos = new Vector3[size];
             _push = new Vector3[size];
+            _radius = new float[size];
             _settled = new bool[size];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var a = agents[i];
-            if (a.HasDestination && a.PathVersion != mesh.Version) a.Replan();
         }
         if (dt <= 0f) return;
 
@@ -63,7 +61,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private bool Follow(NavAgent a, ref Vector3 p, float dt)
     {
         var corners = a.Corners;
-        if (!a.HasPath || a.IsStopped || a.CornerIndex >= corners.Count)
+        if (!a.HasPath || a.IsStopped || a.Waiting || a.CornerIndex >= corners.Count)
         {
             Halt(a);
             return false;
@@ -100,8 +98,15 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
 
         if (!Walk(a, p, move, out var q, out int corner))
         {
-            // Pushed somewhere the old path no longer leads straight from: plan again from here.
-            if (!a.Replan() || !Walk(a, p, move, out q, out corner))
+            // Pushed somewhere the old path no longer leads straight from: plan again from here, now
+            // if the budget allows, otherwise stand until served.
+            if (!mesh.TryPlanNow(a, out bool found))
+            {
+                mesh.RequestPath(a, fresh: false, wait: true);
+                Halt(a);
+                return false;
+            }
+            if (!found || !Walk(a, p, move, out q, out corner))
             {
                 Halt(a);
                 return true;
@@ -151,47 +156,70 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         return true;
     }
 
+    // Pairs closer than their radii push apart; only agents in neighbouring cells of the crowd grid
+    // are compared, so the cost follows how many stand close, not how many there are.
     private void Separate(int n, float dt)
     {
         var pos = _pos;
         var push = _push;
+        var radius = _radius;
         float stiffness = MathF.Min(1f, SeparationRate * dt);
         Array.Clear(push, 0, n);
+        float maxRadius = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            radius[i] = agents[i].Radius;
+            maxRadius = MathF.Max(maxRadius, radius[i]);
+        }
+        if (maxRadius <= 0f) return;
+        _near.Fill(pos.AsSpan(0, n), 2f * maxRadius);
+        var items = _near.Items;
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            float ri = agents[i].Radius;
+            float ri = radius[i];
             float wi = _settled[i] ? SettledWeight : 1f;
-            for (int j = i + 1; j < n; j++)
+            _near.CellsAround(pos[i].X, pos[i].Z, ri + maxRadius, out int x0, out int z0, out int x1, out int z1);
+            for (int cz = z0; cz <= z1; cz++)
             {
-                float minD = ri + agents[j].Radius;
-                float dx = pos[j].X - pos[i].X;
-                if (dx >= minD || dx <= -minD) continue;
-                float dz = pos[j].Z - pos[i].Z;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= minD * minD) continue;
-                float d, nx, nz;
-                if (d2 < 1e-10f)
+                for (int cx = x0; cx <= x1; cx++)
                 {
-                    // On the same spot: part them along a direction fixed by the pair.
-                    float angle = (i * 7919 + j * 104729) * 0.618034f;
-                    nx = MathF.Cos(angle);
-                    nz = MathF.Sin(angle);
-                    d = 0f;
+                    int end = _near.End(cx, cz);
+                    for (int k = _near.Start(cx, cz); k < end; k++)
+                    {
+                        int j = items[k];
+                        // Each pair once, from its lower index.
+                        if (j <= i) continue;
+                        float minD = ri + radius[j];
+                        float dx = pos[j].X - pos[i].X;
+                        if (dx >= minD || dx <= -minD) continue;
+                        float dz = pos[j].Z - pos[i].Z;
+                        float d2 = dx * dx + dz * dz;
+                        if (d2 >= minD * minD) continue;
+                        float d, nx, nz;
+                        if (d2 < 1e-10f)
+                        {
+                            // On the same spot: part them along a direction fixed by the pair.
+                            float angle = (i * 7919 + j * 104729) * 0.618034f;
+                            nx = MathF.Cos(angle);
+                            nz = MathF.Sin(angle);
+                            d = 0f;
+                        }
+                        else
+                        {
+                            d = MathF.Sqrt(d2);
+                            nx = dx / d;
+                            nz = dz / d;
+                        }
+                        float wj = _settled[j] ? SettledWeight : 1f;
+                        float corr = (minD - d) * stiffness / (wi + wj);
+                        push[i].X -= nx * corr * wi;
+                        push[i].Z -= nz * corr * wi;
+                        push[j].X += nx * corr * wj;
+                        push[j].Z += nz * corr * wj;
+                        any = true;
+                    }
                 }
-                else
-                {
-                    d = MathF.Sqrt(d2);
-                    nx = dx / d;
-                    nz = dz / d;
-                }
-                float wj = _settled[j] ? SettledWeight : 1f;
-                float corr = (minD - d) * stiffness / (wi + wj);
-                push[i].X -= nx * corr * wi;
-                push[i].Z -= nz * corr * wi;
-                push[j].X += nx * corr * wj;
-                push[j].Z += nz * corr * wj;
-                any = true;
             }
         }
         if (!any) return;
@@ -200,7 +228,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             var d = push[i];
             float len2 = d.X * d.X + d.Z * d.Z;
             if (len2 < 1e-12f) continue;
-            float max = agents[i].Radius * MaxPushRadiiPerSecond * dt;
+            float max = radius[i] * MaxPushRadiiPerSecond * dt;
             if (len2 > max * max) d *= max / MathF.Sqrt(len2);
             var from = pos[i];
             // Never off the floor or into an obstacle: try the push, then each axis alone.

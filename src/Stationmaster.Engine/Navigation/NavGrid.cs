@@ -19,6 +19,7 @@ internal sealed class NavGrid
 
     private bool[] _floor = [];
     private bool[] _walkable = [];
+    private bool[] _previous = [];
     private float[] _height = [];
     private int[] _component = [];
     private float[] _g = [];
@@ -46,14 +47,30 @@ internal sealed class NavGrid
 
     public int WalkableCellCount { get; private set; }
 
+    /// <summary>Cells that the last build took away from the floor.</summary>
+    public NavCellRect Blocked { get; private set; } = NavCellRect.Empty;
+
+    /// <summary>Cells that the last build gave to the floor.</summary>
+    public NavCellRect Opened { get; private set; } = NavCellRect.Empty;
+
+    /// <summary>True when the last build changed the grid's extent, so every cell may have changed.</summary>
+    public bool ChangedAll { get; private set; } = true;
+
+    /// <summary>Cells searched and traced so far, the measure of what path planning costs.</summary>
+    public long Work { get; private set; }
+
     /// <summary>Rasterises the floor rectangles minus the obstacle footprints grown by <paramref name="margin"/>.</summary>
     public void Build(float cellSize, List<NavArea> areas, List<NavObstacle> obstacles, float margin)
     {
+        int oldWidth = Width, oldDepth = Depth;
+        float oldOriginX = OriginX, oldOriginZ = OriginZ, oldCellSize = CellSize;
         CellSize = cellSize;
+        Blocked = Opened = NavCellRect.Empty;
         if (areas.Count == 0)
         {
             Width = Depth = 0;
             WalkableCellCount = 0;
+            ChangedAll = true;
             return;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -70,6 +87,8 @@ internal sealed class NavGrid
         Depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-3f));
         int n = Width * Depth;
         if (_floor.Length != n) Allocate(n);
+        ChangedAll = Width != oldWidth || Depth != oldDepth || OriginX != oldOriginX || OriginZ != oldOriginZ || CellSize != oldCellSize;
+        if (!ChangedAll) Array.Copy(_walkable, _previous, n);
 
         Array.Clear(_floor);
         foreach (var a in areas)
@@ -102,12 +121,29 @@ internal sealed class NavGrid
             }
         }
         LabelComponents();
+        if (!ChangedAll) FindChanges();
+    }
+
+    private void FindChanges()
+    {
+        var blocked = NavCellRect.Empty;
+        var opened = NavCellRect.Empty;
+        for (int i = 0; i < _walkable.Length; i++)
+        {
+            if (_walkable[i] == _previous[i]) continue;
+            int x = i % Width, z = i / Width;
+            if (_walkable[i]) opened = opened.Including(x, z);
+            else blocked = blocked.Including(x, z);
+        }
+        Blocked = blocked;
+        Opened = opened;
     }
 
     private void Allocate(int n)
     {
         _floor = new bool[n];
         _walkable = new bool[n];
+        _previous = new bool[n];
         _height = new float[n];
         _component = new int[n];
         _g = new float[n];
@@ -182,6 +218,30 @@ internal sealed class NavGrid
     }
 
     public bool IsWalkable(Vector3 p) => CellOf(p.X, p.Z, out int x, out int z) && _walkable[z * Width + x];
+
+    /// <summary>Whether the point was on the floor before the last build.</summary>
+    public bool WasWalkable(Vector3 p) => !ChangedAll && CellOf(p.X, p.Z, out int x, out int z) && _previous[z * Width + x];
+
+    /// <summary>True when the segment a-b (in XZ) passes within <paramref name="grow"/> cells of the rectangle.</summary>
+    public bool SegmentTouches(Vector3 a, Vector3 b, NavCellRect rect, float grow)
+    {
+        if (rect.IsEmpty) return false;
+        float minX = OriginX + (rect.X0 - grow) * CellSize, maxX = OriginX + (rect.X1 + 1 + grow) * CellSize;
+        float minZ = OriginZ + (rect.Z0 - grow) * CellSize, maxZ = OriginZ + (rect.Z1 + 1 + grow) * CellSize;
+        // Clip the segment's parameter range against both slabs.
+        float t0 = 0f, t1 = 1f;
+        return Clip(a.X, b.X - a.X, minX, maxX, ref t0, ref t1) && Clip(a.Z, b.Z - a.Z, minZ, maxZ, ref t0, ref t1);
+    }
+
+    private static bool Clip(float start, float delta, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= min && start <= max;
+        float ta = (min - start) / delta, tb = (max - start) / delta;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
+    }
 
     public float HeightAt(int cell) => _height[cell];
 
@@ -300,6 +360,7 @@ internal sealed class NavGrid
                 cz += stepZ;
                 tMaxZ += tDeltaZ;
             }
+            Work++;
             if (!Walkable(cx, cz)) return false;
         }
         return true;
@@ -355,6 +416,7 @@ internal sealed class NavGrid
             int cur = Pop();
             if (_closedStamp[cur] == stamp) continue;
             _closedStamp[cur] = stamp;
+            Work++;
             if (cur == goal) break;
             int cx = cur % Width, cz = cur / Width;
             float gc = _g[cur];
