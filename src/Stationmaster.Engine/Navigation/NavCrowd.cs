@@ -13,16 +13,21 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
+    // Neighbour cells are at least this wide, so a crowd of tiny agents does not need a huge grid.
+    private const float MinCellSize = 0.5f;
+
     private readonly NavCrowdGrid _near = new();
     private Vector3[] _pos = new Vector3[64];
     private Vector3[] _push = new Vector3[64];
     private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
+    private NavAgent?[] _members = new NavAgent?[64];
+    private float _maxRadius;
 
     public void Step(float dt)
     {
         int n = agents.Count;
-        if (n == 0) return;
+        if (dt <= 0f) return;
         if (_pos.Length < n)
         {
             int size = Math.Max(n, _pos.Length * 2);
@@ -30,15 +35,22 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _push = new Vector3[size];
             _radius = new float[size];
             _settled = new bool[size];
+            _members = new NavAgent?[size];
         }
-        if (dt <= 0f) return;
 
+        _maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             _pos[i] = a.Transform.Position;
             _settled[i] = !Follow(a, ref _pos[i], dt);
+            _radius[i] = a.Radius;
+            _maxRadius = MathF.Max(_maxRadius, _radius[i]);
         }
+        // Left over from a larger crowd: let go so the agents can be collected.
+        for (int i = n; i < _near.Count; i++) _members[i] = null;
+        for (int i = 0; i < n; i++) _members[i] = agents[i];
+        _near.Fill(_pos.AsSpan(0, n), MathF.Max(2f * _maxRadius, MinCellSize));
         Separate(n, dt);
         for (int i = 0; i < n; i++)
         {
@@ -54,6 +66,30 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
                 t.Rotation = MathUtil.RotateTowards(t.Rotation, target, a.AngularSpeed * dt);
             }
             a.UpdateRemaining(p);
+        }
+    }
+
+    /// <summary>The enabled agents within <paramref name="radius"/> of a point (in XZ), where they stood after the last step.</summary>
+    public void FindNear(Vector3 point, float radius, List<NavAgent> results)
+    {
+        if (_near.Count == 0) return;
+        _near.CellsAround(point.X, point.Z, radius, out int x0, out int z0, out int x1, out int z1);
+        var items = _near.Items;
+        float r2 = radius * radius;
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int end = _near.End(cx, cz);
+                for (int k = _near.Start(cx, cz); k < end; k++)
+                {
+                    int j = items[k];
+                    var a = _members[j]!;
+                    if (a.CrowdIndex < 0) continue;
+                    float dx = _pos[j].X - point.X, dz = _pos[j].Z - point.Z;
+                    if (dx * dx + dz * dz <= r2) results.Add(a);
+                }
+            }
         }
     }
 
@@ -163,16 +199,10 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         var pos = _pos;
         var push = _push;
         var radius = _radius;
+        float maxRadius = _maxRadius;
         float stiffness = MathF.Min(1f, SeparationRate * dt);
         Array.Clear(push, 0, n);
-        float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            radius[i] = agents[i].Radius;
-            maxRadius = MathF.Max(maxRadius, radius[i]);
-        }
         if (maxRadius <= 0f) return;
-        _near.Fill(pos.AsSpan(0, n), 2f * maxRadius);
         var items = _near.Items;
         bool any = false;
         for (int i = 0; i < n; i++)

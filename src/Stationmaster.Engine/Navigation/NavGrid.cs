@@ -30,6 +30,11 @@ internal sealed class NavGrid
     private float[] _heapKeys = [];
     private int[] _cells = [];
     private int[] _candidates = [];
+    private int[] _runStart = [];
+    private int[] _runEnd = [];
+    private int[] _runParent = [];
+    private int[] _runLabel = [];
+    private int[] _rowFirstRun = [];
     private int _heapCount;
     private int _stamp;
 
@@ -86,7 +91,7 @@ internal sealed class NavGrid
         Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-3f));
         Depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-3f));
         int n = Width * Depth;
-        if (_floor.Length != n) Allocate(n);
+        if (_floor.Length != n || _rowFirstRun.Length != Depth + 1) Allocate(n);
         ChangedAll = Width != oldWidth || Depth != oldDepth || OriginX != oldOriginX || OriginZ != oldOriginZ || CellSize != oldCellSize;
         if (!ChangedAll) Array.Copy(_walkable, _previous, n);
 
@@ -154,6 +159,13 @@ internal sealed class NavGrid
         _heapKeys = new float[n * 2];
         _cells = new int[n];
         _candidates = new int[n];
+        // A row holds at most one run for every two cells.
+        int runs = Depth * ((Width + 1) / 2);
+        _runStart = new int[runs];
+        _runEnd = new int[runs];
+        _runParent = new int[runs];
+        _runLabel = new int[runs];
+        _rowFirstRun = new int[Depth + 1];
         _stamp = 0;
     }
 
@@ -167,37 +179,71 @@ internal sealed class NavGrid
         z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize - 0.5f + eps));
     }
 
-    // Components use the same moves as the search, so "same component" means "reachable".
+    // Components use the same moves as the search, so "same component" means "reachable". A
+    // diagonal step needs both side cells free, so it never joins what side steps do not: labelling
+    // by side steps alone is the same. Each row's runs of walkable cells are joined to the runs they
+    // touch in the row below (union-find), so the work is a pass over the cells and one over the runs.
     private void LabelComponents()
     {
-        int n = Width * Depth;
-        Array.Fill(_component, -1, 0, n);
-        int label = 0;
+        int runs = 0;
+        int below = 0, belowEnd = 0;
         int walkable = 0;
-        var queue = _cells;
-        for (int seed = 0; seed < n; seed++)
+        for (int z = 0; z < Depth; z++)
         {
-            if (!_walkable[seed] || _component[seed] >= 0) continue;
-            int head = 0, tail = 0;
-            queue[tail++] = seed;
-            _component[seed] = label;
-            while (head < tail)
+            int row = z * Width;
+            int rowStart = runs;
+            _rowFirstRun[z] = runs;
+            for (int x = 0; x < Width; x++)
             {
-                int cur = queue[head++];
-                walkable++;
-                int cx = cur % Width, cz = cur / Width;
-                for (int d = 0; d < 8; d++)
-                {
-                    if (!CanStep(cx, cz, d)) continue;
-                    int ni = (cz + s_dz[d]) * Width + cx + s_dx[d];
-                    if (_component[ni] >= 0) continue;
-                    _component[ni] = label;
-                    queue[tail++] = ni;
-                }
+                if (!_walkable[row + x]) continue;
+                int s0 = x;
+                while (x + 1 < Width && _walkable[row + x + 1]) x++;
+                _runStart[runs] = s0;
+                _runEnd[runs] = x;
+                _runParent[runs] = runs;
+                walkable += x - s0 + 1;
+                // Runs of the row below that share a column with this one.
+                while (below < belowEnd && _runEnd[below] < s0) below++;
+                for (int b = below; b < belowEnd && _runStart[b] <= x; b++) Union(runs, b);
+                runs++;
             }
-            label++;
+            below = rowStart;
+            belowEnd = runs;
+        }
+        _rowFirstRun[Depth] = runs;
+
+        int labels = 0;
+        for (int r = 0; r < runs; r++) _runLabel[r] = -1;
+        Array.Fill(_component, -1, 0, Width * Depth);
+        for (int z = 0; z < Depth; z++)
+        {
+            int row = z * Width;
+            for (int r = _rowFirstRun[z]; r < _rowFirstRun[z + 1]; r++)
+            {
+                int root = Find(r);
+                if (_runLabel[root] < 0) _runLabel[root] = labels++;
+                Array.Fill(_component, _runLabel[root], row + _runStart[r], _runEnd[r] - _runStart[r] + 1);
+            }
         }
         WalkableCellCount = walkable;
+    }
+
+    private int Find(int r)
+    {
+        while (_runParent[r] != r)
+        {
+            _runParent[r] = _runParent[_runParent[r]];
+            r = _runParent[r];
+        }
+        return r;
+    }
+
+    private void Union(int a, int b)
+    {
+        int ra = Find(a), rb = Find(b);
+        // The older run is the root, so labels follow the order of the rows.
+        if (ra < rb) _runParent[rb] = ra;
+        else if (rb < ra) _runParent[ra] = rb;
     }
 
     private bool CanStep(int cx, int cz, int d)

@@ -160,6 +160,18 @@ public sealed class NavMesh
         return PlanPath(from, to, path);
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the enabled agents within <paramref name="radius"/> of
+    /// <paramref name="point"/> (in XZ), where they stood after the last navigation step. Its cost
+    /// follows how many stand near, not how many there are.
+    /// </summary>
+    public void FindAgentsNear(Vector3 point, float radius, List<NavAgent> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (radius >= 0f) _crowd.FindNear(point, radius, results);
+    }
+
     internal bool PlanPath(Vector3 from, Vector3 to, List<Vector3> path)
     {
         EnsureBuilt();
