@@ -23,6 +23,8 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private bool[] _settled = new bool[64];
     private NavAgent?[] _members = new NavAgent?[64];
     private float _maxRadius;
+    private float _stiffness;
+    private bool _any;
 
     public void Step(float dt)
     {
@@ -192,67 +194,90 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         return true;
     }
 
-    // Pairs closer than their radii push apart; only agents in neighbouring cells of the crowd grid
-    // are compared, so the cost follows how many stand close, not how many there are.
+    // Pairs closer than their radii push apart. Cells are as wide as the widest pair's reach, so
+    // each pair shares a cell or neighbouring ones: every cell is compared with itself and with the
+    // four neighbours ahead of it, which meets each pair once. The cost follows how many stand close,
+    // not how many there are.
     private void Separate(int n, float dt)
     {
-        var pos = _pos;
-        var push = _push;
-        var radius = _radius;
-        float maxRadius = _maxRadius;
-        float stiffness = MathF.Min(1f, SeparationRate * dt);
-        Array.Clear(push, 0, n);
-        if (maxRadius <= 0f) return;
+        Array.Clear(_push, 0, n);
+        _any = false;
+        if (_maxRadius <= 0f) return;
+        _stiffness = MathF.Min(1f, SeparationRate * dt);
         var items = _near.Items;
-        bool any = false;
-        for (int i = 0; i < n; i++)
+        int columns = _near.Columns, rows = _near.Rows;
+        for (int cz = 0; cz < rows; cz++)
         {
-            float ri = radius[i];
-            float wi = _settled[i] ? SettledWeight : 1f;
-            _near.CellsAround(pos[i].X, pos[i].Z, ri + maxRadius, out int x0, out int z0, out int x1, out int z1);
-            for (int cz = z0; cz <= z1; cz++)
+            for (int cx = 0; cx < columns; cx++)
             {
-                for (int cx = x0; cx <= x1; cx++)
+                int start = _near.Start(cx, cz), end = _near.End(cx, cz);
+                for (int a = start; a < end; a++)
                 {
-                    int end = _near.End(cx, cz);
-                    for (int k = _near.Start(cx, cz); k < end; k++)
+                    int i = items[a];
+                    for (int b = a + 1; b < end; b++) Pair(i, items[b]);
+                    if (cx + 1 < columns) PairWithCell(i, cx + 1, cz);
+                    if (cz + 1 < rows)
                     {
-                        int j = items[k];
-                        // Each pair once, from its lower index.
-                        if (j <= i) continue;
-                        float minD = ri + radius[j];
-                        float dx = pos[j].X - pos[i].X;
-                        if (dx >= minD || dx <= -minD) continue;
-                        float dz = pos[j].Z - pos[i].Z;
-                        float d2 = dx * dx + dz * dz;
-                        if (d2 >= minD * minD) continue;
-                        float d, nx, nz;
-                        if (d2 < 1e-10f)
-                        {
-                            // On the same spot: part them along a direction fixed by the pair.
-                            float angle = (i * 7919 + j * 104729) * 0.618034f;
-                            nx = MathF.Cos(angle);
-                            nz = MathF.Sin(angle);
-                            d = 0f;
-                        }
-                        else
-                        {
-                            d = MathF.Sqrt(d2);
-                            nx = dx / d;
-                            nz = dz / d;
-                        }
-                        float wj = _settled[j] ? SettledWeight : 1f;
-                        float corr = (minD - d) * stiffness / (wi + wj);
-                        push[i].X -= nx * corr * wi;
-                        push[i].Z -= nz * corr * wi;
-                        push[j].X += nx * corr * wj;
-                        push[j].Z += nz * corr * wj;
-                        any = true;
+                        if (cx > 0) PairWithCell(i, cx - 1, cz + 1);
+                        PairWithCell(i, cx, cz + 1);
+                        if (cx + 1 < columns) PairWithCell(i, cx + 1, cz + 1);
                     }
                 }
             }
         }
-        if (!any) return;
+        ApplyPushes(n, dt);
+    }
+
+    private void PairWithCell(int i, int cx, int cz)
+    {
+        var items = _near.Items;
+        int end = _near.End(cx, cz);
+        for (int k = _near.Start(cx, cz); k < end; k++) Pair(i, items[k]);
+    }
+
+    private void Pair(int first, int second)
+    {
+        // The lower index leads, so the outcome does not depend on which cell came first.
+        int i = Math.Min(first, second), j = Math.Max(first, second);
+        var pos = _pos;
+        float minD = _radius[i] + _radius[j];
+        float dx = pos[j].X - pos[i].X;
+        if (dx >= minD || dx <= -minD) return;
+        float dz = pos[j].Z - pos[i].Z;
+        float d2 = dx * dx + dz * dz;
+        if (d2 >= minD * minD) return;
+        float d, nx, nz;
+        if (d2 < 1e-10f)
+        {
+            // On the same spot: part them along a direction fixed by the pair.
+            float angle = (i * 7919 + j * 104729) * 0.618034f;
+            nx = MathF.Cos(angle);
+            nz = MathF.Sin(angle);
+            d = 0f;
+        }
+        else
+        {
+            d = MathF.Sqrt(d2);
+            nx = dx / d;
+            nz = dz / d;
+        }
+        float wi = _settled[i] ? SettledWeight : 1f;
+        float wj = _settled[j] ? SettledWeight : 1f;
+        float corr = (minD - d) * _stiffness / (wi + wj);
+        var push = _push;
+        push[i].X -= nx * corr * wi;
+        push[i].Z -= nz * corr * wi;
+        push[j].X += nx * corr * wj;
+        push[j].Z += nz * corr * wj;
+        _any = true;
+    }
+
+    private void ApplyPushes(int n, float dt)
+    {
+        if (!_any) return;
+        var pos = _pos;
+        var push = _push;
+        var radius = _radius;
         for (int i = 0; i < n; i++)
         {
             var d = push[i];

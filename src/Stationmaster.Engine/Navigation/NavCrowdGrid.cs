@@ -20,6 +20,10 @@ internal sealed class NavCrowdGrid
     private float _originZ;
     private float _cellSize = 1f;
 
+    public int Columns => _columns;
+
+    public int Rows => _rows;
+
     /// <summary>How many positions the last fill held.</summary>
     public int Count { get; private set; }
 

@@ -30,6 +30,8 @@ internal sealed class NavGrid
     private float[] _heapKeys = [];
     private int[] _cells = [];
     private int[] _candidates = [];
+    private byte[] _moves = [];
+    private readonly int[] _offset = new int[8];
     private int[] _runStart = [];
     private int[] _runEnd = [];
     private int[] _runParent = [];
@@ -127,6 +129,41 @@ internal sealed class NavGrid
         }
         LabelComponents();
         if (!ChangedAll) FindChanges();
+        UpdateMoves();
+    }
+
+    // The moves the search may make from each cell, as bits; redone only around what changed.
+    private void UpdateMoves()
+    {
+        for (int d = 0; d < 8; d++) _offset[d] = s_dz[d] * Width + s_dx[d];
+        int x0 = 0, z0 = 0, x1 = Width - 1, z1 = Depth - 1;
+        if (!ChangedAll)
+        {
+            var b = Blocked;
+            var o = Opened;
+            if (b.IsEmpty && o.IsEmpty) return;
+            // A cell's moves depend on its neighbours, so one ring more.
+            x0 = Math.Max(0, Math.Min(b.X0, o.X0) - 1);
+            z0 = Math.Max(0, Math.Min(b.Z0, o.Z0) - 1);
+            x1 = Math.Min(Width - 1, Math.Max(b.X1, o.X1) + 1);
+            z1 = Math.Min(Depth - 1, Math.Max(b.Z1, o.Z1) + 1);
+        }
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Width + x;
+                int moves = 0;
+                if (_walkable[i])
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        if (CanStep(x, z, d)) moves |= 1 << d;
+                    }
+                }
+                _moves[i] = (byte)moves;
+            }
+        }
     }
 
     private void FindChanges()
@@ -159,6 +196,7 @@ internal sealed class NavGrid
         _heapKeys = new float[n * 2];
         _cells = new int[n];
         _candidates = new int[n];
+        _moves = new byte[n];
         // A row holds at most one run for every two cells.
         int runs = Depth * ((Width + 1) / 2);
         _runStart = new int[runs];
@@ -466,12 +504,12 @@ internal sealed class NavGrid
             if (cur == goal) break;
             int cx = cur % Width, cz = cur / Width;
             float gc = _g[cur];
-            for (int d = 0; d < 8; d++)
+            for (int moves = _moves[cur]; moves != 0; moves &= moves - 1)
             {
-                if (!CanStep(cx, cz, d)) continue;
-                int nx = cx + s_dx[d], nz = cz + s_dz[d];
-                int ni = nz * Width + nx;
+                int d = BitOperations.TrailingZeroCount(moves);
+                int ni = cur + _offset[d];
                 if (_closedStamp[ni] == stamp) continue;
+                int nx = cx + s_dx[d], nz = cz + s_dz[d];
                 float ng = gc + (d < 4 ? 1f : Sqrt2);
                 if (_openStamp[ni] == stamp && ng >= _g[ni]) continue;
                 _g[ni] = ng;

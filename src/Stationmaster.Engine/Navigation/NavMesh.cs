@@ -77,7 +77,7 @@ public sealed class NavMesh
     /// </summary>
     public int PathBudgetPerFrame { get; set; } = DefaultPathBudget;
 
-    public const int DefaultPathBudget = 6000;
+    public const int DefaultPathBudget = 3000;
 
     /// <summary>Agents waiting in line for a path.</summary>
     public int PendingPathCount => _queue.Count;
