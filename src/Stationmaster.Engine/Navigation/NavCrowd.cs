@@ -104,6 +104,10 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             Halt(a);
             return false;
         }
+        // Walkers crowding round one corner push each other about it; one that the others keep from
+        // touching it would turn back to it for ever. Close to it with the next corner in sight, go on.
+        int next = a.CornerIndex;
+        if (next < corners.Count - 1 && NavAgent.DistanceXZ(p, corners[next]) < 2f * a.Radius && grid.SegmentClear(p, corners[next + 1])) a.CornerIndex = next + 1;
         a.UpdateRemaining(p);
         float remaining = a.RemainingDistance;
         // Stop halfway into the stopping distance so that arrival reads as "below", not "at".

@@ -271,7 +271,7 @@ public sealed class NavMesh
     /// After a rebuild, re-plans an agent only if its remaining path crosses what changed: a path
     /// through cells that left the floor stops the agent until its new path is served; a path beside
     /// cells that joined the floor (or ending short of an unreachable destination) may now be shorter
-    /// and is re-planned while the agent walks on.
+    /// and is re-planned while the agent walks on. Only paths near the change are traced cell by cell.
     /// </summary>
     private void CheckAfterChange(NavAgent agent)
     {
@@ -297,14 +297,11 @@ public sealed class NavMesh
         var b = k < corners.Count ? corners[k] : a;
         while (true)
         {
-            if (changedAll || _grid.SegmentTouches(a, b, blocked, 1f))
+            // Taking floor away leaves a path that is still clear as short as any left.
+            if ((changedAll || _grid.SegmentTouches(a, b, blocked, 1f)) && !_grid.SegmentClear(a, b))
             {
-                crosses = true;
-                if (!_grid.SegmentClear(a, b))
-                {
-                    cut = true;
-                    break;
-                }
+                crosses = cut = true;
+                break;
             }
             if (_grid.SegmentTouches(a, b, opened, 1.5f)) crosses = true;
             if (++k >= corners.Count) break;
