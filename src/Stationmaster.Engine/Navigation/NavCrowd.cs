@@ -142,7 +142,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         {
             // Pushed somewhere the old path no longer leads straight from: plan again from here, now
             // if the budget allows, otherwise stand until served.
-            if (!mesh.TryPlanNow(a, out bool found))
+            if (a.Queued || !mesh.TryPlanNow(a, out bool found))
             {
                 mesh.RequestPath(a, fresh: false, wait: true);
                 Halt(a);

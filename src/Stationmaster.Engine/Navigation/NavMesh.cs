@@ -63,7 +63,7 @@ public sealed class NavMesh
     /// <summary>How far <see cref="NavAgent.Warp"/> looks for the floor around the point it is given.</summary>
     public float WarpSnapDistance { get; set; } = 2f;
 
-    /// <summary>Counts rebuilds of the floor; agents planned on an older version plan again.</summary>
+    /// <summary>Counts rebuilds of the floor.</summary>
     public int Version { get; private set; }
 
     public bool IsDirty => _dirty;
