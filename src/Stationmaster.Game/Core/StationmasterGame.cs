@@ -30,6 +30,7 @@ public static class StationmasterGame
             using (world.Enter())
                 return world.Find(name)?.GetComponent<BuildingObject>()?.CurrentLevel;
         });
+        PurchaseProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
