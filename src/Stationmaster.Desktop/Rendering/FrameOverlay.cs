@@ -122,8 +122,8 @@ public sealed class FrameOverlay
         End(4, w4);
 
         var screen = _world.GetService<UiSystem>().ScreenSize;
-        var free = _world.GetService<HudFreeArea>();
-        var area = free.HasHud ? free.Area : new UiRect(EdgeMargin, EdgeMargin, screen.X - 2f * EdgeMargin, screen.Y - 2f * EdgeMargin);
+        // The renderer demo runs without the game's services, and so without a HUD.
+        var area = _world.TryGetService(out HudFreeArea free) && free.HasHud ? free.Area : new UiRect(EdgeMargin, EdgeMargin, screen.X - 2f * EdgeMargin, screen.Y - 2f * EdgeMargin);
         fixed (byte* p = _text)
         {
             // The largest size that fits the room, down to a floor where it simply overflows.
