@@ -244,7 +244,8 @@ internal static class Geometry
         }
         RaycastSphere(a, r, origin, direction, ref distance, ref normal);
         if (len > Epsilon) RaycastSphere(b, r, origin, direction, ref distance, ref normal);
-        return distance <= maxDistance;
+        // Distance stays infinite on a miss, which an endless ray must not take for a hit.
+        return distance <= maxDistance && float.IsFinite(distance);
     }
 
     private static void RaycastSphere(Vector3 center, float r, Vector3 origin, Vector3 direction, ref float distance, ref Vector3 normal)
