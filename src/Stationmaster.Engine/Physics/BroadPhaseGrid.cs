@@ -24,6 +24,9 @@ internal sealed class BroadPhaseGrid
     private int[] _prev = new int[256];
     private int[] _bucketOf = new int[256];
     private int[] _sibling = new int[256];
+    // Bounds of the node's collider as of its last insert or update, to skip far ones unread.
+    private Vector3[] _min = new Vector3[256];
+    private Vector3[] _max = new Vector3[256];
     private int _used;
     private int _free = -1;
     private int _stamp;
@@ -92,6 +95,8 @@ internal sealed class BroadPhaseGrid
                 int n = NewNode();
                 int b = Bucket(x, z);
                 _items[n] = c;
+                _min[n] = s.Min;
+                _max[n] = s.Max;
                 _bucketOf[n] = b;
                 _prev[n] = -1;
                 _next[n] = _heads[b];
@@ -141,6 +146,11 @@ internal sealed class BroadPhaseGrid
         if (Cell(s.Min.X) == g.X0 && Cell(s.Max.X) == g.X1 && Cell(s.Min.Z) == g.Z0 && Cell(s.Max.Z) == g.Z1)
         {
             IncludeBounds(s.Min, s.Max);
+            for (int n = g.FirstNode; n >= 0; n = _sibling[n])
+            {
+                _min[n] = s.Min;
+                _max[n] = s.Max;
+            }
             return;
         }
         Remove(c);
@@ -164,6 +174,8 @@ internal sealed class BroadPhaseGrid
             Array.Resize(ref _prev, size);
             Array.Resize(ref _bucketOf, size);
             Array.Resize(ref _sibling, size);
+            Array.Resize(ref _min, size);
+            Array.Resize(ref _max, size);
         }
         return _used++;
     }
@@ -188,6 +200,41 @@ internal sealed class BroadPhaseGrid
         }
         for (int i = 0; i < _large.Count; i++) Take(_large[i], stamp, results);
     }
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> every collider whose bounds, as last inserted or updated,
+    /// meet the box, once. Exact right after a sync, when those bounds are the shapes' own.
+    /// </summary>
+    public void QueryTouching(Vector3 min, Vector3 max, List<Collider> results, List<Collider> all)
+    {
+        int stamp = NextStamp();
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerQuery)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].Shape.BoundsOverlap(min, max)) Take(all[i], stamp, results);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int e = _heads[Bucket(x, z)]; e >= 0; e = _next[e])
+                {
+                    if (Touch(_min[e], _max[e], min, max)) Take(_items[e]!, stamp, results);
+                }
+            }
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            if (_large[i].Shape.BoundsOverlap(min, max)) Take(_large[i], stamp, results);
+        }
+    }
+
+    private static bool Touch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     public void QueryLarge(int stamp, List<Collider> results)
     {

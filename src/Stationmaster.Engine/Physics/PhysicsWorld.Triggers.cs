@@ -119,7 +119,9 @@ public sealed partial class PhysicsWorld
         {
             // Each trigger looks up only the cells it covers.
             var p = _triggers[i]!;
-            QueryCandidates(p.Shape.Min, p.Shape.Max, _pairCandidates);
+            _pairCandidates.Clear();
+            _grid.QueryTouching(p.Shape.Min, p.Shape.Max, _pairCandidates, _colliders);
+            SortById(_pairCandidates);
             for (int k = 0; k < _pairCandidates.Count; k++)
             {
                 var c = _pairCandidates[k];
