@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
 
     internal const int NoTriggerSlot = -1;
     private const int PendingTriggerSlot = -2;
+    private const int WithdrawnTriggerSlot = -3;
 
     // Enabled triggers in creation order, with holes where some were switched off; ones switched on
     // wait in a short list and are merged in (and the holes closed) at the next step.
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(Collider c)
     {
+        if (c.TriggerSlot == WithdrawnTriggerSlot) c.TriggerSlot = PendingTriggerSlot;
         if (c.TriggerSlot != NoTriggerSlot) return;
         c.TriggerSlot = PendingTriggerSlot;
         _pendingTriggers.Add(c);
@@ -65,13 +67,17 @@ public sealed partial class PhysicsWorld
 
     private void RemoveTrigger(Collider c)
     {
-        // A pending one stays in the pending list and is skipped at the merge.
         if (c.TriggerSlot >= 0)
         {
             _triggers[c.TriggerSlot] = null;
             _triggerHoles++;
+            c.TriggerSlot = NoTriggerSlot;
         }
-        c.TriggerSlot = NoTriggerSlot;
+        else if (c.TriggerSlot == PendingTriggerSlot)
+        {
+            // Stays listed (so switching it on again lists it once) and is skipped at the merge.
+            c.TriggerSlot = WithdrawnTriggerSlot;
+        }
     }
 
     /// <summary>Merges the triggers switched on since the last step into the ordered array, closing holes.</summary>
@@ -85,8 +91,8 @@ public sealed partial class PhysicsWorld
         while (true)
         {
             while (ti < _triggerCount && _triggers[ti] == null) ti++;
-            // Skip pending entries switched off again, or listed twice.
-            while (pi < _pendingTriggers.Count && _pendingTriggers[pi].TriggerSlot != PendingTriggerSlot) pi++;
+            // Skip pending entries switched off again.
+            while (pi < _pendingTriggers.Count && _pendingTriggers[pi].TriggerSlot != PendingTriggerSlot) _pendingTriggers[pi++].TriggerSlot = NoTriggerSlot;
             if (ti == _triggerCount && pi == _pendingTriggers.Count) break;
             Collider next;
             if (pi == _pendingTriggers.Count || (ti < _triggerCount && _triggers[ti]!.Id < _pendingTriggers[pi].Id)) next = _triggers[ti++]!;
