@@ -187,7 +187,9 @@ public sealed partial class PhysicsWorld
     /// Links colliders to the nearest enabled rigidbody at or above their object, for the colliders
     /// and bodies switched on or off since the last call: a body switched on claims the colliders of
     /// its subtree, one switched off hands its colliders to the next body up. Done lazily, at the
-    /// next step or sync, so handlers running meanwhile still see the links as they were.
+    /// next step or sync, so handlers running meanwhile still see the links as they were. Setting a
+    /// new parent relinks nothing by itself: switch the collider off and on to move it to another
+    /// body (things reparented in the game carry their own body, so their link never changes).
     /// </summary>
     internal void EnsureAttached()
     {
