@@ -1,3 +1,4 @@
+using Stationmaster.Game.Buildings;
 using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Core;
@@ -18,6 +19,12 @@ public sealed class DataProvider : Singleton<DataProvider>
 
     /// <summary>All location zones of the station (level data).</summary>
     public List<LocationZone> LocationZones => _locationZones;
+
+    /// <summary>The suitcase storage (level data); none in a station without one.</summary>
+    public IServicePoint? StorageArea { get; set; }
+
+    /// <summary>The cafe (level data); none in a station without one.</summary>
+    public IServicePoint? Cafe { get; set; }
 
     /// <summary>Passengers allowed beyond the service places.</summary>
     public int AdditionalPassengersAmount { get; set; } = DefaultAdditionalPassengersAmount;
@@ -40,6 +47,10 @@ public sealed class DataProvider : Singleton<DataProvider>
             zone.SetBoosterState(Registry.Announced.Contains(zone.Type));
         }
     }
+
+    public static IServicePoint? GetStorageAreaController() => Instance?.StorageArea;
+
+    public static IServicePoint? GetCafeController() => Instance?.Cafe;
 
     public static bool CheckLocationZoneIsBooster(LocationZoneType type) =>
         type == LocationZoneType.All || Registry.Announced.Contains(type);

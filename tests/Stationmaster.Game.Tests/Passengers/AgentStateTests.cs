@@ -200,4 +200,29 @@ public class AgentStateTests
         Assert.Equal(1, agent.States.CreatedCount<Third>()); // the first unit's Third was reused
         Assert.Equal(["Second.Construct", "Second.Destruct", "Third.Construct", "Third.Destruct", "Second.Construct"], script.Journal);
     }
+
+    /// <summary>Joins the unit's list on entry and leaves it on exit, as a waiting state joins a waiting list.</summary>
+    private sealed class Listed : AgentState
+    {
+        protected internal override void Construct() => Owner.GetComponent<Script>()!.Seen.Add(this);
+
+        protected internal override void Destruct() => Owner.GetComponent<Script>()!.Seen.Remove(this);
+    }
+
+    [Fact]
+    public void A_unit_that_is_hidden_leaves_its_state_so_nothing_its_entry_joined_keeps_it()
+    {
+        var (host, agent, script) = Fixture();
+        using var _ = host;
+        agent.ChangeState(agent.States.Get<Listed>());
+        Assert.Single(script.Seen);
+        agent.GameObject.SetActive(false);
+        Assert.Empty(script.Seen);
+        Assert.Null(agent.CurrentState);
+        Assert.Equal(0, agent.States.OutCount<Listed>());
+        agent.GameObject.SetActive(true);
+        agent.ChangeState(agent.States.Get<Listed>()); // reused from the pool, joined afresh
+        Assert.Single(script.Seen);
+        Assert.Equal(1, agent.States.CreatedCount<Listed>());
+    }
 }
