@@ -44,6 +44,7 @@ public sealed class AgentAI : Component
     private bool _baggageTaked;
     private bool _cafeVisited;
     private bool _possibilityShowingBoosterBubble;
+    private CashDeskController? _cashDeskController;
     private BuildingObject? _assingedBuildingObject;
     private SeatingPosition? _assignedSeatingPosition;
 
@@ -104,6 +105,10 @@ public sealed class AgentAI : Component
         _bubble ??= GetComponentInChildren<Bubble>(includeInactive: true);
     }
 
+    public CashDeskController? GetCashDeck() => _cashDeskController;
+
+    public void SetCashDeck(CashDeskController? desk) => _cashDeskController = desk;
+
     public BuildingObject? GetBuildingObject() => _assingedBuildingObject;
 
     public void SetBuildingObject(BuildingObject? building) => _assingedBuildingObject = building;
@@ -116,6 +121,7 @@ public sealed class AgentAI : Component
     public void Initialize()
     {
         _currentLocationZoneType = LocationZoneType.CashDesk;
+        _cashDeskController = null;
         _assignedSeatingPosition = null;
         _assingedBuildingObject = null;
         _baggageTaked = false;
