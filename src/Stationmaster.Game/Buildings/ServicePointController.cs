@@ -97,6 +97,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     /// <summary>Sends a served passenger on; the point then takes it out of its queue.</summary>
     protected abstract void ReleasePassenger(AgentAI passenger);
 
+    /// <summary>Whether a passenger that waits for service may be sent on now; a point with work of its own to finish says no meanwhile.</summary>
+    protected virtual bool IsReadyToRelease(AgentAI passenger) => true;
+
     /// <summary>Where dropped bundles start from.</summary>
     protected virtual Vector3 MoneyStartPosition => Transform.Position;
 
@@ -171,8 +174,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     {
         if (HasManager && _assignedWorker != null)
         {
-            // One bundle a frame from the next update of the point on.
-            _payouts.Add(0);
+            _payouts.Start();
             return;
         }
         int amount = Earnings * DataProvider.MoneyAmountPerResource;
@@ -181,26 +183,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         MoneyHandler.SaveMoneyData();
     }
 
-    // Payouts to the heap under way: bundles dropped so far by each, one bundle a frame. Kept as counters
-    // rather than a routine per payment, so a desk serving all day allocates nothing.
-    private readonly List<int> _payouts = [];
+    private readonly HeapPayouts _payouts = new();
 
-    protected override void Update()
-    {
-        for (int p = _payouts.Count - 1; p >= 0; p--)
-        {
-            // The bound is read at every step: a multiplier changed meanwhile counts for the rest.
-            if (_payouts[p] >= HeapBundleCount || _heap == null || PortableObjectPool.Instance is not { } pool)
-            {
-                _payouts.RemoveAt(p);
-                continue;
-            }
-            var bundle = pool.Get(PortableObjectType.Money);
-            bundle.CachedTransform.Position = MoneyStartPosition;
-            bundle.JumpTo(_heap, needChangeY: true);
-            _payouts[p]++;
-        }
-    }
+    protected override void Update() => _payouts.Step(HeapBundleCount, _heap, MoneyStartPosition);
 
     // Every entry restarts the routine with its first pause, whoever else stands there.
     private void HandleServiceEnter(Collider other)
@@ -227,7 +212,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
             while (_passengersRegistrationQueue.Count == 0) yield return _serviceWait;
             var current = _passengersRegistrationQueue[0];
             _currentPassengerInQueue = current;
-            while (!current.WaitingForService)
+            while (!current.WaitingForService || !IsReadyToRelease(current))
             {
                 yield return null;
                 // A head that left the queue some other way must not hold the counter for ever.
@@ -250,7 +235,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         }
     }
 
-    private bool IsHead(AgentAI passenger) => _passengersRegistrationQueue.Count > 0 && ReferenceEquals(_passengersRegistrationQueue[0], passenger);
+    protected bool IsHead(AgentAI passenger) => _passengersRegistrationQueue.Count > 0 && ReferenceEquals(_passengersRegistrationQueue[0], passenger);
 
     private void Release(AgentAI passenger)
     {

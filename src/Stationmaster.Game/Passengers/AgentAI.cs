@@ -45,6 +45,8 @@ public sealed class AgentAI : Component
     private bool _cafeVisited;
     private bool _possibilityShowingBoosterBubble;
     private CashDeskController? _cashDeskController;
+    private ScanZoneController? _scanZoneController;
+    private PlatformController? _platformController;
     private BuildingObject? _assingedBuildingObject;
     private SeatingPosition? _assignedSeatingPosition;
 
@@ -109,6 +111,14 @@ public sealed class AgentAI : Component
 
     public void SetCashDeck(CashDeskController? desk) => _cashDeskController = desk;
 
+    public ScanZoneController? GetScanZone() => _scanZoneController;
+
+    public void SetScan(ScanZoneController? scanZone) => _scanZoneController = scanZone;
+
+    public PlatformController? GetPlatform() => _platformController;
+
+    public void SetPlatform(PlatformController? platform) => _platformController = platform;
+
     public BuildingObject? GetBuildingObject() => _assingedBuildingObject;
 
     public void SetBuildingObject(BuildingObject? building) => _assingedBuildingObject = building;
@@ -122,6 +132,8 @@ public sealed class AgentAI : Component
     {
         _currentLocationZoneType = LocationZoneType.CashDesk;
         _cashDeskController = null;
+        _scanZoneController = null;
+        _platformController = null;
         _assignedSeatingPosition = null;
         _assingedBuildingObject = null;
         _baggageTaked = false;

@@ -24,8 +24,10 @@ internal sealed class QueueProbe : AgentState
     protected internal override void UpdateState()
     {
         var point = _ticket.Point;
+        // Once paid it stands idle until the point sends it on (after boarding, for good).
+        if (_paid || point.CheckPassengerIndexInQueue(Owner) < 0) return;
         Owner.Transform.Position = point.GetPositionAndRegisterInQueue(Owner);
-        if (_paid || point.CheckPassengerIndexInQueue(Owner) != 0) return;
+        if (point.CheckPassengerIndexInQueue(Owner) != 0) return;
         switch (_ticket.Rule)
         {
             case QueueRule.OnRelease:

@@ -105,10 +105,15 @@ internal sealed class ServicePointFixture : IDisposable
     public void StandAt(Collider body, ServicePointController point) => Move(body, point.Transform.Position + Spot);
 
     /// <summary>A passenger that queues at the point, following the protocol of the kind of point.</summary>
-    public AgentAI Queue(IServicePoint point, QueueRule rule, string name = "Passenger")
+    public AgentAI Queue(IServicePoint point, QueueRule rule, string name = "Passenger", bool? baggage = null)
     {
         var unit = Units.MakeUnit(Vector3.Zero, name);
-        unit.Initialize();
+        while (true)
+        {
+            unit.Initialize();
+            if (baggage == null || unit.HasBaggage == baggage) break;
+            while (unit.Carrier.GetPortableObject(out var item)) item.Destroy();
+        }
         unit.GameObject.AddComponent(new QueueTicket { Point = point, Rule = rule });
         unit.ChangeState(unit.States.Get<QueueProbe>());
         return unit;

@@ -1,0 +1,53 @@
+using Stationmaster.Game.Objects;
+
+namespace Stationmaster.Game.Buildings;
+
+/// <summary>
+/// A bench of a rest zone: a building with several places to sit. Once bought, it drops money bundles
+/// onto its heap every time somebody sits down on one of its places, whoever is nearby.
+/// </summary>
+public sealed class WaitZoneSeat : BuildingObject, IEarningable
+{
+    private readonly List<SeatingPosition> _seatingPositions = [];
+    private readonly HeapPayouts _payouts = new();
+    private readonly Action _pay;
+    private Heap? _heap;
+    private int _earnings = 1;
+
+    public WaitZoneSeat() => _pay = Pay;
+
+    public List<SeatingPosition> SeatingPositions => _seatingPositions;
+
+    public Heap? Heap { get => _heap; set => _heap = value; }
+
+    /// <summary>Bundles per sitter before level and multiplier.</summary>
+    public int BaseEarnings { get => _earnings; set => _earnings = value; }
+
+    public int EarningsMultiplier { get; set; } = 1;
+
+    public int Earnings => _earnings * CurrentLevel * EarningsMultiplier;
+
+    public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        EarningsMultiplier = 1;
+    }
+
+    /// <summary>From now on its places earn; a bench for sale earns nothing and offers no place.</summary>
+    public override void Build(bool immediate)
+    {
+        base.Build(immediate);
+        for (int i = 0; i < _seatingPositions.Count; i++)
+        {
+            // Once per place however often the bench is built.
+            _seatingPositions[i].OnPayed -= _pay;
+            _seatingPositions[i].OnPayed += _pay;
+        }
+    }
+
+    public void Pay() => _payouts.Start();
+
+    protected override void Update() => _payouts.Step(Earnings, _heap, Transform.Position);
+}
