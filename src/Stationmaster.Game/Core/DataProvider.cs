@@ -1,4 +1,5 @@
 using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Passengers;
 using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Core;
@@ -19,6 +20,28 @@ public sealed class DataProvider : Singleton<DataProvider>
 
     /// <summary>All location zones of the station (level data).</summary>
     public List<LocationZone> LocationZones => _locationZones;
+
+    private readonly List<CashDeskController> _cashDeskControllers = [];
+    private readonly List<ScanZoneController> _scanZoneControllers = [];
+    private readonly List<WaitZoneSeat> _waitZoneSeats = [];
+
+    /// <summary>Spawns and tracks passengers and workers (level data).</summary>
+    public UnitManager? UnitManager { get; set; }
+
+    /// <summary>Where passengers wait for a cash desk (level data).</summary>
+    public RestZone? RestZoneBeforeCashDesk { get; set; }
+
+    public RestZone? RestZoneBeforeScanZone { get; set; }
+
+    public RestZone? RestZoneBeforeTrain { get; set; }
+
+    /// <summary>All cash desks, built or not, in the order the choice prefers them on a tie (level data).</summary>
+    public List<CashDeskController> CashDeskControllers => _cashDeskControllers;
+
+    public List<ScanZoneController> ScanZoneControllers => _scanZoneControllers;
+
+    /// <summary>All bench buildings (level data).</summary>
+    public List<WaitZoneSeat> WaitZoneSeats => _waitZoneSeats;
 
     /// <summary>The suitcase storage (level data); none in a station without one.</summary>
     public IServicePoint? StorageArea { get; set; }
@@ -46,6 +69,64 @@ public sealed class DataProvider : Singleton<DataProvider>
             zones[zone.Type] = zone;
             zone.SetBoosterState(Registry.Announced.Contains(zone.Type));
         }
+    }
+
+    public static UnitManager? GetUnitManager() => Instance?.UnitManager;
+
+    public static RestZone? GetRestZoneBeforeCashDesk() => Instance?.RestZoneBeforeCashDesk;
+
+    public static RestZone? GetRestZoneBeforeScanZone() => Instance?.RestZoneBeforeScanZone;
+
+    public static RestZone? GetRestZoneBeforeTrain() => Instance?.RestZoneBeforeTrain;
+
+    public static IReadOnlyList<CashDeskController> GetAllCashDeskControllers() => Instance?.CashDeskControllers ?? (IReadOnlyList<CashDeskController>)[];
+
+    public static IReadOnlyList<ScanZoneController> GetAllScanZoneControllers() => Instance?.ScanZoneControllers ?? (IReadOnlyList<ScanZoneController>)[];
+
+    public static IReadOnlyList<WaitZoneSeat> GetAllWaitZoneSeats() => Instance?.WaitZoneSeats ?? (IReadOnlyList<WaitZoneSeat>)[];
+
+    /// <summary>The cash desk a passenger should join: the built one with room and the fewest in its queue, the first listed on a tie.</summary>
+    public static CashDeskController? GetCashDeck() => Instance is { } registry ? LeastBusy(registry.CashDeskControllers) : null;
+
+    /// <summary>The scan zone a passenger should join, by the same rule as the cash desks.</summary>
+    public static ScanZoneController? GetScanZone() => Instance is { } registry ? LeastBusy(registry.ScanZoneControllers) : null;
+
+    /// <summary>Passengers on a journey now.</summary>
+    public static int GetAllPassengersCount() => Instance?.UnitManager?.UnitsCount ?? 0;
+
+    /// <summary>How many more passengers the station takes now; 0 or less when it is full.</summary>
+    public static int GetPassengerCountForSpawn() => GetPassengersMaxCount() - GetAllPassengersCount();
+
+    /// <summary>
+    /// The station's capacity: the queue places of the built cash desks and the extra allowance, half the
+    /// places of each built scan zone and bench, and 5 more while the passenger speed booster runs.
+    /// </summary>
+    internal static int GetPassengersMaxCount()
+    {
+        var registry = Instance;
+        if (registry == null) return DefaultAdditionalPassengersAmount;
+        int count = registry.AdditionalPassengersAmount;
+        foreach (var desk in registry.CashDeskControllers)
+            if (desk.IsActivated) count += desk.MaxQueueLength;
+        foreach (var scan in registry.ScanZoneControllers)
+            if (scan.IsActivated) count += scan.MaxQueueLength / 2;
+        foreach (var seat in registry.WaitZoneSeats)
+            if (seat.IsActivated) count += seat.SeatingPositions.Count / 2;
+        if (registry.UnitManager is { PassengerSpeedBoosterActivated: true }) count += UnitManager.SpeedBoosterExtraPassengers;
+        return count;
+    }
+
+    // A strict comparison keeps the first listed on a tie.
+    private static T? LeastBusy<T>(List<T> points) where T : ServicePointController
+    {
+        T? best = null;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var point = points[i];
+            if (!point.IsActivated || !point.HasPlaceInQueue) continue;
+            if (best == null || point.PassengersInQueueCount < best.PassengersInQueueCount) best = point;
+        }
+        return best;
     }
 
     public static IServicePoint? GetStorageAreaController() => Instance?.StorageArea;
