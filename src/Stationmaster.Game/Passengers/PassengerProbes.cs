@@ -7,13 +7,14 @@ namespace Stationmaster.Game.Passengers;
 
 /// <summary>
 /// Probes of what a player sees of passengers and service points: how many passengers are on a journey,
-/// how long a point's queue is and whether somebody serves it now.
+/// how long a point's queue is, whether somebody serves it now and whether it calls the player over.
 /// </summary>
 public static class PassengerProbes
 {
     public const string PassengersProbe = "passengers";
     public const string QueueProbe = "queue";
     public const string ServingProbe = "serving";
+    public const string AttentionProbe = "attention";
 
     public static void Register(World world, ProbeRegistry probes)
     {
@@ -35,6 +36,15 @@ public static class PassengerProbes
             {
                 var point = world.Find(name)?.GetComponent<ServicePointController>();
                 return point == null ? null : point.HasManager ? 1 : 0;
+            }
+        });
+        // "attention NAME": 1 while the named point's bubble calls the player over, else 0.
+        probes.RegisterFamily(AttentionProbe, name =>
+        {
+            using (world.Enter())
+            {
+                var point = world.Find(name)?.GetComponent<ServicePointController>();
+                return point == null ? null : point.AttentionBubble is { IsShown: true } ? 1 : 0;
             }
         });
     }

@@ -67,7 +67,7 @@ public class StationServiceTests
         Assert.Equal(1, Probe(f, PassengerProbes.QueueProbe + " CashDesk 1"));
         Assert.Equal(0, Probe(f, PassengerProbes.ServingProbe + " CashDesk 1"));
         f.Host.RunSeconds(3f);
-        Assert.True(desk.AttentionBubble!.IsShown, "an unserved desk with a passenger calls the player");
+        Assert.Equal(1, Probe(f, PassengerProbes.AttentionProbe + " CashDesk 1")); // an unserved desk with a passenger calls the player
 
         f.PutPlayer(desk.Transform.Position + new Vector3(0f, 0f, 1.2f));
         Assert.Equal(1, Probe(f, PassengerProbes.ServingProbe + " CashDesk 1"));
@@ -75,7 +75,7 @@ public class StationServiceTests
         Assert.True(f.Host.RunUntil(() => UnitFixture.StepOf(passenger) == JourneyStep.WaitingScan, 300));
         using (f.World.Enter()) Assert.Equal(before + desk.Earnings * DataProvider.MoneyAmountPerResource, MoneyHandler.MoneyData.Value);
         Assert.Equal(0, Probe(f, PassengerProbes.QueueProbe + " CashDesk 1"));
-        Assert.False(desk.AttentionBubble.IsShown);
+        Assert.Equal(0, Probe(f, PassengerProbes.AttentionProbe + " CashDesk 1"));
     }
 
     [Fact]
