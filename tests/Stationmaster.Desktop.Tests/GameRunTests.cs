@@ -44,6 +44,11 @@ public class GameRunTests : IDisposable
         Assert.Equal(exit, Run("--headless", "--input", Script(script)));
 
     [Fact]
+    public void Bench_figures_walk_the_station_floor() =>
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--bench-figures", "30", "--input",
+            Script("wait 3\nexpect benchFigures == 30\nexpect benchWalking >= 20\nwait 5\nexpect benchWalking >= 20\n")));
+
+    [Fact]
     public void The_game_boots_to_its_hud_headless_without_an_error_in_the_log()
     {
         Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "300"));

@@ -11,7 +11,7 @@ public static class CommandLine
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
-        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N]";
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
@@ -29,6 +29,7 @@ public static class CommandLine
                 case "--stats": a.Stats = true; break;
                 case "--fullscreen": a.Fullscreen = true; break;
                 case "--demo": a.Demo = true; break;
+                case "--uncapped": a.Uncapped = true; break;
                 case "-h" or "--help": a.ShowHelp = true; break;
                 case "--frames": a.Frames = PositiveInt(opt, Value(args, ref i, opt)); break;
                 case "--seconds": a.Seconds = PositiveDouble(opt, Value(args, ref i, opt)); break;
@@ -61,6 +62,14 @@ public static class CommandLine
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 100_000)
                             throw new UsageException($"--bench-primitives needs a count from 0 to 100000, not '{v}'");
                         a.BenchPrimitives = n;
+                        break;
+                    }
+                case "--bench-figures":
+                    {
+                        string v = Value(args, ref i, opt);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 10_000)
+                            throw new UsageException($"--bench-figures needs a count from 0 to 10000, not '{v}'");
+                        a.BenchFigures = n;
                         break;
                     }
                 default:

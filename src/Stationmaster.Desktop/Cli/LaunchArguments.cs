@@ -46,6 +46,12 @@ public sealed class LaunchArguments
     /// <summary>Extra primitives in the demo scene, for measuring the renderer.</summary>
     public int BenchPrimitives { get; set; }
 
+    /// <summary>Walking figures added to the station's floor, for measuring the renderer.</summary>
+    public int BenchFigures { get; set; }
+
+    /// <summary>No vsync and no frame cap: frames run as fast as they draw, for measuring.</summary>
+    public bool Uncapped { get; set; }
+
     /// <summary>Hidden tool: checks a PNG's size and colours and exits.</summary>
     public string? CheckPngPath { get; set; }
 

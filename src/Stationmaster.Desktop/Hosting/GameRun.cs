@@ -96,6 +96,7 @@ public sealed class GameRun
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
             else StationmasterGame.Install(world);
+            if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
         }
         _host = _args.Headless ? new HeadlessFrameHost() : _createWindow(world, _args);
 

@@ -42,11 +42,11 @@ public sealed class DesktopWindow : IFrameHost
             Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), 200, 16384));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it costs more than the whole scene.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(args.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Stationmaster");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(args.Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -55,6 +55,7 @@ public sealed class DesktopWindow : IFrameHost
         _fonts = new FontSet(assets);
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
+        _scene.RegisterProbes(world.GetService<ProbeRegistry>());
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
         var haptics = new GamepadHaptics();

@@ -50,6 +50,17 @@ public sealed class SceneRenderer : IDisposable
 
     public int ObjectsDrawn { get; private set; }
 
+    /// <summary>Primitives drawn in the last frame (every part of every look counts one).</summary>
+    public int PrimitivesDrawn { get; private set; }
+
+    /// <summary>The last frame's counts as probes, so <c>--stats</c> reports what a run drew.</summary>
+    public void RegisterProbes(Stationmaster.Engine.Hosting.ProbeRegistry probes)
+    {
+        ArgumentNullException.ThrowIfNull(probes);
+        probes.Register("sceneDrawCalls", () => DrawCalls);
+        probes.Register("scenePrimitives", () => PrimitivesDrawn);
+    }
+
     /// <summary>Sets the native matrices to the engine camera (left-handed, +Z forward) for 3D drawing.</summary>
     public static void BeginCamera(Camera camera)
     {
@@ -77,6 +88,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ObjectsDrawn = 0;
+        PrimitivesDrawn = 0;
         var registry = world.GetService<RenderRegistry>();
         camera.GetFrustumPlanes(_planes);
         _cameraPosition = camera.Transform.Position;
@@ -140,6 +152,7 @@ public sealed class SceneRenderer : IDisposable
     private void Add(int shape, in Matrix4x4 world, EngineColor color)
     {
         if (color.A <= 0.001f) return;
+        PrimitivesDrawn++;
         (color.A < 0.999f ? _transparent : _opaque).Add(shape, world, color);
     }
 
