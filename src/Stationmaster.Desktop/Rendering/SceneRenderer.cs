@@ -4,29 +4,30 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Presentation;
 using EngineColor = Stationmaster.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a world through its main camera: mesh renderers batched into a few large
-/// buffers (coarse meshes for small things) with our lit shader, then sprites and particles as
-/// quads, back to front.
+/// Draws the 3D scene of a world through its main camera with our lit shader: still geometry packed
+/// per floor cell and kept on the GPU until something in the cell changes, moving things and
+/// figures' posed limbs drawn instanced (one call per shape), then sprites and particles as quads,
+/// back to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly MeshBatcher _opaque;
-    private readonly MeshBatcher _transparent;
     private readonly LitShader _shader = new();
+    private readonly LitShader _instanced = new(instanced: true);
     private readonly SpriteAtlas _atlas;
-    private readonly FigurePose _pose = new();
+    private readonly ShapeSet _shapes = new();
+    private readonly RenderBatches _batches;
+    private readonly InstanceBuckets _instances;
+    private readonly Mesh[] _shapeMeshes;
+    private readonly List<Mesh> _uploads = [];
+    private readonly Stack<int> _freeUploads = new();
     private readonly Plane[] _planes = new Plane[6];
     private Billboard[] _billboards = new Billboard[256];
-    private Vector3 _cameraPosition;
-    private Vector3 _cameraForward;
-    private float _pixelsPerUnitAtOne;
-
-    /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>
-    public const float CoarseBelowPixels = 40f;
+    private RenderRegistry? _registry;
 
     // Lower sorting orders first, then far to near; equal ones keep their order so they never flicker.
     // A comparison delegate, not a comparer: sorting with an IComparer allocates a delegate per call.
@@ -38,9 +39,10 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(SpriteAtlas atlas)
     {
         _atlas = atlas;
-        var shapes = PrimitiveShapes.BuildAll();
-        _opaque = new MeshBatcher(shapes);
-        _transparent = new MeshBatcher(shapes);
+        _batches = new RenderBatches(_shapes);
+        _instances = new InstanceBuckets(_shapes.Count);
+        _shapeMeshes = new Mesh[_shapes.Count];
+        for (int i = 0; i < _shapes.Count; i++) _shapeMeshes[i] = UploadShape(i);
     }
 
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
@@ -59,6 +61,7 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(probes);
         probes.Register("sceneDrawCalls", () => DrawCalls);
         probes.Register("scenePrimitives", () => PrimitivesDrawn);
+        probes.Register("sceneStaticRepacks", () => _batches.Repacks);
     }
 
     /// <summary>Sets the native matrices to the engine camera (left-handed, +Z forward) for 3D drawing.</summary>
@@ -90,23 +93,41 @@ public sealed class SceneRenderer : IDisposable
         ObjectsDrawn = 0;
         PrimitivesDrawn = 0;
         var registry = world.GetService<RenderRegistry>();
+        if (registry != _registry)
+        {
+            // Another world: start over (its registry starts reporting changes on the first sync).
+            ReleaseStatic();
+            _batches.Clear();
+            _registry = registry;
+        }
         camera.GetFrustumPlanes(_planes);
-        _cameraPosition = camera.Transform.Position;
-        _cameraForward = camera.Transform.Forward;
-        _pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        _opaque.Begin();
-        _transparent.Begin();
-        CollectMeshes(registry, world.Time.Time);
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        float pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+        _batches.Sync(registry);
+        if (_batches.HasDirtyCells)
+        {
+            _batches.Repack(pixelsPerUnitAtOne, FloorDepth(cameraPosition, cameraForward));
+            UploadRepacked();
+        }
+        _instances.Clear();
+        ObjectsDrawn += _batches.CollectDynamic(_instances, _planes, cameraPosition, cameraForward, pixelsPerUnitAtOne, world.Time.Time);
+        PrimitivesDrawn += _instances.Total;
 
         BeginCamera(camera);
         var bg = camera.BackgroundColor;
-        _shader.SetLighting(SunDirection, camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), camera.FarClip * 0.35f, camera.FarClip * 0.9f);
+        var fog = new Vector3(bg.R, bg.G, bg.B);
+        _shader.SetLighting(SunDirection, cameraPosition, fog, camera.FarClip * 0.35f, camera.FarClip * 0.9f);
+        _instanced.SetLighting(SunDirection, cameraPosition, fog, camera.FarClip * 0.35f, camera.FarClip * 0.9f);
         // The engine's projection mirrors handedness, so outward faces reach the screen clockwise.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        DrawCalls += _opaque.Flush(_shader.Material);
+        DrawStatic(transparent: false);
+        DrawInstances(transparent: false);
         Rlgl.DisableDepthMask();
-        DrawCalls += _transparent.Flush(_shader.Material);
+        DrawStatic(transparent: true);
+        DrawInstances(transparent: true);
         Rlgl.DisableBackfaceCulling();
         DrawBillboards(registry, camera);
         Rlgl.EnableDepthMask();
@@ -115,45 +136,117 @@ public sealed class SceneRenderer : IDisposable
         EndCamera();
     }
 
-    private void CollectMeshes(RenderRegistry registry, float time)
+    // Detail of still things is chosen once, as seen from the depth of the point the camera looks at.
+    private static float FloorDepth(Vector3 position, Vector3 forward) =>
+        forward.Y < -0.05f ? MathF.Max(-position.Y / forward.Y, 1f) : 15f;
+
+    private void DrawStatic(bool transparent)
     {
-        var meshes = registry.Meshes.AsSpan();
-        for (int i = 0; i < meshes.Length; i++)
+        var cells = _batches.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
-            var r = meshes[i];
-            if (!r.IsDrawn) continue;
-            if (!Camera.TestPlanesAABB(_planes, r.WorldBounds)) continue;
-            ObjectsDrawn++;
-            var bounds = r.WorldBounds;
-            // Coarse meshes for what covers few pixels: llvmpipe pays per triangle.
-            float depth = MathF.Max(Vector3.Dot(bounds.Center - _cameraPosition, _cameraForward), 0.1f);
-            int lod = bounds.Extents.Length() / depth * _pixelsPerUnitAtOne < CoarseBelowPixels ? 1 : 0;
-            var world = r.Transform.LocalToWorld;
-            var tint = r.Color;
-            var look = r.Look;
-            if (look != null)
+            var cell = cells[i];
+            int count = transparent ? cell.TransparentCount : cell.OpaqueCount;
+            if (count == 0 || !Camera.TestPlanesAABB(_planes, cell.Bounds)) continue;
+            var meshes = transparent ? cell.Transparent : cell.Opaque;
+            for (int m = 0; m < count; m++)
             {
-                var rig = _pose.RigOf(look);
-                var pose = rig.IsFigure ? FigurePose.Read(r.GameObject, time) : default;
-                for (int p = 0; p < look.PartCount; p++)
-                {
-                    var part = look[p];
-                    var local = rig.IsFigure ? FigurePose.PartMatrix(part, p, rig, pose) : part.LocalMatrix;
-                    Add((int)part.Primitive * 2 + lod, local * world, part.Color * tint);
-                }
+                Raylib.DrawMesh(_uploads[meshes[m].GpuSlot], _shader.Material, Matrix4x4.Identity);
+                DrawCalls++;
             }
-            else if (r.Mesh != null)
+            if (!transparent)
             {
-                Add((int)r.Mesh.Primitive * 2 + lod, world, tint);
+                ObjectsDrawn += cell.Items.Count;
             }
+            PrimitivesDrawn += transparent ? 0 : cell.Primitives;
         }
     }
 
-    private void Add(int shape, in Matrix4x4 world, EngineColor color)
+    private unsafe void DrawInstances(bool transparent)
     {
-        if (color.A <= 0.001f) return;
-        PrimitivesDrawn++;
-        (color.A < 0.999f ? _transparent : _opaque).Add(shape, world, color);
+        for (int slot = 0; slot < _instances.Slots; slot++)
+        {
+            int n = _instances.Count(slot, transparent);
+            if (n == 0) continue;
+            fixed (Matrix4x4* m = _instances.Matrices(slot, transparent))
+            {
+                Raylib.DrawMeshInstanced(_shapeMeshes[slot], _instanced.Material, m, n);
+            }
+            DrawCalls++;
+        }
+    }
+
+    private unsafe Mesh UploadShape(int slot)
+    {
+        var positions = _shapes.Positions(slot);
+        var indices = _shapes.Indices(slot);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        positions.CopyTo(new Span<Vector3>(mesh.Vertices, positions.Length));
+        _shapes.Normals(slot).CopyTo(new Span<Vector3>(mesh.Normals, positions.Length));
+        indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private void UploadRepacked()
+    {
+        var cells = _batches.Repacked;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            for (int m = 0; m < cell.OpaqueCount; m++) Upload(cell.Opaque[m]);
+            for (int m = 0; m < cell.TransparentCount; m++) Upload(cell.Transparent[m]);
+        }
+        foreach (var spare in _batches.SpareMeshes) Free(spare);
+    }
+
+    private unsafe void Upload(PackedMesh packed)
+    {
+        Free(packed);
+        var mesh = new Mesh(packed.VertexCount, packed.IndexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        packed.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, packed.VertexCount));
+        packed.Normals.CopyTo(new Span<Vector3>(mesh.Normals, packed.VertexCount));
+        packed.Colors.CopyTo(new Span<uint>(mesh.Colors, packed.VertexCount));
+        packed.Indices.CopyTo(new Span<ushort>(mesh.Indices, packed.IndexCount));
+        Raylib.UploadMesh(ref mesh, false);
+        int slot;
+        if (_freeUploads.Count > 0)
+        {
+            slot = _freeUploads.Pop();
+            _uploads[slot] = mesh;
+        }
+        else
+        {
+            slot = _uploads.Count;
+            _uploads.Add(mesh);
+        }
+        packed.GpuSlot = slot;
+    }
+
+    private void Free(PackedMesh packed)
+    {
+        if (packed.GpuSlot < 0) return;
+        Raylib.UnloadMesh(_uploads[packed.GpuSlot]);
+        _uploads[packed.GpuSlot] = default;
+        _freeUploads.Push(packed.GpuSlot);
+        packed.GpuSlot = -1;
+    }
+
+    private void ReleaseStatic()
+    {
+        for (int i = 0; i < _uploads.Count; i++)
+        {
+            if (_uploads[i].VaoId != 0) Raylib.UnloadMesh(_uploads[i]);
+        }
+        _uploads.Clear();
+        _freeUploads.Clear();
     }
 
     private void DrawBillboards(RenderRegistry registry, Camera camera)
@@ -247,9 +340,10 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseStatic();
+        foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
         _shader.Dispose();
-        _opaque.Dispose();
-        _transparent.Dispose();
+        _instanced.Dispose();
     }
 
     private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order)
