@@ -16,29 +16,38 @@ internal sealed class BatchEntry
     public int QuietFrames;
 
     public Look? Look;
+    public Stationmaster.Engine.Transform? Parent;
     public FigurePose.Rig Rig;
     public FigureLimb ObjectLimb;
     public Animator? Animator;
     public TwoBoneArmConstraint? Arm;
     public float PhaseOffset;
 
-    /// <summary>Limbs move with their animator even when the figure stands still, so they are never packed.</summary>
+    /// <summary>A limb whose pose comes from its figure's animator.</summary>
     public bool IsPosed => Animator != null && (ObjectLimb != FigureLimb.None || Rig.IsFigure);
+
+    /// <summary>
+    /// Part of a figure (under an animator): figures walk, stop and walk on, and their limbs move even
+    /// when they stand, so they are drawn instanced and never packed.
+    /// </summary>
+    public bool IsFigure => Animator != null;
+
+    /// <summary>Looked up again when the renderer shows another look or moves to another parent.</summary>
+    public bool IsStale => Look != Renderer.Look || Parent != Renderer.Transform.Parent;
 
     public void Resolve(FigurePose pose)
     {
         var r = Renderer;
         Look = r.Look;
+        Parent = r.Transform.Parent;
         Rig = Look != null ? pose.RigOf(Look) : default;
         ObjectLimb = FigurePose.LimbOf(r.GameObject.Name);
-        Animator = null;
         Arm = null;
-        if (ObjectLimb == FigureLimb.None && !Rig.IsFigure) return;
         Animator = r.GameObject.GetComponentInParent<Animator>();
         if (Animator == null) return;
-        // An arm's own constraint, else the figure's first one.
-        Arm = r.GameObject.GetComponent<TwoBoneArmConstraint>() ?? Animator.GameObject.GetComponentInChildren<TwoBoneArmConstraint>();
-        PhaseOffset = FigurePose.PhaseOffset(Animator);
+        // An arm's own constraint (one hand carries), else one on the figure itself (both hands carry).
+        Arm = r.GameObject.GetComponent<TwoBoneArmConstraint>() ?? Animator.GameObject.GetComponent<TwoBoneArmConstraint>();
+        PhaseOffset = pose.PhaseOffset(Animator);
     }
 
     public void Reset()
@@ -49,6 +58,7 @@ internal sealed class BatchEntry
         DynamicIndex = -1;
         QuietFrames = 0;
         Look = null;
+        Parent = null;
         Rig = default;
         ObjectLimb = FigureLimb.None;
         Animator = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Animation;
 using Stationmaster.Engine.Presentation;
@@ -22,6 +23,14 @@ public sealed class FigurePose
     private static readonly int SitId = Animator.StringToHash("Sit");
 
     private readonly Dictionary<Look, Rig> _rigs = [];
+    private readonly ConditionalWeakTable<Animator, StrongBox<float>> _phases = [];
+    private readonly ConditionalWeakTable<Animator, StrongBox<float>>.CreateValueCallback _nextPhase;
+    private int _figures;
+
+    public FigurePose() => _nextPhase = _ => new StrongBox<float>(_figures++ * GoldenAngle);
+
+    // Successive figures' steps spread evenly round the cycle, whatever their number.
+    private const float GoldenAngle = 2.3999632f;
 
     /// <summary>Indices of the moving parts of a look, found once per look.</summary>
     public Rig RigOf(Look look)
@@ -55,8 +64,8 @@ public sealed class FigurePose
         _ => FigureLimb.None,
     };
 
-    /// <summary>Each figure keeps its own step so a crowd does not march in lockstep.</summary>
-    public static float PhaseOffset(Animator animator) => (animator.GameObject.GetHashCode() & 1023) * 0.37f;
+    /// <summary>Each figure keeps its own step so a crowd does not march in lockstep; asked once per limb.</summary>
+    public float PhaseOffset(Animator animator) => _phases.GetValue(animator, _nextPhase).Value;
 
     public static Params Read(Animator animator, TwoBoneArmConstraint? arm, float phaseOffset, float time) =>
         new(Math.Clamp(animator.GetFloat(ForwardId), 0f, 1.5f), animator.GetBool(SitId), arm?.Weight ?? 0f, time * 10f + phaseOffset);

@@ -9,12 +9,13 @@ namespace Stationmaster.Desktop.Rendering;
 /// Sorts the world's mesh renderers into still geometry, packed per floor cell once and repacked
 /// only when something in the cell changes, and a moving list walked each frame. The registry says
 /// what changed; a renderer that changes goes to the moving list and returns to its cell after
-/// <see cref="SettleFrames"/> quiet frames; a figure's limbs stay moving. A frame's work follows
+/// <see cref="SettleFrames"/> quiet frames; figures stay moving. A frame's work follows
 /// what moves, not the size of the station. Free of the native library.
 /// </summary>
 public sealed class RenderBatches
 {
-    public const float CellSize = 8f;
+    /// <summary>Side of a cell: large, as every draw call costs a software rasteriser dearly, yet small enough that a change repacks little.</summary>
+    public const float CellSize = 16f;
     public const int SettleFrames = 30;
 
     /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>
@@ -74,7 +75,7 @@ public sealed class RenderBatches
         for (int i = _dynamic.Count - 1; i >= 0; i--)
         {
             var e = _dynamic[i];
-            if (e.IsPosed || ++e.QuietFrames < SettleFrames) continue;
+            if (e.IsFigure || ++e.QuietFrames < SettleFrames) continue;
             RemoveDynamic(e);
             AddToCell(e);
         }
@@ -134,7 +135,7 @@ public sealed class RenderBatches
             bool coarse = IsCoarse(bounds, pixelsPerUnitAtOne, depth);
             var world = r.Transform.LocalToWorld;
             var tint = r.Color;
-            if (e.Look != r.Look) e.Resolve(_pose);
+            if (e.IsStale) e.Resolve(_pose);
             var look = e.Look;
             bool posed = e.IsPosed;
             var pose = posed ? FigurePose.Read(e.Animator!, e.Arm, e.PhaseOffset, time) : default;
@@ -186,7 +187,7 @@ public sealed class RenderBatches
             _pool.Push(e);
             return;
         }
-        if (e.Look != r.Look) e.Resolve(_pose);
+        if (e.IsStale) e.Resolve(_pose);
         if (e.Cell != null) RemoveFromCell(e);
         if (e.DynamicIndex < 0) AddDynamic(e);
         e.QuietFrames = 0;
