@@ -15,7 +15,7 @@ namespace Stationmaster.Desktop.Rendering;
 public sealed class RenderBatches
 {
     /// <summary>Side of a cell: large, as every draw call costs a software rasteriser dearly, yet small enough that a change repacks little.</summary>
-    public const float CellSize = 16f;
+    public const float CellSize = 32f;
     public const int SettleFrames = 30;
 
     /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>

@@ -43,7 +43,7 @@ public sealed class BatchScene : IDisposable
         Registry = w.GetService<RenderRegistry>();
         Instances = new InstanceBuckets(new ShapeSet().Count);
         var cam = new GameObject(w, "Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 30f, -20f);
+        cam.Transform.Position = new Vector3(0f, 60f, -40f);
         cam.Transform.Rotation = MathUtil.LookRotation(-cam.Transform.Position);
         Camera = cam.AddComponent(new Camera { FieldOfView = 60f, FarClip = 200f });
         Camera.SetScreenSize(1280, 720);
@@ -57,7 +57,7 @@ public sealed class BatchScene : IDisposable
                 Still.Add(go.AddComponent(new MeshRenderer { Mesh = Mesh.Box }));
             }
         }
-        for (int i = 0; i < figures; i++) Figures.Add(Figure(w, new Vector3(2f + i * 0.5f, 0f, -2f)));
+        for (int i = 0; i < figures; i++) Figures.Add(Figure(w, new Vector3(2f + i % 25 * 0.8f - 10f, 0f, -2f + i / 25 * 0.8f)));
     }
 
     public static GameObject Figure(World w, Vector3 position)
