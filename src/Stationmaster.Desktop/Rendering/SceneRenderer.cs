@@ -146,19 +146,19 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
+            if (cell.Items.Count == 0 || !Camera.TestPlanesAABB(_planes, cell.Bounds)) continue;
+            if (!transparent)
+            {
+                ObjectsDrawn += cell.Items.Count;
+                PrimitivesDrawn += cell.Primitives;
+            }
             int count = transparent ? cell.TransparentCount : cell.OpaqueCount;
-            if (count == 0 || !Camera.TestPlanesAABB(_planes, cell.Bounds)) continue;
             var meshes = transparent ? cell.Transparent : cell.Opaque;
             for (int m = 0; m < count; m++)
             {
                 Raylib.DrawMesh(_uploads[meshes[m].GpuSlot], _shader.Material, Matrix4x4.Identity);
                 DrawCalls++;
             }
-            if (!transparent)
-            {
-                ObjectsDrawn += cell.Items.Count;
-            }
-            PrimitivesDrawn += transparent ? 0 : cell.Primitives;
         }
     }
 
