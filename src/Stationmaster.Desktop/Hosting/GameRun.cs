@@ -48,7 +48,6 @@ public sealed class GameRun
             // Unattended runs stop at the first fault; a player's game logs it and goes on.
             ErrorPolicy = _args.IsUnattended ? HandlerErrorPolicy.Throw : HandlerErrorPolicy.Log,
         });
-        world.SetService(new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
 
         int exit = ExitOk;
         try
@@ -95,7 +94,7 @@ public sealed class GameRun
         {
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
-            else StationmasterGame.Install(world);
+            else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
             if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
         }
         _host = _args.Headless ? new HeadlessFrameHost() : _createWindow(world, _args);

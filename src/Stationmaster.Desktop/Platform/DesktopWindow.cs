@@ -27,7 +27,7 @@ public sealed class DesktopWindow : IFrameHost
     private readonly TextCache _texts = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly FrameOverlay _overlay = new();
+    private readonly FrameOverlay _overlay;
     private readonly RaylibInput _input;
     private string? _screenshot;
     private long _lastStamp;
@@ -51,16 +51,18 @@ public sealed class DesktopWindow : IFrameHost
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _atlas = new SpriteAtlas();
+        _atlas = new SpriteAtlas(world.Log);
         _fonts = new FontSet(assets);
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
         _scene.RegisterProbes(world.GetService<ProbeRegistry>());
         _ui = new UiRenderer(_atlas, _fonts, _texts);
+        _overlay = new FrameOverlay(world);
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
         var haptics = new GamepadHaptics();
         world.SetService<IHapticsSink>(haptics);
-        world.GetService<Stationmaster.Game.Services.HapticSink>().Played += haptics.Play;
+        // The game's pulses; the renderer demo has none.
+        if (world.TryGetService<Stationmaster.Game.Services.HapticSink>(out var pulses)) pulses.Played += haptics.Play;
 
         world.AddPhaseHandler(FramePhase.Input, BackendInputOrder, PollInput);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
@@ -82,7 +84,6 @@ public sealed class DesktopWindow : IFrameHost
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberSize();
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -123,7 +124,7 @@ public sealed class DesktopWindow : IFrameHost
         long now = Stopwatch.GetTimestamp();
         _overlay.AddFrame(_world.Time.RealTimeAsDouble, Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
         _lastStamp = now;
-        _overlay.Draw(_fonts, objects, drawCalls, w);
+        _overlay.Draw(_fonts, objects, drawCalls);
         if (_screenshot != null)
         {
             Rlgl.DrawRenderBatchActive();

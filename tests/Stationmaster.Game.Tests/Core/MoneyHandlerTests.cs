@@ -1,4 +1,3 @@
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;
@@ -17,7 +16,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Add_and_subtract_raise_amount_then_balance_in_order()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var events = Record();
 
         MoneyHandler.AddMoney(100);
@@ -34,7 +33,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Negative_addition_throws_the_bad_added_value_error_and_changes_nothing()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(10);
         var events = Record();
 
@@ -48,7 +47,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Negative_subtraction_is_refused_and_changes_nothing()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(10);
         var events = Record();
 
@@ -61,28 +60,51 @@ public class MoneyHandlerTests
     [Fact]
     public void Balance_saturates_instead_of_wrapping_round()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(int.MaxValue - 5);
         MoneyHandler.AddMoney(100);
         Assert.Equal(int.MaxValue, MoneyHandler.MoneyData.Value);
     }
 
     [Fact]
-    public void Balance_is_read_once_from_its_key_and_written_only_by_save()
+    public void Balance_is_read_once_from_its_key_and_every_change_is_written_at_once()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var prefs = host.World.Preferences;
         prefs.SetInt("DataValue MoneyDataKey", 500);
 
         MoneyHandler.AddMoney(734);
         Assert.Equal(1234, MoneyHandler.MoneyData.Value);
-        Assert.Equal(500, prefs.GetInt("DataValue MoneyDataKey"));
+        Assert.Equal(1234, prefs.GetInt("DataValue MoneyDataKey"));
 
         prefs.SetInt("DataValue MoneyDataKey", 1); // later store changes do not reach the loaded balance
         Assert.Equal(1234, MoneyHandler.MoneyData.Value);
 
-        MoneyHandler.SaveMoneyData();
-        Assert.Equal(1234, prefs.GetInt("DataValue MoneyDataKey"));
+        MoneyHandler.SubtractMoney(34);
+        Assert.Equal(1200, prefs.GetInt("DataValue MoneyDataKey"));
+        MoneyHandler.MoneyData.Value = 7; // set on the holder itself
+        Assert.Equal(7, prefs.GetInt("DataValue MoneyDataKey"));
+    }
+
+    [Fact]
+    public void Saving_before_the_first_read_keeps_the_stored_balance()
+    {
+        using var dir = new TempSaveDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"),
+            """{"version":1,"values":{"DataValue MoneyDataKey":{"t":"int","v":640},"DataValue F":{"t":"float","v":2.5},"DataValue S":{"t":"string","v":"Ada"}}}""");
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir.Path))
+        {
+            MoneyHandler.SaveMoneyData();
+            new IntDataValueSavable(SaveKeys.MoneyDataKey).Save();
+            new FloatDataValueSavable("F").Save();
+            new StringDataValueSavable("S").Save();
+            Assert.Equal(640, host.World.Preferences.GetInt(SaveKeys.Money));
+            Assert.Equal(2.5f, host.World.Preferences.GetFloat("DataValue F"));
+            Assert.Equal("Ada", host.World.Preferences.GetString("DataValue S"));
+            host.RunSeconds(3f);
+        }
+        using var next = GameHost.Create(seed: 1, saveDirectory: dir.Path);
+        Assert.Equal(640, MoneyHandler.MoneyData.Value);
     }
 
     [Theory]
@@ -91,7 +113,7 @@ public class MoneyHandlerTests
     public void Balance_survives_a_restart_on_the_same_save_folder(bool saveExplicitly)
     {
         using var dir = new TempSaveDirectory();
-        using (var first = new HeadlessHost(seed: 1, saveDirectory: dir.Path))
+        using (var first = GameHost.Create(seed: 1, saveDirectory: dir.Path))
         {
             first.RunFrames(2);
             MoneyHandler.AddMoney(250);
@@ -100,15 +122,15 @@ public class MoneyHandlerTests
             first.RunFrames(2);
         }
 
-        using var second = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var second = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         Assert.Equal(200, MoneyHandler.MoneyData.Value);
     }
 
     [Fact]
     public void Two_worlds_keep_separate_ledgers()
     {
-        using var a = new HeadlessHost(seed: 1);
-        using var b = new HeadlessHost(seed: 2);
+        using var a = GameHost.Create(seed: 1);
+        using var b = GameHost.Create(seed: 2);
         int bChanges = 0;
         using (b.World.Enter()) MoneyHandler.OnValueChanged += _ => bChanges++;
 

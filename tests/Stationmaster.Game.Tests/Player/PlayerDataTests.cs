@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Player;
@@ -8,8 +9,8 @@ public sealed class PlayerDataTests
 {
     private static PlayerData Make(HeadlessHost host, int? storedSpeedStage = null, int? storedCapacityStage = null)
     {
-        if (storedSpeedStage is int s) host.World.Preferences.SetInt(PlayerData.SpeedStageName, s);
-        if (storedCapacityStage is int c) host.World.Preferences.SetInt(PlayerData.CapacityStageName, c);
+        if (storedSpeedStage is int s) host.World.Preferences.SetInt(SaveKeys.PlayerSpeedStage, s);
+        if (storedCapacityStage is int c) host.World.Preferences.SetInt(SaveKeys.PlayerCapacityStage, c);
         var go = new GameObject(host.World, "Player");
         return go.AddComponent(new PlayerData
         {
@@ -29,7 +30,7 @@ public sealed class PlayerDataTests
     [InlineData(2, false, 600, 2f)] // the highest stage sold; the price shown is still option 3's
     public void Stage_decides_offer_price_and_multiplier(int stage, bool offered, int cost, float multiplier)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host, stage);
         Assert.Equal(stage, data.SpeedStage);
         Assert.Equal(offered, data.GetAvailabilitySpeedUpgrade());
@@ -41,7 +42,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void Fresh_start_is_stage_zero_of_both_tables()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host);
         Assert.Equal(0, data.SpeedStage);
         Assert.Equal(0, data.CapacityStage);
@@ -54,7 +55,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void Stored_stage_beyond_the_table_uses_the_last_option_and_logs_each_update()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host, storedSpeedStage: 9);
         Assert.Equal(3f, data.SpeedMultiplier);
         Assert.True(host.World.Log.Contains("Вышел за пределы."));
@@ -70,18 +71,18 @@ public sealed class PlayerDataTests
     {
         using var temp = new TempSaveDirectory();
         string dir = temp.Path;
-        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir))
         {
             var data = Make(host);
             data.UpgradeSpeed();
-            Assert.Equal(1, host.World.Preferences.GetInt(PlayerData.SpeedStageName, -1));
-            Assert.Equal(0, host.World.Preferences.GetInt(PlayerData.CapacityStageName, -1));
+            Assert.Equal(1, host.World.Preferences.GetInt(SaveKeys.PlayerSpeedStage, -1));
+            Assert.Equal(0, host.World.Preferences.GetInt(SaveKeys.PlayerCapacityStage, -1));
             Assert.Equal(1.5f, data.SpeedMultiplier);
             data.UpgradeSpeed();
             data.UpgradeCapacity();
             host.World.Preferences.Flush();
         }
-        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir))
         {
             var data = Make(host);
             Assert.Equal(2, data.SpeedStage);
@@ -94,7 +95,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void A_player_without_tables_walks_at_base_speed_with_nothing_on_sale()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = new GameObject(host.World, "P").AddComponent<PlayerData>();
         Assert.Equal(1f, data.SpeedMultiplier);
         Assert.False(data.GetAvailabilitySpeedUpgrade());

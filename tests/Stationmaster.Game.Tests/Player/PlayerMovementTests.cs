@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Passengers;
 using System.Numerics;
 using Stationmaster.Engine;
@@ -43,7 +44,7 @@ public sealed class PlayerMovementTests
     [InlineData(9, 1f, 3f)]     // a stage beyond the table walks at the last option's speed
     public void Speed_comes_from_deflection_and_the_bought_stage(int storedStage, float deflection, float multiplier)
     {
-        using var f = new PlayerFixture(store: s => s.SetInt(PlayerData.SpeedStageName, storedStage));
+        using var f = new PlayerFixture(store: s => s.SetInt(SaveKeys.PlayerSpeedStage, storedStage));
         f.Steer(0f, deflection);
         f.Host.RunFrames(30);
         float expected = deflection * PlayerFixture.BaseSpeed * multiplier * 30 * Dt;
@@ -210,7 +211,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void Camera_made_after_the_player_is_still_found()
     {
-        using var host = new Engine.Hosting.HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var player = host.World.Instantiate(PlayerFactory.CreateTemplate()).GetComponent<PlayerUnit>()!;
         host.Step();
         var cam = new GameObject(host.World, "Main Camera") { Tag = Game.Core.Tags.MainCamera };
