@@ -4,54 +4,90 @@ using EngineColor = Stationmaster.Engine.Color;
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// This frame's moving shapes, one list of world matrices per shape slot, opaque and see-through
-/// apart, each list drawn instanced with one call. A shape's colour rides in the matrix's last
-/// column, which a placement never uses; the instanced shader takes it out again.
+/// Shapes to draw instanced. Opaque ones go in one list of world matrices per shape slot, each list
+/// drawn with one call; see-through ones keep the order they came in (blending depends on it), and
+/// each run of one slot is a call. A shape's colour rides in the matrix's last column, which a
+/// placement never uses; the shader takes it out again.
 /// </summary>
 public sealed class InstanceBuckets
 {
     private readonly Matrix4x4[][] _matrices;
     private readonly int[] _counts;
-    private readonly int _slots;
+    private Matrix4x4[] _seeThrough = new Matrix4x4[16];
+    private int[] _seeThroughSlots = new int[16];
 
     public InstanceBuckets(int slots)
     {
-        _slots = slots;
-        _matrices = new Matrix4x4[slots * 2][];
-        _counts = new int[slots * 2];
+        Slots = slots;
+        _matrices = new Matrix4x4[slots][];
+        _counts = new int[slots];
         for (int i = 0; i < _matrices.Length; i++) _matrices[i] = new Matrix4x4[16];
     }
 
-    public int Slots => _slots;
+    public int Slots { get; }
 
     /// <summary>Shapes added since <see cref="Clear"/>.</summary>
     public int Total { get; private set; }
 
+    public int SeeThroughCount { get; private set; }
+
     public void Clear()
     {
         Array.Clear(_counts);
+        SeeThroughCount = 0;
         Total = 0;
     }
 
     public void Add(int slot, in Matrix4x4 world, EngineColor color)
     {
         if (color.A <= 0.001f) return;
-        int bucket = slot * 2 + (color.A < 0.999f ? 1 : 0);
-        ref var list = ref _matrices[bucket];
-        int n = _counts[bucket];
-        if (n == list.Length) Array.Resize(ref list, n * 2);
         var m = world;
         m.M14 = color.R;
         m.M24 = color.G;
         m.M34 = color.B;
         m.M44 = color.A;
-        list[n] = m;
-        _counts[bucket] = n + 1;
         Total++;
+        if (color.A < 0.999f)
+        {
+            int k = SeeThroughCount;
+            if (k == _seeThrough.Length)
+            {
+                Array.Resize(ref _seeThrough, k * 2);
+                Array.Resize(ref _seeThroughSlots, k * 2);
+            }
+            _seeThrough[k] = m;
+            _seeThroughSlots[k] = slot;
+            SeeThroughCount = k + 1;
+            return;
+        }
+        ref var list = ref _matrices[slot];
+        int n = _counts[slot];
+        if (n == list.Length) Array.Resize(ref list, n * 2);
+        list[n] = m;
+        _counts[slot] = n + 1;
     }
 
-    public int Count(int slot, bool transparent) => _counts[slot * 2 + (transparent ? 1 : 0)];
+    /// <summary>Appends a run of opaque placements to a slot; returns where the run starts.</summary>
+    public int Append(int slot, ReadOnlySpan<Matrix4x4> placements)
+    {
+        ref var list = ref _matrices[slot];
+        int n = _counts[slot];
+        if (n + placements.Length > list.Length) Array.Resize(ref list, Math.Max(n + placements.Length, list.Length * 2));
+        placements.CopyTo(list.AsSpan(n));
+        _counts[slot] = n + placements.Length;
+        Total += placements.Length;
+        return n;
+    }
 
-    /// <summary>The matrices of a slot; the first <see cref="Count"/> are this frame's.</summary>
-    public Matrix4x4[] Matrices(int slot, bool transparent) => _matrices[slot * 2 + (transparent ? 1 : 0)];
+    public int Count(int slot) => _counts[slot];
+
+    public ReadOnlySpan<Matrix4x4> Span(int slot) => _matrices[slot].AsSpan(0, _counts[slot]);
+
+    /// <summary>The opaque matrices of a slot; the first <see cref="Count"/> are in use.</summary>
+    public Matrix4x4[] Matrices(int slot) => _matrices[slot];
+
+    /// <summary>The see-through matrices in the order they came; the first <see cref="SeeThroughCount"/> are in use.</summary>
+    public Matrix4x4[] SeeThrough => _seeThrough;
+
+    public int SeeThroughSlot(int index) => _seeThroughSlots[index];
 }

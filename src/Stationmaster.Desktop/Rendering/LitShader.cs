@@ -5,31 +5,12 @@ namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader: a sun with soft wrap-around shading, a sky/ground hemisphere ambient and a
-/// light distance fog. In its packed form vertices come in world space with their colour; in its
-/// instanced form each instance brings its placement, with the colour in the matrix's last column.
+/// light distance fog. Shapes are drawn instanced: each instance brings its placement, with its
+/// colour in the matrix's last column.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragTint;
-        out vec3 fragWorld;
-        void main()
-        {
-            // Vertices arrive in world space, already placed by the batcher.
-            fragTint = vertexColor;
-            fragNormal = vertexNormal;
-            fragWorld = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -88,15 +69,14 @@ public sealed class LitShader : IDisposable
     private readonly int _cameraPosition;
     private readonly int _fogRange;
 
-    public LitShader(bool instanced = false)
+    public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         unsafe
         {
             // Raylib's instanced draw feeds the placements to the model-matrix location.
-            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
             Shader.Locs[(int)ShaderLocationIndex.VertexPosition] = Raylib.GetShaderLocationAttrib(Shader, "vertexPosition");
             Shader.Locs[(int)ShaderLocationIndex.VertexNormal] = Raylib.GetShaderLocationAttrib(Shader, "vertexNormal");
         }

@@ -1,20 +1,19 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Presentation;
-using EngineColor = Stationmaster.Engine.Color;
 
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Sorts the world's mesh renderers into still geometry, packed per floor cell once and repacked
-/// only when something in the cell changes, and a moving list walked each frame. The registry says
+/// Sorts the world's mesh renderers into still geometry, placed per floor cell once and placed
+/// again only when something in the cell changes, and a moving list walked each frame. The registry says
 /// what changed; a renderer that changes goes to the moving list and returns to its cell after
 /// <see cref="SettleFrames"/> quiet frames; figures stay moving. A frame's work follows
 /// what moves, not the size of the station. Free of the native library.
 /// </summary>
 public sealed class RenderBatches
 {
-    /// <summary>Side of a cell: large, as every draw call costs a software rasteriser dearly, yet small enough that a change repacks little.</summary>
+    /// <summary>Side of a cell: what is culled together, and what a change places again.</summary>
     public const float CellSize = 32f;
     public const int SettleFrames = 30;
 
@@ -29,10 +28,13 @@ public sealed class RenderBatches
     private readonly Dictionary<long, StaticCell> _cellsByKey = [];
     private readonly List<StaticCell> _cells = [];
     private readonly List<StaticCell> _dirty = [];
-    private readonly List<StaticCell> _repacked = [];
-    private readonly Stack<PackedMesh> _spareMeshes = new();
+    private readonly InstanceBuckets _static;
 
-    public RenderBatches(ShapeSet shapes) => _shapes = shapes;
+    public RenderBatches(ShapeSet shapes)
+    {
+        _shapes = shapes;
+        _static = new InstanceBuckets(shapes.Count);
+    }
 
     public int StaticCount { get; private set; }
 
@@ -40,18 +42,15 @@ public sealed class RenderBatches
 
     public int CellCount => _cells.Count;
 
-    /// <summary>Cells packed since the batches were made (a measure of how often still geometry is rebuilt).</summary>
+    /// <summary>Cells placed since the batches were made (a measure of how often still geometry is rebuilt).</summary>
     public int Repacks { get; private set; }
 
     public bool HasDirtyCells => _dirty.Count > 0;
 
+    /// <summary>Every cell's still opaque shapes, joined cell after cell per slot, so cells in view next to each other draw as one run.</summary>
+    public InstanceBuckets Static => _static;
+
     internal List<StaticCell> Cells => _cells;
-
-    /// <summary>Cells packed by the last <see cref="Repack"/>; their meshes need uploading.</summary>
-    internal List<StaticCell> Repacked => _repacked;
-
-    /// <summary>Packed meshes no cell uses any more; the drawing side frees their uploaded copies.</summary>
-    internal Stack<PackedMesh> SpareMeshes => _spareMeshes;
 
     public bool IsStatic(MeshRenderer renderer) => _entries.TryGetValue(renderer, out var e) && e.Cell != null;
 
@@ -91,32 +90,32 @@ public sealed class RenderBatches
         }
         _entries.Clear();
         _dynamic.Clear();
-        foreach (var cell in _cells)
-        {
-            foreach (var m in cell.Opaque) _spareMeshes.Push(m);
-            foreach (var m in cell.Transparent) _spareMeshes.Push(m);
-        }
-        foreach (var m in _spareMeshes) m.GpuSlot = -1;
         _cells.Clear();
         _cellsByKey.Clear();
         _dirty.Clear();
-        _repacked.Clear();
+        _static.Clear();
         StaticCount = 0;
     }
 
-    /// <summary>Packs the cells that changed, choosing detail by how large things look from <paramref name="referenceDepth"/>.</summary>
+    /// <summary>Places the shapes of the cells that changed, choosing detail by how large things look from <paramref name="referenceDepth"/>.</summary>
     public void Repack(float pixelsPerUnitAtOne, float referenceDepth)
     {
-        _repacked.Clear();
+        if (_dirty.Count == 0) return;
         for (int i = 0; i < _dirty.Count; i++)
         {
             var cell = _dirty[i];
             cell.Dirty = false;
             Pack(cell, pixelsPerUnitAtOne, MathF.Max(referenceDepth, 0.1f));
-            _repacked.Add(cell);
             Repacks++;
         }
         _dirty.Clear();
+        // Joining the cells is a copy of placements already made.
+        _static.Clear();
+        for (int c = 0; c < _cells.Count; c++)
+        {
+            var cell = _cells[c];
+            for (int slot = 0; slot < _shapes.Count; slot++) cell.Starts[slot] = _static.Append(slot, cell.Shapes.Span(slot));
+        }
     }
 
     /// <summary>Adds this frame's moving shapes in view to <paramref name="into"/>; returns the objects drawn.</summary>
@@ -217,7 +216,7 @@ public sealed class RenderBatches
         long key = (long)MathF.Floor(c.X / CellSize) << 32 | (uint)(int)MathF.Floor(c.Z / CellSize);
         if (!_cellsByKey.TryGetValue(key, out var cell))
         {
-            cell = new StaticCell(key);
+            cell = new StaticCell(key, _shapes.Count);
             _cellsByKey[key] = cell;
             _cells.Add(cell);
         }
@@ -252,9 +251,7 @@ public sealed class RenderBatches
 
     private void Pack(StaticCell cell, float pixelsPerUnitAtOne, float depth)
     {
-        cell.OpaqueCount = 0;
-        cell.TransparentCount = 0;
-        cell.Primitives = 0;
+        cell.Shapes.Clear();
         for (int i = 0; i < cell.Items.Count; i++)
         {
             var r = cell.Items[i].Renderer;
@@ -269,47 +266,13 @@ public sealed class RenderBatches
                 for (int p = 0; p < look.PartCount; p++)
                 {
                     var part = look[p];
-                    Add(cell, ShapeSet.Slot(part.Primitive, coarse), part.LocalMatrix * world, part.Color * tint);
+                    cell.Shapes.Add(ShapeSet.Slot(part.Primitive, coarse), part.LocalMatrix * world, part.Color * tint);
                 }
             }
             else if (r.Mesh != null)
             {
-                Add(cell, ShapeSet.Slot(r.Mesh.Primitive, coarse), world, tint);
+                cell.Shapes.Add(ShapeSet.Slot(r.Mesh.Primitive, coarse), world, tint);
             }
         }
-        // Meshes the cell no longer needs go back for other cells; their uploads are freed.
-        Trim(cell.Opaque, cell.OpaqueCount);
-        Trim(cell.Transparent, cell.TransparentCount);
-    }
-
-    private void Trim(List<PackedMesh> meshes, int used)
-    {
-        for (int i = meshes.Count - 1; i >= used; i--)
-        {
-            _spareMeshes.Push(meshes[i]);
-            meshes.RemoveAt(i);
-        }
-    }
-
-    private void Add(StaticCell cell, int slot, in Matrix4x4 world, EngineColor color)
-    {
-        if (color.A <= 0.001f) return;
-        bool transparent = color.A < 0.999f;
-        var list = transparent ? cell.Transparent : cell.Opaque;
-        ref int used = ref transparent ? ref cell.TransparentCount : ref cell.OpaqueCount;
-        if (used == 0 || !list[used - 1].Fits(_shapes, slot))
-        {
-            if (used == list.Count) list.Add(RentMesh());
-            list[used].Clear();
-            used++;
-        }
-        list[used - 1].Add(_shapes, slot, world, color);
-        cell.Primitives++;
-    }
-
-    private PackedMesh RentMesh()
-    {
-        // A spare still holding an upload keeps its slot; the drawing side replaces the upload.
-        return _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new PackedMesh();
     }
 }

@@ -9,22 +9,20 @@ using Mesh = Raylib_cs.Mesh;
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a world through its main camera with our lit shader: still geometry packed
-/// per floor cell and kept on the GPU until something in the cell changes, moving things and
-/// figures' posed limbs drawn instanced (one call per shape), then sprites and particles as quads,
-/// back to front.
+/// Draws the 3D scene of a world through its main camera with our lit shader. Every shape is drawn
+/// instanced from meshes uploaded once: still things from placements made when their floor cell
+/// last changed (cells in view next to each other in one call per shape), moving things and
+/// figures' posed limbs from this frame's placements; then sprites and particles as quads, back
+/// to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
-    private readonly LitShader _instanced = new(instanced: true);
     private readonly SpriteAtlas _atlas;
     private readonly ShapeSet _shapes = new();
     private readonly RenderBatches _batches;
     private readonly InstanceBuckets _instances;
     private readonly Mesh[] _shapeMeshes;
-    private readonly List<Mesh> _uploads = [];
-    private readonly Stack<int> _freeUploads = new();
     private readonly Plane[] _planes = new Plane[6];
     private Billboard[] _billboards = new Billboard[256];
     private RenderRegistry? _registry;
@@ -96,7 +94,6 @@ public sealed class SceneRenderer : IDisposable
         if (registry != _registry)
         {
             // Another world: start over (its registry starts reporting changes on the first sync).
-            ReleaseStatic();
             _batches.Clear();
             _registry = registry;
         }
@@ -106,11 +103,8 @@ public sealed class SceneRenderer : IDisposable
         float pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
 
         _batches.Sync(registry);
-        if (_batches.HasDirtyCells)
-        {
-            _batches.Repack(pixelsPerUnitAtOne, FloorDepth(cameraPosition, cameraForward));
-            UploadRepacked();
-        }
+        if (_batches.HasDirtyCells) _batches.Repack(pixelsPerUnitAtOne, FloorDepth(cameraPosition, cameraForward));
+        CullCells();
         _instances.Clear();
         ObjectsDrawn += _batches.CollectDynamic(_instances, _planes, cameraPosition, cameraForward, pixelsPerUnitAtOne, world.Time.Time);
         PrimitivesDrawn += _instances.Total;
@@ -119,15 +113,14 @@ public sealed class SceneRenderer : IDisposable
         var bg = camera.BackgroundColor;
         var fog = new Vector3(bg.R, bg.G, bg.B);
         _shader.SetLighting(SunDirection, cameraPosition, fog, camera.FarClip * 0.35f, camera.FarClip * 0.9f);
-        _instanced.SetLighting(SunDirection, cameraPosition, fog, camera.FarClip * 0.35f, camera.FarClip * 0.9f);
         // The engine's projection mirrors handedness, so outward faces reach the screen clockwise.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        DrawStatic(transparent: false);
-        DrawInstances(transparent: false);
+        DrawStatic();
+        DrawOpaque(_instances);
         Rlgl.DisableDepthMask();
-        DrawStatic(transparent: true);
-        DrawInstances(transparent: true);
+        DrawStaticSeeThrough();
+        DrawSeeThrough(_instances);
         Rlgl.DisableBackfaceCulling();
         DrawBillboards(registry, camera);
         Rlgl.EnableDepthMask();
@@ -140,40 +133,90 @@ public sealed class SceneRenderer : IDisposable
     private static float FloorDepth(Vector3 position, Vector3 forward) =>
         forward.Y < -0.05f ? MathF.Max(-position.Y / forward.Y, 1f) : 15f;
 
-    private void DrawStatic(bool transparent)
+    private void CullCells()
     {
         var cells = _batches.Cells;
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Items.Count == 0 || !Camera.TestPlanesAABB(_planes, cell.Bounds)) continue;
-            if (!transparent)
+            cell.Visible = cell.Items.Count > 0 && Camera.TestPlanesAABB(_planes, cell.Bounds);
+            if (!cell.Visible) continue;
+            ObjectsDrawn += cell.Items.Count;
+            PrimitivesDrawn += cell.Shapes.Total;
+        }
+    }
+
+    // Per shape, runs of cells in view that lie next to each other in the joined lists go in one call.
+    private unsafe void DrawStatic()
+    {
+        var all = _batches.Static;
+        var cells = _batches.Cells;
+        for (int slot = 0; slot < all.Slots; slot++)
+        {
+            if (all.Count(slot) == 0) continue;
+            int start = -1, end = -1;
+            fixed (Matrix4x4* m = all.Matrices(slot))
             {
-                ObjectsDrawn += cell.Items.Count;
-                PrimitivesDrawn += cell.Primitives;
-            }
-            int count = transparent ? cell.TransparentCount : cell.OpaqueCount;
-            var meshes = transparent ? cell.Transparent : cell.Opaque;
-            for (int m = 0; m < count; m++)
-            {
-                Raylib.DrawMesh(_uploads[meshes[m].GpuSlot], _shader.Material, Matrix4x4.Identity);
-                DrawCalls++;
+                for (int i = 0; i < cells.Count; i++)
+                {
+                    var cell = cells[i];
+                    int n = cell.Shapes.Count(slot);
+                    if (n == 0) continue;
+                    if (cell.Visible)
+                    {
+                        if (start < 0) start = cell.Starts[slot];
+                        end = cell.Starts[slot] + n;
+                        continue;
+                    }
+                    if (start >= 0) Draw(slot, m + start, end - start);
+                    start = -1;
+                }
+                if (start >= 0) Draw(slot, m + start, end - start);
             }
         }
     }
 
-    private unsafe void DrawInstances(bool transparent)
+    private void DrawStaticSeeThrough()
     {
-        for (int slot = 0; slot < _instances.Slots; slot++)
+        var cells = _batches.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
-            int n = _instances.Count(slot, transparent);
-            if (n == 0) continue;
-            fixed (Matrix4x4* m = _instances.Matrices(slot, transparent))
-            {
-                Raylib.DrawMeshInstanced(_shapeMeshes[slot], _instanced.Material, m, n);
-            }
-            DrawCalls++;
+            if (cells[i].Visible) DrawSeeThrough(cells[i].Shapes);
         }
+    }
+
+    private unsafe void DrawOpaque(InstanceBuckets instances)
+    {
+        for (int slot = 0; slot < instances.Slots; slot++)
+        {
+            int n = instances.Count(slot);
+            if (n == 0) continue;
+            fixed (Matrix4x4* m = instances.Matrices(slot)) Draw(slot, m, n);
+        }
+    }
+
+    // In the order they came, one call per run of one shape.
+    private unsafe void DrawSeeThrough(InstanceBuckets instances)
+    {
+        int n = instances.SeeThroughCount;
+        if (n == 0) return;
+        fixed (Matrix4x4* m = instances.SeeThrough)
+        {
+            for (int i = 0; i < n;)
+            {
+                int slot = instances.SeeThroughSlot(i);
+                int j = i + 1;
+                while (j < n && instances.SeeThroughSlot(j) == slot) j++;
+                Draw(slot, m + i, j - i);
+                i = j;
+            }
+        }
+    }
+
+    private unsafe void Draw(int slot, Matrix4x4* placements, int count)
+    {
+        Raylib.DrawMeshInstanced(_shapeMeshes[slot], _shader.Material, placements, count);
+        DrawCalls++;
     }
 
     private unsafe Mesh UploadShape(int slot)
@@ -189,64 +232,6 @@ public sealed class SceneRenderer : IDisposable
         indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
-    }
-
-    private void UploadRepacked()
-    {
-        var cells = _batches.Repacked;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var cell = cells[i];
-            for (int m = 0; m < cell.OpaqueCount; m++) Upload(cell.Opaque[m]);
-            for (int m = 0; m < cell.TransparentCount; m++) Upload(cell.Transparent[m]);
-        }
-        foreach (var spare in _batches.SpareMeshes) Free(spare);
-    }
-
-    private unsafe void Upload(PackedMesh packed)
-    {
-        Free(packed);
-        var mesh = new Mesh(packed.VertexCount, packed.IndexCount / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        packed.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, packed.VertexCount));
-        packed.Normals.CopyTo(new Span<Vector3>(mesh.Normals, packed.VertexCount));
-        packed.Colors.CopyTo(new Span<uint>(mesh.Colors, packed.VertexCount));
-        packed.Indices.CopyTo(new Span<ushort>(mesh.Indices, packed.IndexCount));
-        Raylib.UploadMesh(ref mesh, false);
-        int slot;
-        if (_freeUploads.Count > 0)
-        {
-            slot = _freeUploads.Pop();
-            _uploads[slot] = mesh;
-        }
-        else
-        {
-            slot = _uploads.Count;
-            _uploads.Add(mesh);
-        }
-        packed.GpuSlot = slot;
-    }
-
-    private void Free(PackedMesh packed)
-    {
-        if (packed.GpuSlot < 0) return;
-        Raylib.UnloadMesh(_uploads[packed.GpuSlot]);
-        _uploads[packed.GpuSlot] = default;
-        _freeUploads.Push(packed.GpuSlot);
-        packed.GpuSlot = -1;
-    }
-
-    private void ReleaseStatic()
-    {
-        for (int i = 0; i < _uploads.Count; i++)
-        {
-            if (_uploads[i].VaoId != 0) Raylib.UnloadMesh(_uploads[i]);
-        }
-        _uploads.Clear();
-        _freeUploads.Clear();
     }
 
     private void DrawBillboards(RenderRegistry registry, Camera camera)
@@ -340,10 +325,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        ReleaseStatic();
         foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
         _shader.Dispose();
-        _instanced.Dispose();
     }
 
     private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order)

@@ -2,19 +2,20 @@ using Stationmaster.Engine.Presentation;
 
 namespace Stationmaster.Desktop.Rendering;
 
-/// <summary>A square of the floor whose still geometry is packed together and drawn with a call or two.</summary>
-internal sealed class StaticCell(long key)
+/// <summary>
+/// A square of the floor whose still shapes are placed once, when something in it changes, and
+/// drawn instanced with the other cells' shapes of the same kind.
+/// </summary>
+internal sealed class StaticCell(long key, int slots)
 {
     public readonly long Key = key;
     public readonly List<BatchEntry> Items = [];
+    public readonly InstanceBuckets Shapes = new(slots);
 
-    // Packed meshes in use first; the rest are kept for a later repack.
-    public readonly List<PackedMesh> Opaque = [];
-    public readonly List<PackedMesh> Transparent = [];
-    public int OpaqueCount;
-    public int TransparentCount;
+    /// <summary>Where this cell's run of each slot starts in the batches' joined opaque lists.</summary>
+    public readonly int[] Starts = new int[slots];
 
     public bool Dirty;
+    public bool Visible;
     public Bounds Bounds;
-    public int Primitives;
 }

@@ -103,8 +103,8 @@ public sealed class BatchScene : IDisposable
         for (int coarse = 0; coarse < 2; coarse++)
         {
             int slot = ShapeSet.Slot(primitive, coarse == 1);
-            var m = Instances.Matrices(slot, transparent: false);
-            for (int i = 0; i < Instances.Count(slot, transparent: false); i++) list.Add(new Vector3(m[i].M41, m[i].M42, m[i].M43));
+            var m = Instances.Matrices(slot);
+            for (int i = 0; i < Instances.Count(slot); i++) list.Add(new Vector3(m[i].M41, m[i].M42, m[i].M43));
         }
         return list;
     }
