@@ -111,8 +111,14 @@ public sealed class Log : IDisposable
             Keep(new LogEntry(level, message));
             if (WriteToConsole)
             {
-                var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine(message);
+                try
+                {
+                    (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(message);
+                }
+                catch (IOException)
+                {
+                    // The terminal was closed under a running game.
+                }
             }
             if (_file != null) WriteFile(level, message);
         }
