@@ -24,6 +24,7 @@ public static class Program
             if (parsed.ShowHelp)
             {
                 output.WriteLine(CommandLine.Usage);
+                output.WriteLine(GameRun.ExitCodesText);
                 return GameRun.ExitOk;
             }
             if (parsed.CheckPngPath != null) return PngCheck.Run(parsed.CheckPngPath);
@@ -34,6 +35,7 @@ public static class Program
         {
             error.WriteLine(e.Message);
             error.WriteLine(CommandLine.Usage);
+            error.WriteLine(GameRun.ExitCodesText);
             return GameRun.ExitUsage;
         }
         catch (Exception e)

@@ -24,6 +24,10 @@ public sealed class GameRun
     public const int ExitExpectFailed = 3;
     public const int ExitSaveInUse = 4;
 
+    /// <summary>What the exit codes mean, shown with the usage line.</summary>
+    public const string ExitCodesText =
+        "exit codes: 0 fine, 1 a crash or no window to open, 2 bad arguments, 3 a failed expect, 4 the save folder is in use by another game";
+
     /// <summary>Input order of the script: after the device backend (0), before the engine reads its input.</summary>
     public const int ScriptInputOrder = 1;
 
