@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Player;
 
 namespace Stationmaster.Benchmarks;
@@ -17,6 +18,7 @@ public class PlayerBenchmarks : WalkingFrameBenchmark
 
     protected override void Build(World w)
     {
+        StationmasterGame.Install(w);
         for (int i = 0; i < 40; i++)
         {
             var desk = new GameObject(w, $"Desk {i}");

@@ -101,7 +101,6 @@ public sealed class GameRun
             ErrorPolicy = _args.IsUnattended ? HandlerErrorPolicy.Throw : HandlerErrorPolicy.Log,
         });
         if (lockProblem != null) world.Log.Warning($"Cannot lock the save folder {saveDir}: {lockProblem}");
-        world.SetService(new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
 
         int exit = ExitOk;
         try
@@ -176,7 +175,7 @@ public sealed class GameRun
         {
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
-            else StationmasterGame.Install(world);
+            else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
         }
         _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);
 

@@ -70,7 +70,8 @@ public sealed class DesktopWindow : IFrameHost
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
         var haptics = new GamepadHaptics();
         world.SetService<IHapticsSink>(haptics);
-        world.GetService<Stationmaster.Game.Services.HapticSink>().Played += haptics.Play;
+        // The game's pulses; the renderer demo has none.
+        if (world.TryGetService<Stationmaster.Game.Services.HapticSink>(out var pulses)) pulses.Played += haptics.Play;
 
         _keys = world.GetService<InputState>();
         world.AddPhaseHandler(FramePhase.Input, BackendInputOrder, PollInput);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Stationmaster.Engine.Scenes;
 using Stationmaster.Engine.Storage;
 
@@ -84,6 +85,7 @@ public sealed class World : IDisposable
         Random = new RandomSource(Options.Seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        EngineServices.Register(this);
         t_current = this;
     }
 
@@ -126,14 +128,20 @@ public sealed class World : IDisposable
         public void Dispose() => t_current = previous;
     }
 
-    // Services: per-world singletons created on first use, with a (World) or parameterless constructor.
-    public T GetService<T>() where T : class
+    // Services: per-world objects registered when the world is made (the engine's own) or when the game
+    // installs (the game's). Nothing is made on first ask: a missing one is a wiring fault, named at once.
+    public T GetService<T>([CallerFilePath] string askerFile = "", [CallerMemberName] string askerMember = "") where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var ctor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(World)]);
-        var created = ctor != null ? (T)ctor.Invoke([this]) : (T)(Activator.CreateInstance(typeof(T), nonPublic: true) ?? throw new InvalidOperationException(typeof(T).Name));
-        _services[typeof(T)] = created;
-        return created;
+        throw new InvalidOperationException(MissingServiceMessage(typeof(T), askerFile, askerMember));
+    }
+
+    private static string MissingServiceMessage(Type type, string askerFile, string askerMember)
+    {
+        // The asking file is its type (one public type per file).
+        var asker = Path.GetFileNameWithoutExtension(askerFile.Replace('\\', '/'));
+        return $"No {type.Name} service is registered in this world (asked by {asker}.{askerMember}); " +
+            "register it when the world is made or the game installs.";
     }
 
     public bool TryGetService<T>(out T service) where T : class
@@ -147,7 +155,13 @@ public sealed class World : IDisposable
         return false;
     }
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public int ServiceCount => _services.Count;
+
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+    }
 
     /// <summary>Hooks a step of an engine service into the frame; lower orders run first, ties in insertion order.</summary>
     public void AddPhaseHandler(FramePhase phase, int order, Action step)

@@ -43,5 +43,5 @@ public static class StationLevel
 
     public static readonly Template Template = new(LevelName, Build);
 
-    private static GameObject Build(World world) => new StationBuilder(world).Build();
+    private static GameObject Build(World world) => StationBuilder.Build(world);
 }

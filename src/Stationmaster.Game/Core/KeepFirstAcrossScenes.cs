@@ -33,7 +33,7 @@ public sealed class KeepFirstAcrossScenes : Component
         if (holder.First == this) holder.First = null;
     }
 
-    private sealed class FirstHolder
+    internal sealed class FirstHolder
     {
         public KeepFirstAcrossScenes? First { get; set; }
     }

@@ -1,18 +1,23 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.Services;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Core;
 
-/// <summary>What a host installs before the first frame: the scenes and the probes scripts read.</summary>
+/// <summary>What a host installs before the first frame: the game's services, the scenes and the probes scripts read.</summary>
 public static class StationmasterGame
 {
     public const string MoneyProbe = "money";
     public const string LevelProbe = "level";
 
-    public static void Install(World world)
+    public static void Install(World world, LaunchOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        RegisterServices(world, options ?? new LaunchOptions());
         GameScenes.Register(world);
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(MoneyProbe, () =>
@@ -25,5 +30,40 @@ public static class StationmasterGame
             using (world.Enter())
                 return world.Find(name)?.GetComponent<BuildingObject>()?.CurrentLevel;
         });
+    }
+
+    /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
+    private static void RegisterServices(World world, LaunchOptions options)
+    {
+        // Start-up and shared state.
+        world.SetService(options);
+        world.SetService(new SingletonRegistry());
+        world.SetService(new KeepFirstAcrossScenes.FirstHolder());
+        world.SetService(new LevelManagerState());
+        world.SetService(new GlobalEventsList());
+        world.SetService(new FixedStepWait(world));
+        world.SetService(new GameClock());
+        world.SetService(new MoneyLedger(world));
+        world.SetService(new DataProviderState());
+
+        // The station's looks, shared by every level build.
+        world.SetService(new StationLooks());
+
+        // Player and camera.
+        var steering = new PlayerSteering();
+        world.SetService(steering);
+        world.SetService<IPlayerSteering>(steering);
+        world.SetService(new CameraFacingUpdater(world));
+
+        // Interface.
+        world.SetService(new NavPointerRegistry());
+        world.SetService(new UIEventDispatcher.DispatcherScratch());
+
+        // Platform services: ads (the network reads the launch options), analytics, haptics.
+        world.SetService(new AdsState());
+        world.SetService(new AdOverlay(world));
+        world.SetService(new LocalAdNetwork(world));
+        world.SetService(new AnalyticsRecorder(world));
+        world.SetService(new HapticSink(world));
     }
 }

@@ -20,12 +20,6 @@ internal sealed class PlayerSteering : IPlayerSteering
         return new Vector2(MathF.Sin(stick), MathF.Cos(stick));
     }
 
-    /// <summary>The world's steering, made and registered on first use.</summary>
-    public static PlayerSteering Of(World world)
-    {
-        if (world.TryGetService<IPlayerSteering>(out var existing) && existing is PlayerSteering steering) return steering;
-        steering = new PlayerSteering();
-        world.SetService<IPlayerSteering>(steering);
-        return steering;
-    }
+    /// <summary>The world's steering, registered when the game installs.</summary>
+    public static PlayerSteering Of(World world) => world.GetService<PlayerSteering>();
 }

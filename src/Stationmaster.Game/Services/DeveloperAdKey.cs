@@ -9,12 +9,17 @@ public sealed class DeveloperAdKey : Component
     public const string Placement = "Developer";
 
     private Action<bool>? _onResult;
+    private InputState _input = null!;
 
-    protected override void Awake() => _onResult = OnResult;
+    protected override void Awake()
+    {
+        _onResult = OnResult;
+        _input = World.GetService<InputState>();
+    }
 
     protected override void Update()
     {
-        if (World.GetService<InputState>().GetKeyDown(Key.F9)) MyAdsManager.RewardedShow(_onResult!, Placement);
+        if (_input.GetKeyDown(Key.F9)) MyAdsManager.RewardedShow(_onResult!, Placement);
     }
 
     private void OnResult(bool rewarded) => World.Log.Info(rewarded ? "Developer ad: rewarded" : "Developer ad: no reward");

@@ -30,7 +30,7 @@ public sealed class UIEventDispatcher : Component
         return count;
     }
 
-    private sealed class DispatcherScratch
+    internal sealed class DispatcherScratch
     {
         public List<UIEventDispatcher> List { get; } = [];
     }

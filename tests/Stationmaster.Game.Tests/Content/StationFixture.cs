@@ -15,7 +15,7 @@ internal sealed class StationFixture : IDisposable
 {
     public StationFixture(string? saveDirectory = null, Action<PreferenceStore>? store = null)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = 5, SaveDirectory = saveDirectory });
+        Host = GameHost.Create(new WorldOptions { Seed = 5, SaveDirectory = saveDirectory });
         using (World.Enter())
         {
             store?.Invoke(World.Preferences);

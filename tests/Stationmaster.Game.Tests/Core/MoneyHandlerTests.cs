@@ -1,4 +1,3 @@
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;
@@ -17,7 +16,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Add_and_subtract_raise_amount_then_balance_in_order()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var events = Record();
 
         MoneyHandler.AddMoney(100);
@@ -34,7 +33,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Negative_addition_throws_the_bad_added_value_error_and_changes_nothing()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(10);
         var events = Record();
 
@@ -48,7 +47,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Negative_subtraction_is_refused_and_changes_nothing()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(10);
         var events = Record();
 
@@ -61,7 +60,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Balance_saturates_instead_of_wrapping_round()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MoneyHandler.AddMoney(int.MaxValue - 5);
         MoneyHandler.AddMoney(100);
         Assert.Equal(int.MaxValue, MoneyHandler.MoneyData.Value);
@@ -70,7 +69,7 @@ public class MoneyHandlerTests
     [Fact]
     public void Balance_is_read_once_from_its_key_and_written_only_by_save()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var prefs = host.World.Preferences;
         prefs.SetInt("DataValue MoneyDataKey", 500);
 
@@ -91,7 +90,7 @@ public class MoneyHandlerTests
     public void Balance_survives_a_restart_on_the_same_save_folder(bool saveExplicitly)
     {
         using var dir = new TempSaveDirectory();
-        using (var first = new HeadlessHost(seed: 1, saveDirectory: dir.Path))
+        using (var first = GameHost.Create(seed: 1, saveDirectory: dir.Path))
         {
             first.RunFrames(2);
             MoneyHandler.AddMoney(250);
@@ -100,15 +99,15 @@ public class MoneyHandlerTests
             first.RunFrames(2);
         }
 
-        using var second = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var second = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         Assert.Equal(200, MoneyHandler.MoneyData.Value);
     }
 
     [Fact]
     public void Two_worlds_keep_separate_ledgers()
     {
-        using var a = new HeadlessHost(seed: 1);
-        using var b = new HeadlessHost(seed: 2);
+        using var a = GameHost.Create(seed: 1);
+        using var b = GameHost.Create(seed: 2);
         int bChanges = 0;
         using (b.World.Enter()) MoneyHandler.OnValueChanged += _ => bChanges++;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Engine.UI;
@@ -13,7 +12,7 @@ public class PresentationHelpersTests
     [Fact]
     public void Material_mover_scrolls_its_own_offset_with_game_time_and_wraps()
     {
-        using var host = new HeadlessHost(seed: 1, frameTime: 0.1f);
+        using var host = GameHost.Create(seed: 1, frameTime: 0.1f);
         var belt = new GameObject("Belt");
         var renderer = belt.AddComponent<MeshRenderer>();
         var mover = belt.AddComponent(new MaterialMover { MoveVector = new Vector2(0.5f, -0.25f) });
@@ -39,7 +38,7 @@ public class PresentationHelpersTests
     [Fact]
     public void Pointer_over_ui_is_true_over_an_element_and_for_a_finger_that_just_went_down_on_one()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var world = host.World;
         world.GetService<UiSystem>().SetScreenSize(1280f, 720f);
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();

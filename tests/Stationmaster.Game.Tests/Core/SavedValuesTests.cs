@@ -1,5 +1,4 @@
 using Stationmaster.Game.Tutorial;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;
@@ -9,7 +8,7 @@ public class SavedValuesTests
     [Fact]
     public void Holders_use_the_prefixed_key_load_lazily_and_save_only_when_asked()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var prefs = host.World.Preferences;
         prefs.SetInt("DataValue ObjectName_12", 2);
 
@@ -34,7 +33,7 @@ public class SavedValuesTests
     [Fact]
     public void A_value_set_before_the_first_read_is_not_overwritten_by_the_store()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         host.World.Preferences.SetInt("DataValue X", 9);
         var holder = new IntDataValueSavable("X") { Value = 5 };
         Assert.Equal(5, holder.Value);
@@ -43,7 +42,7 @@ public class SavedValuesTests
     [Fact]
     public void Float_and_string_holders_round_trip_and_default_when_absent()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         Assert.Equal(0f, new FloatDataValueSavable("F").Value);
         Assert.Equal("", new StringDataValueSavable("S").Value);
 
@@ -66,7 +65,7 @@ public class SavedValuesTests
     [InlineData("AllLevelsCompleted", 2, false)]
     public void Stored_flags_read_as_the_game_defines_them(string key, int stored, bool expected)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         host.World.Preferences.SetInt(key, stored);
         bool actual = key switch
         {
@@ -84,7 +83,7 @@ public class SavedValuesTests
     [MemberData(nameof(OwnedKeys))]
     public void Owners_read_the_table_default_and_write_the_table_key(string key)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var prefs = host.World.Preferences;
         var row = SaveKeys.Find(key);
         Assert.NotNull(row);
@@ -128,7 +127,7 @@ public class SavedValuesTests
     public void Statistics_flush_at_once_and_settings_do_not()
     {
         using var dir = new TempSaveDirectory();
-        using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var host = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         var prefs = host.World.Preferences;
 
         Settings.VibrationEnabled = false;

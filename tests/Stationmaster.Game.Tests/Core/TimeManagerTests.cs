@@ -13,7 +13,7 @@ public class TimeManagerTests
     {
         public Clock(float accelerator = 30f, Action<PreferenceStore>? store = null, float frameTime = HeadlessHost.DefaultFrameTime)
         {
-            Host = new HeadlessHost(new WorldOptions { Seed = 2 }, frameTime);
+            Host = GameHost.Create(new WorldOptions { Seed = 2 }, frameTime);
             store?.Invoke(Host.World.Preferences);
             using (Host.World.Enter())
             {

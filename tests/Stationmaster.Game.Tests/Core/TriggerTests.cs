@@ -14,7 +14,7 @@ public class TriggerTests
     {
         public Fixture()
         {
-            Host = new HeadlessHost(seed: 1);
+            Host = GameHost.Create(seed: 1);
             var zone = new GameObject("Zone");
             zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 2f, 2f) });
             Trigger = zone.AddComponent(new Trigger { CheckLayer = LayerMask.GetMask(Characters) });

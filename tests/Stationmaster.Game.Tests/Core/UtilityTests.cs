@@ -1,6 +1,5 @@
 using System.Collections;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Tests.Core;
@@ -10,7 +9,7 @@ public class UtilityTests
     [Fact]
     public void Random_element_is_default_for_missing_or_empty_collections_and_covers_all_elements()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         Assert.Null(Helper.GetRandomElement((List<string>?)null));
         Assert.Null(Helper.GetRandomElement(new List<string>()));
         Assert.Equal(0, Helper.GetRandomElement(Array.Empty<int>()));
@@ -40,8 +39,8 @@ public class UtilityTests
     [Fact]
     public void Global_events_reach_subscribers_of_their_own_world_and_register_once()
     {
-        using var a = new HeadlessHost(seed: 1);
-        using var b = new HeadlessHost(seed: 1);
+        using var a = GameHost.Create(seed: 1);
+        using var b = GameHost.Create(seed: 1);
         var got = new List<string>();
         Action<string> handler = got.Add;
         using (a.World.Enter())
@@ -81,7 +80,7 @@ public class UtilityTests
     [Fact]
     public void Cached_waits_wait_their_time_and_are_shared_by_routines()
     {
-        using var host = new HeadlessHost(seed: 1, frameTime: 0.1f);
+        using var host = GameHost.Create(seed: 1, frameTime: 0.1f);
         var probe = new GameObject("P").AddComponent<WaitProbe>();
         probe.StartRoutine(probe.Body(Waiters.Second));
         probe.StartRoutine(probe.Body(Waiters.Second));
@@ -101,7 +100,7 @@ public class UtilityTests
     public void Fixed_update_wait_resumes_on_a_frame_that_ran_a_physics_step()
     {
         // 0.012 s frames against 0.02 s steps: some frames run no step.
-        using var host = new HeadlessHost(seed: 1, frameTime: 0.012f);
+        using var host = GameHost.Create(seed: 1, frameTime: 0.012f);
         var counter = new GameObject("C").AddComponent<FixedCounter>();
         var probe = counter.GameObject.AddComponent<WaitProbe>();
         host.RunFrames(3);

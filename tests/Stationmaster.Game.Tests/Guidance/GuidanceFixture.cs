@@ -18,7 +18,7 @@ internal sealed class GuidanceFixture : IDisposable
 
     public GuidanceFixture(int seed = 1)
     {
-        Host = new HeadlessHost(seed);
+        Host = GameHost.Create(seed);
         World.GetService<UiSystem>().SetScreenSize(Width, Height);
         var camGo = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0f, 10f, -10f);

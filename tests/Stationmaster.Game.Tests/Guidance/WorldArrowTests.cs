@@ -11,7 +11,7 @@ public class WorldArrowTests
     [Fact]
     public void Arrow_helper_starts_hidden_and_pops_in_and_out_in_a_quarter_second()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var go = new GameObject(host.World, "Arrow");
         var graphic = new GameObject(host.World, "Graphic", go.Transform);
         var arrow = go.AddComponent<ArrowHelper>();
@@ -39,7 +39,7 @@ public class WorldArrowTests
     {
         public Ground()
         {
-            Host = new HeadlessHost(seed: 1);
+            Host = GameHost.Create(seed: 1);
             var player = new GameObject(Host.World, "Player");
             var arrowGo = new GameObject(Host.World, "Arrow", player.Transform);
             Renderer = arrowGo.AddComponent(new SpriteRenderer { Sprite = "arrow", FaceCamera = false, Color = new Color(1f, 0.5f, 0.25f, 1f) });

@@ -26,7 +26,7 @@ internal sealed class InteractionFixture : IDisposable
 
     public InteractionFixture(AnimationCurve? curve = null, float flySpeed = 2f)
     {
-        Host = new HeadlessHost(seed: 3);
+        Host = GameHost.Create(seed: 3);
         var poolObject = new GameObject(World, "PortableObjectPool");
         Pool = poolObject.AddComponent(new PortableObjectPool
         {

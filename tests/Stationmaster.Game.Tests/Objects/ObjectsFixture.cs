@@ -11,7 +11,7 @@ internal sealed class ObjectsFixture : IDisposable
 {
     public ObjectsFixture(float flySpeed = 2f)
     {
-        Host = new HeadlessHost(seed: 7);
+        Host = GameHost.Create(seed: 7);
         var go = new GameObject(World, "PortableObjectPool");
         Pool = go.AddComponent(new PortableObjectPool
         {

@@ -100,7 +100,7 @@ public class PortableObjectPoolTests
     [Fact]
     public void Unknown_kind_fails_without_touching_any_item()
     {
-        using var host = new Stationmaster.Engine.Hosting.HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var pool = new GameObject(host.World, "Pool").AddComponent(new PortableObjectPool
         {
             Datas = [PortableObjectKinds.Money(), PortableObjectKinds.Suitcase()],

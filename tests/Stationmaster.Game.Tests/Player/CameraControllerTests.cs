@@ -132,7 +132,7 @@ public sealed class CameraControllerTests
     [Fact]
     public void Rig_without_a_follow_target_finds_the_player()
     {
-        using var host = new Engine.Hosting.HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var rig = host.World.Instantiate(CameraRigFactory.CreateTemplate());
         var player = host.World.Instantiate(PlayerFactory.CreateTemplate(), null, new Vector3(3f, 0f, 4f), Quaternion.Identity);
         host.RunFrames(2);

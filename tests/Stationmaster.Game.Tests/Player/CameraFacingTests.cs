@@ -33,7 +33,7 @@ public sealed class CameraFacingTests
     [Fact]
     public void Labels_made_before_any_camera_pick_it_up_later()
     {
-        using var host = new Engine.Hosting.HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var billboard = new GameObject(host.World, "Billboard").AddComponent<Game.Player.LookAtCamera>();
         var canvas = new GameObject(host.World, "Canvas").AddComponent<Game.Player.UI.LookAtCamera>();
         var label = new GameObject(host.World, "Label").AddComponent(new OffsetAtCamera { Offset = new Vector3(1f, 1f, 0f) });

@@ -29,7 +29,7 @@ public sealed class PlayerDataTests
     [InlineData(2, false, 600, 2f)] // the highest stage sold; the price shown is still option 3's
     public void Stage_decides_offer_price_and_multiplier(int stage, bool offered, int cost, float multiplier)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host, stage);
         Assert.Equal(stage, data.SpeedStage);
         Assert.Equal(offered, data.GetAvailabilitySpeedUpgrade());
@@ -41,7 +41,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void Fresh_start_is_stage_zero_of_both_tables()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host);
         Assert.Equal(0, data.SpeedStage);
         Assert.Equal(0, data.CapacityStage);
@@ -54,7 +54,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void Stored_stage_beyond_the_table_uses_the_last_option_and_logs_each_update()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = Make(host, storedSpeedStage: 9);
         Assert.Equal(3f, data.SpeedMultiplier);
         Assert.True(host.World.Log.Contains("Вышел за пределы."));
@@ -70,7 +70,7 @@ public sealed class PlayerDataTests
     {
         using var temp = new TempSaveDirectory();
         string dir = temp.Path;
-        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir))
         {
             var data = Make(host);
             data.UpgradeSpeed();
@@ -81,7 +81,7 @@ public sealed class PlayerDataTests
             data.UpgradeCapacity();
             host.World.Preferences.Flush();
         }
-        using (var host = new HeadlessHost(seed: 1, saveDirectory: dir))
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir))
         {
             var data = Make(host);
             Assert.Equal(2, data.SpeedStage);
@@ -94,7 +94,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void A_player_without_tables_walks_at_base_speed_with_nothing_on_sale()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var data = new GameObject(host.World, "P").AddComponent<PlayerData>();
         Assert.Equal(1f, data.SpeedMultiplier);
         Assert.False(data.GetAvailabilitySpeedUpgrade());

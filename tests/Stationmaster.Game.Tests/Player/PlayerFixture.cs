@@ -21,7 +21,7 @@ internal sealed class PlayerFixture : IDisposable
     public PlayerFixture(float cameraYaw = 0f, bool rig = false, Action<PreferenceStore>? store = null,
         PlayerSpeedUpgradeData? speedData = null, Vector3 position = default, string? saveDirectory = null)
     {
-        Host = new HeadlessHost(seed: 3, saveDirectory);
+        Host = GameHost.Create(seed: 3, saveDirectory);
         store?.Invoke(World.Preferences);
         var config = new UnitConfiguration { BaseMovementSpeed = BaseSpeed };
         var playerObject = World.Instantiate(PlayerFactory.CreateTemplate(config, speedData ?? FourStages()), null, position, Quaternion.Identity);

@@ -210,7 +210,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void Camera_made_after_the_player_is_still_found()
     {
-        using var host = new Engine.Hosting.HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var player = host.World.Instantiate(PlayerFactory.CreateTemplate()).GetComponent<PlayerUnit>()!;
         host.Step();
         var cam = new GameObject(host.World, "Main Camera") { Tag = Game.Core.Tags.MainCamera };

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Animation;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
@@ -15,7 +14,7 @@ public sealed class PlayerTemplateTests
     [Fact]
     public void Player_is_a_tagged_capsule_on_the_characters_layer_with_a_figure_of_named_limbs()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var root = host.World.Instantiate(PlayerFactory.CreateTemplate());
         Assert.Equal(Tags.Player, root.Tag);
         Assert.Equal(Constants.LayersIds.CHARACTER_ID, root.Layer);
@@ -46,7 +45,7 @@ public sealed class PlayerTemplateTests
     [Fact]
     public void Two_players_share_looks_but_not_tables()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var template = PlayerFactory.CreateTemplate();
         var a = host.World.Instantiate(template);
         var b = host.World.Instantiate(template);
@@ -58,7 +57,7 @@ public sealed class PlayerTemplateTests
     [Fact]
     public void Rig_has_the_tagged_main_camera_with_its_brain_and_two_virtual_cameras()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var rig = host.World.Instantiate(CameraRigFactory.CreateTemplate());
         var controller = rig.GetComponent<CameraController>()!;
         var main = Camera.Main(host.World);

@@ -9,7 +9,7 @@ internal sealed class AdsFixture : IDisposable
 {
     public AdsFixture(Action<LocalAdNetwork>? configure = null, Action<MyAdsManager>? manager = null, string? saveDir = null)
     {
-        Host = new HeadlessHost(seed: 3, saveDirectory: saveDir);
+        Host = GameHost.Create(seed: 3, saveDirectory: saveDir);
         Network = Host.World.GetService<LocalAdNetwork>();
         Network.LoadDelaySeconds = 1f;
         Network.RewardedCountdownSeconds = 5f;

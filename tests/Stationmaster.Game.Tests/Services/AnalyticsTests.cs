@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Tests.Services;
@@ -10,7 +9,7 @@ public class AnalyticsTests
     public void Funnel_step_logs_and_writes_a_design_event_and_a_named_event_at_once()
     {
         using var dir = new TempSaveDirectory();
-        using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var host = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         host.RunFrames(3);
 
         MyAnalyticsManager.FunnelEvent("01_first_bus");
@@ -33,7 +32,7 @@ public class AnalyticsTests
         using var dir = new TempSaveDirectory();
         for (int run = 0; run < 2; run++)
         {
-            using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+            using var host = GameHost.Create(seed: 1, saveDirectory: dir.Path);
             MyAnalyticsManager.AdsEvent("video_ads_watch", "rewarded", "Stand \"1\"", "watched", true);
             Assert.Equal(1, host.World.GetService<AnalyticsRecorder>().PendingCount);
         }
@@ -50,7 +49,7 @@ public class AnalyticsTests
     [Fact]
     public void Without_a_save_folder_events_stay_in_memory()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         MyAnalyticsManager.SetUniqueLevelsCount(4);
         MyAnalyticsManager.SetLevelsRandomizer(true);
         MyAnalyticsManager.FunnelEvent("step");
@@ -65,7 +64,7 @@ public class AnalyticsTests
     public void An_unwritable_file_is_logged_once_and_its_lines_kept_for_the_next_flush()
     {
         using var dir = new TempSaveDirectory();
-        using var host = new HeadlessHost(seed: 1, saveDirectory: dir.Path);
+        using var host = GameHost.Create(seed: 1, saveDirectory: dir.Path);
         var path = Path.Combine(dir.Path, "analytics.jsonl");
         Directory.CreateDirectory(path); // a folder in the file's place
         MyAnalyticsManager.FunnelEvent("a");

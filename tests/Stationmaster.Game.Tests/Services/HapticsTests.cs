@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
 
@@ -13,7 +12,7 @@ public class HapticsTests
     [InlineData(new[] { MyHapticTypes.Failure, MyHapticTypes.LightImpact, MyHapticTypes.Selection }, MyHapticTypes.Failure)]
     public void One_frame_of_requests_plays_only_the_strongest(MyHapticTypes[] requests, MyHapticTypes played)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var sink = host.World.GetService<HapticSink>();
         host.RunFrames(2);
         VibrationHandler.GetOrCreate();
@@ -31,7 +30,7 @@ public class HapticsTests
     [Fact]
     public void Handler_is_made_on_first_use_kept_across_loads_and_the_first_pulse_plays()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         host.World.Scenes.Register(1, "Game", _ => { });
         MyVibration.Haptic(MyHapticTypes.Selection);
         host.RunFrames(2);
@@ -52,7 +51,7 @@ public class HapticsTests
     [InlineData(5)]
     public void Vibration_setting_off_gates_requests_but_not_direct_calls(int stored)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var sink = host.World.GetService<HapticSink>();
         var handler = VibrationHandler.GetOrCreate();
         host.RunFrames(2);
@@ -75,7 +74,7 @@ public class HapticsTests
     [Fact]
     public void Pulses_are_forwarded_to_listeners_of_the_sink()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var forwarded = new List<MyHapticTypes>();
         host.World.GetService<HapticSink>().Played += forwarded.Add;
         VibrationHandler.GetOrCreate();

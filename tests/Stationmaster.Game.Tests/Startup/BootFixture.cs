@@ -13,7 +13,7 @@ internal sealed class BootFixture : IDisposable
 {
     public BootFixture(string? saveDirectory = null, LevelManagerBaseType levelSource = LevelManagerBaseType.Templates, Action<World>? beforeBoot = null)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = 1, SaveDirectory = saveDirectory });
+        Host = GameHost.Create(new WorldOptions { Seed = 1, SaveDirectory = saveDirectory });
         using (World.Enter())
         {
             World.GetService<UiSystem>().SetScreenSize(1280f, 720f);

@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
@@ -12,7 +11,7 @@ public class KeepAcrossScenesTests
     [Fact]
     public void Only_the_first_services_object_survives_and_it_outlives_scene_loads()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var w = host.World;
         using var _ = w.Enter();
         w.Scenes.Register(5, "A", s => new GameObject(w, "Services").AddComponent<KeepFirstAcrossScenes>());
@@ -44,7 +43,7 @@ public class KeepAcrossScenesTests
     [Fact]
     public void A_second_services_object_goes_before_its_managers_come_up_and_the_first_keeps_serving()
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         var w = host.World;
         using var _ = w.Enter();
         w.Scenes.Register(5, "Boot again", s => PlatformServicesObject.Build(w));

@@ -9,7 +9,7 @@ internal sealed class LevelManagerFixture : IDisposable
 {
     public LevelManagerFixture(int templates, bool isDebug = false, bool randomizer = false, Action<World>? seedStore = null)
     {
-        Host = new HeadlessHost(seed: 3);
+        Host = GameHost.Create(seed: 3);
         using var _ = World.Enter();
         seedStore?.Invoke(World);
         var levels = new Template[templates];

@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
 
@@ -149,7 +148,7 @@ public class LevelManagerTests
     [InlineData(LevelManagerBaseType.Scenes)]
     public void Controller_leaves_exactly_one_manager_of_the_configured_kind(LevelManagerBaseType kind)
     {
-        using var host = new HeadlessHost(seed: 1);
+        using var host = GameHost.Create(seed: 1);
         using var _ = host.World.Enter();
         var go = new GameObject(host.World, "LevelManager");
         // The wrong kind is on the object beforehand; the right one is missing.

@@ -8,7 +8,7 @@ namespace Stationmaster.Game.Tests.UI;
 /// <summary>A headless world at 60 frames a second with helpers to build windows and buttons.</summary>
 internal sealed class WindowFixture : IDisposable
 {
-    public WindowFixture() => Host = new HeadlessHost(seed: 1);
+    public WindowFixture() => Host = GameHost.Create(seed: 1);
 
     public HeadlessHost Host { get; }
 

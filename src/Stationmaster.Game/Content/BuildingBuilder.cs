@@ -1,0 +1,148 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Engine.Presentation;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Core;
+using static Stationmaster.Game.Content.LevelParts;
+using L = Stationmaster.Game.Content.StationLayout;
+using N = Stationmaster.Game.Content.StationLevel;
+using P = Stationmaster.Game.Content.StationPalette;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>
+/// Buildings and their zones: a body with its level badges, the navigation target, the upgrade effect,
+/// the pay-in and level-up zones; service points with their spot, queue and money heap; the upgrade
+/// boards. Remembers every building so those shown with another can be wired to it at the end.
+/// </summary>
+internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
+{
+    private static readonly Vector3 ServicePointBadge = new(0f, 0f, -0.55f);
+
+    private readonly Dictionary<string, BuildingObject> _buildings = [];
+    private readonly List<(BuildingObject Building, string ShownWith)> _dependencies = [];
+
+    public StationBuilding Building(BuildingDefinition d, Look bodyLook, float badgeWidth, Vector3 badgeAt, Vector3 navigationTarget, float navigationYaw)
+    {
+        var go = Child(root, d.Name, d.Position);
+        go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
+        if (d.ShownWith != null) go.SetActive(false);
+
+        var body = Child(go, N.BodyName, Vector3.Zero);
+        Look(body, bodyLook);
+        Solids(body, d.Solids);
+        var building = go.AddComponent(new StationBuilding
+        {
+            ObjectID = d.Id,
+            IsFreeBuilding = d.IsFree,
+            Cost = d.Cost,
+            UpgradeCost = d.UpgradeCost,
+            NeedForTargeting = d.NeedForTargeting,
+            ActivatedObject = body,
+        });
+        for (int level = 1; level <= d.LevelCount; level++)
+        {
+            var option = Child(body, "Level " + level, badgeAt);
+            Look(option, looks.LevelBadge(level, badgeWidth), shadows: false);
+            option.SetActive(false); // the building shows the one of its level
+            building.LevelOptionObjects.Add(option);
+        }
+
+        var target = Child(go, N.NavigationTargetName, navigationTarget);
+        target.Transform.LocalRotation = MathUtil.Euler(0f, navigationYaw, 0f);
+        building.NavigationTarget = target.Transform;
+
+        var effect = Child(go, N.UpgradeEffectName, new Vector3(0f, 0.4f, 0f)).AddComponent(new ParticleEffect
+        {
+            BurstCount = 60,
+            Lifetime = 1f,
+            StartSpeed = 6f,
+            Spread = 60f,
+            ShapeRadius = 0.9f,
+            GravityModifier = 1.2f,
+            StartSize = 0.4f,
+            EndSize = 0f,
+            StartColor = P.Gold,
+        });
+        building.UpgradeEffects.Add(effect);
+
+        if (!d.IsFree)
+        {
+            var zone = ZoneFactory.ActivationZone(go.World, go.Transform, d.ActivationSpot);
+            // The outline goes with the zone: both are shown exactly while the building is for sale.
+            Look(Child(zone.GameObject, "Ghost", -d.ActivationSpot), looks.Ghost(bodyLook), shadows: false);
+            building.ActivationZone = zone;
+        }
+        if (d.LevelCount > 1) building.UpgradingZoneObject = ZoneFactory.UpgradingZone(go.World, go.Transform, d.UpgradeSpot);
+
+        _buildings.Add(d.Name, building);
+        if (d.ShownWith != null) _dependencies.Add((building, d.ShownWith));
+        return building;
+    }
+
+    public void ServicePoints(ImmutableArray<ServicePointDefinition> points, Look look, float badgeWidth, Vector3? badgeAt = null)
+    {
+        foreach (var d in points) ServicePoint(d, look, badgeWidth, badgeAt);
+    }
+
+    public StationBuilding ServicePoint(ServicePointDefinition d, Look look, float badgeWidth, Vector3? badgeAt = null)
+    {
+        var building = Building(d.Building, look, badgeWidth, badgeAt ?? ServicePointBadge, d.ServiceSpot, d.ServiceSpotYaw);
+        var body = building.ActivatedObject!;
+
+        var spot = Child(body, N.ServiceSpotName, d.ServiceSpot);
+        spot.Transform.LocalRotation = MathUtil.Euler(0f, d.ServiceSpotYaw, 0f);
+        var marker = Child(spot, "Marker", Vector3.Zero);
+        marker.Transform.LocalScale = new Vector3(d.ServiceSpotSize.X, 1f, d.ServiceSpotSize.Z);
+        Look(marker, looks.ServiceSpot, shadows: false);
+        spot.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, d.ServiceSpotSize.Y * 0.5f, 0f), Size = d.ServiceSpotSize });
+        spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+
+        var queue = Child(body, N.QueueStartName, d.QueueStart);
+        queue.Transform.LocalRotation = MathUtil.Euler(0f, d.QueueYaw, 0f);
+        if (d.QueuePoint is { } queuePoint)
+        {
+            var second = Child(body, N.QueuePointName, queuePoint);
+            second.Transform.LocalRotation = MathUtil.Euler(0f, d.QueuePointYaw, 0f);
+        }
+        HeapBuilder.Build(body, d.MoneyHeap, looks);
+        if (d.MoneyStart != Vector3.Zero) Child(body, N.MoneyStartName, d.MoneyStart);
+        return building;
+    }
+
+    /// <summary>The suitcase storage: a service point with its shelves.</summary>
+    public void StorageArea()
+    {
+        var storage = ServicePoint(L.StorageArea.Service, looks.StorageArea, 2.6f);
+        foreach (var shelf in L.StorageArea.Shelves) HeapBuilder.Build(storage.ActivatedObject!, shelf, looks);
+    }
+
+    /// <summary>The boards where groups of buildings are levelled up together.</summary>
+    public void UpgradeZones()
+    {
+        foreach (var d in L.UpgradeZones)
+        {
+            var go = Child(root, d.Name, d.Position);
+            Look(go, looks.UpgradeBoard);
+            Solids(go, [new SolidDefinition(new Vector3(0f, 0.9f, 0.9f), new Vector3(1.9f, 1.8f, 0.2f), Carves: false)]);
+            Child(go, N.NavigationTargetName, Vector3.Zero);
+            var zone = Child(go, "UpgradeZone", Vector3.Zero);
+            Look(zone, looks.UpgradeZone, shadows: false);
+            zone.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1.8f, 2f, 1.8f) });
+        }
+    }
+
+    /// <summary>Hands every building shown with another to that one; the last step, once all are built.</summary>
+    public void WireDependencies()
+    {
+        for (int i = 0; i < _dependencies.Count; i++)
+        {
+            var (building, shownWith) = _dependencies[i];
+            if (!_buildings.TryGetValue(shownWith, out var owner))
+                throw new InvalidOperationException($"{building.GameObject.Name} is shown with an unknown building '{shownWith}'.");
+            owner.DependencyObjects.Add(building);
+        }
+    }
+}

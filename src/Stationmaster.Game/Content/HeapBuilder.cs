@@ -1,0 +1,24 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Objects;
+using static Stationmaster.Game.Content.LevelParts;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>Heaps: shelves of suitcases and the money piles the player walks onto.</summary>
+internal static class HeapBuilder
+{
+    private static readonly Vector3 MoneyPileReach = new(2f, 1f, 2f);
+
+    public static void Build(GameObject owner, HeapDefinition d, StationLooks looks)
+    {
+        var go = Child(owner, d.Name, d.Position);
+        go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
+        go.AddComponent(new CubicHeap { MaxCount = d.MaxCount, HeapSize = (d.Columns, d.Rows) });
+        if (d.Kind != HeapKind.Money) return;
+        Look(go, looks.HeapPad, shadows: false);
+        // The player picks a pile up by walking onto it.
+        go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.5f, 0f), Size = MoneyPileReach });
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Game.Player;
+using L = Stationmaster.Game.Content.StationLayout;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>The player at its spawn point and the camera rig that follows it.</summary>
+internal static class PlayerBuilder
+{
+    public static void Build(GameObject root)
+    {
+        var world = root.World;
+        var player = world.Instantiate(PlayerFactory.CreateTemplate(), root.Transform, L.PlayerSpawn, Quaternion.Identity);
+        world.Instantiate(CameraRigFactory.CreateTemplate(player.Transform), root.Transform);
+    }
+}

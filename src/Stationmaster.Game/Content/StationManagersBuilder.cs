@@ -1,0 +1,46 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using static Stationmaster.Game.Content.LevelParts;
+using L = Stationmaster.Game.Content.StationLayout;
+using N = Stationmaster.Game.Content.StationLevel;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>The level's managers: the registry with its location zones, the portable object pool and the clock.</summary>
+internal static class StationManagersBuilder
+{
+    public static void Registry(GameObject root)
+    {
+        var registry = Child(root, N.DataProviderName, Vector3.Zero).AddComponent(new DataProvider
+        {
+            MoneyAmountPerResourceValue = L.MoneyAmountPerResource,
+            AdditionalPassengersAmount = L.AdditionalPassengersAmount,
+        });
+        var zones = Child(root, N.LocationZonesName, Vector3.Zero);
+        foreach (var d in L.LocationZones)
+        {
+            var go = Child(zones, "LocationZone " + d.Type, d.Center);
+            go.AddComponent(new BoxCollider { IsTrigger = true, Size = d.Size });
+            var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+            registry.LocationZones.Add(go.AddComponent(new LocationZone { Type = d.Type, Trigger = trigger }));
+        }
+    }
+
+    /// <summary>Suitcases, coffees and money bundles of the whole level come from one recycling pool.</summary>
+    public static void PortableObjectPool(GameObject root) =>
+        Child(root, N.PortableObjectPoolName, Vector3.Zero).AddComponent(new PortableObjectPool
+        {
+            Datas = PortableObjectKinds.All(),
+            PortableObjectTemplate = PortableObject.CreateTemplate(),
+        });
+
+    public static void Clock(GameObject root) =>
+        Child(root, N.TimeManagerName, Vector3.Zero).AddComponent(new TimeManager
+        {
+            TimeAccelerator = L.Clock.TimeAccelerator,
+            MinuteToRealTime = L.Clock.MinuteToRealTime,
+        });
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using static Stationmaster.Game.Content.LevelParts;
+using L = Stationmaster.Game.Content.StationLayout;
+using N = Stationmaster.Game.Content.StationLevel;
+
+namespace Stationmaster.Game.Content;
+
+/// <summary>Transport: the road with the bus stop, the track, the train station and the platforms, with the vehicles' routes.</summary>
+internal static class TransportBuilder
+{
+    private static readonly Vector3 TrainStationBadge = new(0f, 1.6f, -2.7f);
+    private static readonly Vector3 PlatformBadge = new(1.1f, 0.3f, 1.09f);
+
+    public static void BusStop(GameObject root, StationLooks looks)
+    {
+        var d = L.BusStation;
+        var road = Child(root, "Road", new Vector3(0f, 0f, L.RoadZ));
+        Look(road, looks.Road, shadows: false);
+        var stop = Child(root, d.Name, d.Position);
+        Look(stop, looks.BusShelter);
+        Solids(stop, L.BusShelterSolids);
+        Child(stop, N.SpawnPointName, d.SpawnPoint - d.Position);
+        Route(stop, d.Route);
+    }
+
+    public static void Track(GameObject root, StationLooks looks)
+    {
+        var track = Child(root, "Track", new Vector3(0f, 0f, L.TrackZ));
+        Look(track, looks.Track, shadows: false);
+    }
+
+    public static void TrainStation(BuildingBuilder buildings, StationLooks looks)
+    {
+        var d = L.TrainStation;
+        var station = buildings.Building(d.Building, looks.TrainStation, 2.5f, TrainStationBadge, Vector3.Zero, 0f);
+        Route(station.GameObject, d.Route);
+    }
+
+    public static void Platforms(BuildingBuilder buildings, StationLooks looks) =>
+        buildings.ServicePoints(L.Platforms, looks.Platform, 0.7f, PlatformBadge);
+
+    private static void Route(GameObject owner, TransportRouteDefinition route)
+    {
+        var path = Child(owner, "TransportPath", Vector3.Zero);
+        var rotation = MathUtil.Euler(0f, route.Yaw, 0f);
+        WorldPoint(path, "StartPoint", route.Start, rotation);
+        WorldPoint(path, "StopPoint", route.Stop, rotation);
+        WorldPoint(path, "EndPoint", route.End, rotation);
+    }
+}
