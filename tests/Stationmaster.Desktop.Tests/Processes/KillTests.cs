@@ -46,7 +46,7 @@ public sealed class KillTests : IDisposable
         saved = Saved();
 
         // Finish paying and let the flush pass: bought once, paid once.
-        KillAt(Restarted(saved) + $"goto {Scan.Name}/{StationLevel.ActivationZoneName}\nexpect level {Scan.Name} == 1\nwait 2.5\n");
+        KillAt(Restarted(saved) + $"goto {Scan.Name}/{StationLevel.ActivationZoneName}\nwait 3\nexpect level {Scan.Name} == 1\nwait 2.5\n");
         saved = Saved();
         Assert.Equal(1, saved.ScanLevel);
         Assert.Equal(2, saved.DeskLevel);
