@@ -81,7 +81,7 @@ public class NavigationBenchmarks
         }
     }
 
-    /// <summary>A building appears or vanishes: the floor is rebuilt and all 200 agents re-plan in that frame.</summary>
+    /// <summary>A building appears or vanishes: the floor is rebuilt and the agents whose paths it crosses re-plan, under the frame's budget.</summary>
     [Benchmark]
     public void Frame_200_agents_replan_after_carve()
     {
@@ -90,7 +90,7 @@ public class NavigationBenchmarks
         SendOffArrived();
     }
 
-    /// <summary>200 new destinations set at once (each plans immediately).</summary>
+    /// <summary>200 new destinations set at once: planned while the frame's budget lasts, the rest queued.</summary>
     [Benchmark]
     public void SetDestination_200_agents()
     {

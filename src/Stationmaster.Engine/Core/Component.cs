@@ -9,7 +9,8 @@ namespace Stationmaster.Engine;
 public abstract class Component
 {
     private bool _enabled = true;
-    private List<Routine>? _routines;
+    private RoutineRecord? _firstRoutine;
+    private int _routineCount;
     private GameObject? _gameObject;
 
     internal long Id;
@@ -70,7 +71,11 @@ public abstract class Component
 
     // Routines.
 
-    /// <summary>Starts a routine; its body runs at once up to its first wait.</summary>
+    /// <summary>
+    /// Starts a routine; its body runs at once up to its first wait. The engine allocates nothing for it
+    /// once its record pool has grown; an iterator method allocates its own body on each call, so callers
+    /// that start a routine very often can pass a body object of their own and reset it before each start.
+    /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
@@ -79,25 +84,36 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine == null || routine.Owner != this) return;
-        routine.Stop();
+        if (routine is not { } r || r.Owner != this) return;
+        r.Stop();
     }
 
     public void StopAllRoutines()
     {
-        if (_routines == null) return;
-        // Stopping removes from the list; walk from the end.
-        for (int i = _routines.Count - 1; i >= 0; i--)
-        {
-            if (i < _routines.Count) _routines[i].Stop();
-        }
+        // Stopping unlinks the record (and any nested routine it started) from this list.
+        while (_firstRoutine is { } r) r.Scheduler.Stop(r);
     }
 
-    internal void AddRoutine(Routine r) => (_routines ??= []).Add(r);
+    internal void AddRoutine(RoutineRecord r)
+    {
+        r.Previous = null;
+        r.Next = _firstRoutine;
+        if (_firstRoutine != null) _firstRoutine.Previous = r;
+        _firstRoutine = r;
+        _routineCount++;
+    }
 
-    internal void RemoveRoutine(Routine r) => _routines?.Remove(r);
+    internal void RemoveRoutine(RoutineRecord r)
+    {
+        if (r.Previous != null) r.Previous.Next = r.Next;
+        else _firstRoutine = r.Next;
+        if (r.Next != null) r.Next.Previous = r.Previous;
+        r.Previous = null;
+        r.Next = null;
+        _routineCount--;
+    }
 
-    public int RunningRoutineCount => _routines?.Count ?? 0;
+    public int RunningRoutineCount => _routineCount;
 
     // Lookups, forwarded to the object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -2,11 +2,14 @@ namespace Stationmaster.Engine;
 
 /// <summary>
 /// Components taking one per-frame handler, in creation order. Removal only invalidates the entry
-/// (a token check), additions wait for the next walk, so handlers can add and remove freely.
+/// (a token check), additions wait for the next walk, so handlers can add and remove freely. A frame's joiners are sorted
+/// once and merged in one pass.
 /// </summary>
 internal sealed class PhaseList(HandlerFlags kind)
 {
-    private static readonly EntryComparer Comparer = new();
+    // Sorting through an IComparer wraps its Compare in a fresh delegate on every call; one cached
+    // delegate sorts without allocating.
+    private static readonly Comparison<Entry> ByCreation = static (x, y) => x.Component.Id.CompareTo(y.Component.Id);
     private Entry[] _items = new Entry[64];
     private Entry[] _scratch = new Entry[64];
     private int _count;
@@ -49,15 +52,19 @@ internal sealed class PhaseList(HandlerFlags kind)
         _invalid = 0;
         if (_pending.Count == 0) return;
 
+        if (_scratch.Length < _pending.Count) _scratch = new Entry[_pending.Count * 2];
         int p = 0;
-        Span<Entry> pend = _pending.Count <= _scratch.Length ? _scratch.AsSpan(0, _pending.Count) : (_scratch = new Entry[_pending.Count * 2]).AsSpan(0, _pending.Count);
+        bool sorted = true;
         foreach (var e in _pending)
         {
-            if (Token(e.Component) == e.Token) pend[p++] = e;
+            if (Token(e.Component) != e.Token) continue;
+            if (p > 0 && _scratch[p - 1].Component.Id > e.Component.Id) sorted = false;
+            _scratch[p++] = e;
         }
         _pending.Clear();
-        pend = pend[..p];
-        Array.Sort(_scratch, 0, p, Comparer);
+        var pend = _scratch.AsSpan(0, p);
+        // Joiners mostly come in creation order; only a mixed batch needs sorting.
+        if (!sorted) pend.Sort(ByCreation);
         EnsureCapacity(_count + p);
         // Merge from the back: both runs are sorted by creation id.
         int i1 = _count - 1, i2 = p - 1, w = _count + p - 1;
@@ -96,9 +103,4 @@ internal sealed class PhaseList(HandlerFlags kind)
     }
 
     private readonly record struct Entry(Component Component, int Token);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry x, Entry y) => x.Component.Id.CompareTo(y.Component.Id);
-    }
 }

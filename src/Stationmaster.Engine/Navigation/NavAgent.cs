@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Stationmaster.Engine.Navigation;
 
 /// <summary>
-/// Walks its object over the world's walkable floor to a destination. Setting a destination plans the
-/// path at once; the agent moves in the frame's navigation step. A disabled agent does not move, so
-/// others (a seat, a tween) may place its object.
+/// Walks its object over the world's walkable floor to a destination; it moves in the frame's
+/// navigation step. Setting a destination plans the path at once while the frame's planning budget
+/// lasts (<see cref="NavMesh.PathBudgetPerFrame"/>); past it the agent waits in line for a later frame
+/// (<see cref="PathPending"/>), standing still, and its remaining distance is the straight line to the
+/// destination until then. A disabled agent does not move, so others (a seat, a tween) may place its object.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -19,8 +21,15 @@ public sealed class NavAgent : Component
 
     // Next corner to walk to; the first corner is where the path started.
     internal int CornerIndex;
-    internal int PathVersion = -1;
     internal bool HasDestination;
+
+    // Place in the floor's list of enabled agents; -1 while not in it.
+    internal int CrowdIndex = -1;
+
+    // In the floor's line for a path; Waiting: until served it stands still, because its path
+    // crosses a change of the floor or is no longer clear from where it stands.
+    internal bool Queued;
+    internal bool Waiting;
     internal bool Arrived;
     internal float CurrentSpeed;
 
@@ -48,11 +57,14 @@ public sealed class NavAgent : Component
 
     public bool HasPath => HasDestination && _corners.Count > 0;
 
-    /// <summary>Paths are planned when the destination is set, never over later frames.</summary>
-    public bool PathPending => false;
+    /// <summary>True while the agent waits in line for its path to be planned.</summary>
+    public bool PathPending => HasDestination && Queued;
 
-    /// <summary>Distance left along the path; 0 without one.</summary>
-    public float RemainingDistance => HasPath ? _remaining : 0f;
+    /// <summary>
+    /// Distance left along the path, valid as soon as a destination is set: while the path is pending
+    /// and there is none to walk, the straight line to the destination. 0 without a destination.
+    /// </summary>
+    public float RemainingDistance => HasDestination ? _remaining : 0f;
 
     public Vector3 Velocity => _velocity;
 
@@ -75,13 +87,16 @@ public sealed class NavAgent : Component
 
     private NavMesh Mesh => _mesh ??= World.GetService<NavMesh>();
 
-    /// <summary>Plans a path from where the object stands; false when there is no floor to walk on.</summary>
+    /// <summary>
+    /// Plans a path from where the object stands, at once or, past the frame's budget, in a later
+    /// frame; false when there is no floor to walk on.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         _requested = target;
         HasDestination = true;
         Arrived = false;
-        return Replan();
+        return Mesh.RequestPath(this, fresh: true, wait: true);
     }
 
     /// <summary>The corners of the current path, from where it started to its end.</summary>
@@ -121,7 +136,7 @@ public sealed class NavAgent : Component
         bool hadEnd = HasPath;
         var oldEnd = hadEnd ? _corners[^1] : default;
         bool found = mesh.PlanPath(Transform.Position, _requested, _corners);
-        PathVersion = mesh.Version;
+        Waiting = false;
         CornerIndex = 1;
         // A floor change that leaves the end where it was keeps an arrived agent arrived.
         Arrived = Arrived && found && hadEnd && DistanceXZ(oldEnd, _corners[^1]) < 1e-3f;
@@ -135,9 +150,27 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>The end of the path when the destination could not be reached, so a change of the floor may bring it closer.</summary>
+    internal bool FellShort => _corners.Count > 0 && DistanceXZ(_corners[^1], _requested) > 1e-3f;
+
+    /// <summary>Drops the path to wait for one to a new destination; the straight line stands in for the distance.</summary>
+    internal void AwaitNewPath()
+    {
+        _corners.Clear();
+        CornerIndex = 1;
+        _velocity = Vector3.Zero;
+        CurrentSpeed = 0f;
+        _remaining = DistanceXZ(Transform.Position, _requested);
+    }
+
     internal void UpdateRemaining(Vector3 position)
     {
-        if (_corners.Count == 0 || CornerIndex >= _corners.Count)
+        if (_corners.Count == 0)
+        {
+            _remaining = HasDestination && Queued ? DistanceXZ(position, _requested) : 0f;
+            return;
+        }
+        if (CornerIndex >= _corners.Count)
         {
             _remaining = 0f;
             return;
@@ -159,7 +192,7 @@ public sealed class NavAgent : Component
     {
         Mesh.AddAgent(this);
         // Others may have moved the object while the agent was off: plan again from where it is.
-        if (HasDestination) Replan();
+        if (HasDestination) Mesh.RequestPath(this, fresh: true, wait: true);
     }
 
     protected internal override void OnDisable()

@@ -13,34 +13,46 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
+    // Neighbour cells are at least this wide, so a crowd of tiny agents does not need a huge grid.
+    private const float MinCellSize = 0.5f;
+
+    private readonly NavCrowdGrid _near = new();
     private Vector3[] _pos = new Vector3[64];
     private Vector3[] _push = new Vector3[64];
+    private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
+    private NavAgent?[] _members = new NavAgent?[64];
+    private float _maxRadius;
+    private float _stiffness;
+    private bool _any;
 
     public void Step(float dt)
     {
         int n = agents.Count;
-        if (n == 0) return;
+        if (dt <= 0f) return;
         if (_pos.Length < n)
         {
             int size = Math.Max(n, _pos.Length * 2);
             _pos = new Vector3[size];
             _push = new Vector3[size];
+            _radius = new float[size];
             _settled = new bool[size];
+            _members = new NavAgent?[size];
         }
-        for (int i = 0; i < n; i++)
-        {
-            var a = agents[i];
-            if (a.HasDestination && a.PathVersion != mesh.Version) a.Replan();
-        }
-        if (dt <= 0f) return;
 
+        _maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             _pos[i] = a.Transform.Position;
             _settled[i] = !Follow(a, ref _pos[i], dt);
+            _radius[i] = a.Radius;
+            _maxRadius = MathF.Max(_maxRadius, _radius[i]);
         }
+        // Left over from a larger crowd: let go so the agents can be collected.
+        for (int i = n; i < _near.Count; i++) _members[i] = null;
+        for (int i = 0; i < n; i++) _members[i] = agents[i];
+        _near.Fill(_pos.AsSpan(0, n), MathF.Max(2f * _maxRadius, MinCellSize));
         Separate(n, dt);
         for (int i = 0; i < n; i++)
         {
@@ -59,15 +71,43 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         }
     }
 
+    /// <summary>The enabled agents within <paramref name="radius"/> of a point (in XZ), where they stood after the last step.</summary>
+    public void FindNear(Vector3 point, float radius, List<NavAgent> results)
+    {
+        if (_near.Count == 0) return;
+        _near.CellsAround(point.X, point.Z, radius, out int x0, out int z0, out int x1, out int z1);
+        var items = _near.Items;
+        float r2 = radius * radius;
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int end = _near.End(cx, cz);
+                for (int k = _near.Start(cx, cz); k < end; k++)
+                {
+                    int j = items[k];
+                    var a = _members[j]!;
+                    if (a.CrowdIndex < 0) continue;
+                    float dx = _pos[j].X - point.X, dz = _pos[j].Z - point.Z;
+                    if (dx * dx + dz * dz <= r2) results.Add(a);
+                }
+            }
+        }
+    }
+
     /// <summary>Walks one agent along its path; false when it stands still (no path, paused or arrived).</summary>
     private bool Follow(NavAgent a, ref Vector3 p, float dt)
     {
         var corners = a.Corners;
-        if (!a.HasPath || a.IsStopped || a.CornerIndex >= corners.Count)
+        if (!a.HasPath || a.IsStopped || a.Waiting || a.CornerIndex >= corners.Count)
         {
             Halt(a);
             return false;
         }
+        // Walkers crowding round one corner push each other about it; one that the others keep from
+        // touching it would turn back to it for ever. Close to it with the next corner in sight, go on.
+        int next = a.CornerIndex;
+        if (next < corners.Count - 1 && NavAgent.DistanceXZ(p, corners[next]) < 2f * a.Radius && grid.SegmentClear(p, corners[next + 1])) a.CornerIndex = next + 1;
         a.UpdateRemaining(p);
         float remaining = a.RemainingDistance;
         // Stop halfway into the stopping distance so that arrival reads as "below", not "at".
@@ -100,8 +140,15 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
 
         if (!Walk(a, p, move, out var q, out int corner))
         {
-            // Pushed somewhere the old path no longer leads straight from: plan again from here.
-            if (!a.Replan() || !Walk(a, p, move, out q, out corner))
+            // Pushed somewhere the old path no longer leads straight from: plan again from here, now
+            // if the budget allows, otherwise stand until served.
+            if (a.Queued || !mesh.TryPlanNow(a, out bool found))
+            {
+                mesh.RequestPath(a, fresh: false, wait: true);
+                Halt(a);
+                return false;
+            }
+            if (!found || !Walk(a, p, move, out q, out corner))
             {
                 Halt(a);
                 return true;
@@ -151,56 +198,96 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         return true;
     }
 
+    // Pairs closer than their radii push apart. Cells are as wide as the widest pair's reach, so
+    // each pair shares a cell or neighbouring ones: every cell is compared with itself and with the
+    // four neighbours ahead of it, which meets each pair once. The cost follows how many stand close,
+    // not how many there are.
     private void Separate(int n, float dt)
     {
-        var pos = _pos;
-        var push = _push;
-        float stiffness = MathF.Min(1f, SeparationRate * dt);
-        Array.Clear(push, 0, n);
-        bool any = false;
-        for (int i = 0; i < n; i++)
+        Array.Clear(_push, 0, n);
+        _any = false;
+        if (_maxRadius <= 0f) return;
+        _stiffness = MathF.Min(1f, SeparationRate * dt);
+        var items = _near.Items;
+        int columns = _near.Columns, rows = _near.Rows;
+        for (int cz = 0; cz < rows; cz++)
         {
-            float ri = agents[i].Radius;
-            float wi = _settled[i] ? SettledWeight : 1f;
-            for (int j = i + 1; j < n; j++)
+            for (int cx = 0; cx < columns; cx++)
             {
-                float minD = ri + agents[j].Radius;
-                float dx = pos[j].X - pos[i].X;
-                if (dx >= minD || dx <= -minD) continue;
-                float dz = pos[j].Z - pos[i].Z;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= minD * minD) continue;
-                float d, nx, nz;
-                if (d2 < 1e-10f)
+                int start = _near.Start(cx, cz), end = _near.End(cx, cz);
+                for (int a = start; a < end; a++)
                 {
-                    // On the same spot: part them along a direction fixed by the pair.
-                    float angle = (i * 7919 + j * 104729) * 0.618034f;
-                    nx = MathF.Cos(angle);
-                    nz = MathF.Sin(angle);
-                    d = 0f;
+                    int i = items[a];
+                    for (int b = a + 1; b < end; b++) Pair(i, items[b]);
+                    if (cx + 1 < columns) PairWithCell(i, cx + 1, cz);
+                    if (cz + 1 < rows)
+                    {
+                        if (cx > 0) PairWithCell(i, cx - 1, cz + 1);
+                        PairWithCell(i, cx, cz + 1);
+                        if (cx + 1 < columns) PairWithCell(i, cx + 1, cz + 1);
+                    }
                 }
-                else
-                {
-                    d = MathF.Sqrt(d2);
-                    nx = dx / d;
-                    nz = dz / d;
-                }
-                float wj = _settled[j] ? SettledWeight : 1f;
-                float corr = (minD - d) * stiffness / (wi + wj);
-                push[i].X -= nx * corr * wi;
-                push[i].Z -= nz * corr * wi;
-                push[j].X += nx * corr * wj;
-                push[j].Z += nz * corr * wj;
-                any = true;
             }
         }
-        if (!any) return;
+        ApplyPushes(n, dt);
+    }
+
+    private void PairWithCell(int i, int cx, int cz)
+    {
+        var items = _near.Items;
+        int end = _near.End(cx, cz);
+        for (int k = _near.Start(cx, cz); k < end; k++) Pair(i, items[k]);
+    }
+
+    private void Pair(int first, int second)
+    {
+        // The lower index leads, so the outcome does not depend on which cell came first.
+        int i = Math.Min(first, second), j = Math.Max(first, second);
+        var pos = _pos;
+        float minD = _radius[i] + _radius[j];
+        float dx = pos[j].X - pos[i].X;
+        if (dx >= minD || dx <= -minD) return;
+        float dz = pos[j].Z - pos[i].Z;
+        float d2 = dx * dx + dz * dz;
+        if (d2 >= minD * minD) return;
+        float d, nx, nz;
+        if (d2 < 1e-10f)
+        {
+            // On the same spot: part them along a direction fixed by the pair.
+            float angle = (i * 7919 + j * 104729) * 0.618034f;
+            nx = MathF.Cos(angle);
+            nz = MathF.Sin(angle);
+            d = 0f;
+        }
+        else
+        {
+            d = MathF.Sqrt(d2);
+            nx = dx / d;
+            nz = dz / d;
+        }
+        float wi = _settled[i] ? SettledWeight : 1f;
+        float wj = _settled[j] ? SettledWeight : 1f;
+        float corr = (minD - d) * _stiffness / (wi + wj);
+        var push = _push;
+        push[i].X -= nx * corr * wi;
+        push[i].Z -= nz * corr * wi;
+        push[j].X += nx * corr * wj;
+        push[j].Z += nz * corr * wj;
+        _any = true;
+    }
+
+    private void ApplyPushes(int n, float dt)
+    {
+        if (!_any) return;
+        var pos = _pos;
+        var push = _push;
+        var radius = _radius;
         for (int i = 0; i < n; i++)
         {
             var d = push[i];
             float len2 = d.X * d.X + d.Z * d.Z;
             if (len2 < 1e-12f) continue;
-            float max = agents[i].Radius * MaxPushRadiiPerSecond * dt;
+            float max = radius[i] * MaxPushRadiiPerSecond * dt;
             if (len2 > max * max) d *= max / MathF.Sqrt(len2);
             var from = pos[i];
             // Never off the floor or into an obstacle: try the push, then each axis alone.

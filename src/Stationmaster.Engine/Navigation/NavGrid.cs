@@ -19,6 +19,7 @@ internal sealed class NavGrid
 
     private bool[] _floor = [];
     private bool[] _walkable = [];
+    private bool[] _previous = [];
     private float[] _height = [];
     private int[] _component = [];
     private float[] _g = [];
@@ -29,6 +30,13 @@ internal sealed class NavGrid
     private float[] _heapKeys = [];
     private int[] _cells = [];
     private int[] _candidates = [];
+    private byte[] _moves = [];
+    private readonly int[] _offset = new int[8];
+    private int[] _runStart = [];
+    private int[] _runEnd = [];
+    private int[] _runParent = [];
+    private int[] _runLabel = [];
+    private int[] _rowFirstRun = [];
     private int _heapCount;
     private int _stamp;
 
@@ -46,14 +54,30 @@ internal sealed class NavGrid
 
     public int WalkableCellCount { get; private set; }
 
+    /// <summary>Cells that the last build took away from the floor.</summary>
+    public NavCellRect Blocked { get; private set; } = NavCellRect.Empty;
+
+    /// <summary>Cells that the last build gave to the floor.</summary>
+    public NavCellRect Opened { get; private set; } = NavCellRect.Empty;
+
+    /// <summary>True when the last build changed the grid's extent, so every cell may have changed.</summary>
+    public bool ChangedAll { get; private set; } = true;
+
+    /// <summary>Cells searched and traced so far, the measure of what path planning costs.</summary>
+    public long Work { get; private set; }
+
     /// <summary>Rasterises the floor rectangles minus the obstacle footprints grown by <paramref name="margin"/>.</summary>
     public void Build(float cellSize, List<NavArea> areas, List<NavObstacle> obstacles, float margin)
     {
+        int oldWidth = Width, oldDepth = Depth;
+        float oldOriginX = OriginX, oldOriginZ = OriginZ, oldCellSize = CellSize;
         CellSize = cellSize;
+        Blocked = Opened = NavCellRect.Empty;
         if (areas.Count == 0)
         {
             Width = Depth = 0;
             WalkableCellCount = 0;
+            ChangedAll = true;
             return;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -69,7 +93,9 @@ internal sealed class NavGrid
         Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-3f));
         Depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-3f));
         int n = Width * Depth;
-        if (_floor.Length != n) Allocate(n);
+        if (_floor.Length != n || _rowFirstRun.Length != Depth + 1) Allocate(n);
+        ChangedAll = Width != oldWidth || Depth != oldDepth || OriginX != oldOriginX || OriginZ != oldOriginZ || CellSize != oldCellSize;
+        if (!ChangedAll) Array.Copy(_walkable, _previous, n);
 
         Array.Clear(_floor);
         foreach (var a in areas)
@@ -102,12 +128,64 @@ internal sealed class NavGrid
             }
         }
         LabelComponents();
+        if (!ChangedAll) FindChanges();
+        UpdateMoves();
+    }
+
+    // The moves the search may make from each cell, as bits; redone only around what changed.
+    private void UpdateMoves()
+    {
+        for (int d = 0; d < 8; d++) _offset[d] = s_dz[d] * Width + s_dx[d];
+        int x0 = 0, z0 = 0, x1 = Width - 1, z1 = Depth - 1;
+        if (!ChangedAll)
+        {
+            var b = Blocked;
+            var o = Opened;
+            if (b.IsEmpty && o.IsEmpty) return;
+            // A cell's moves depend on its neighbours, so one ring more.
+            x0 = Math.Max(0, Math.Min(b.X0, o.X0) - 1);
+            z0 = Math.Max(0, Math.Min(b.Z0, o.Z0) - 1);
+            x1 = Math.Min(Width - 1, Math.Max(b.X1, o.X1) + 1);
+            z1 = Math.Min(Depth - 1, Math.Max(b.Z1, o.Z1) + 1);
+        }
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Width + x;
+                int moves = 0;
+                if (_walkable[i])
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        if (CanStep(x, z, d)) moves |= 1 << d;
+                    }
+                }
+                _moves[i] = (byte)moves;
+            }
+        }
+    }
+
+    private void FindChanges()
+    {
+        var blocked = NavCellRect.Empty;
+        var opened = NavCellRect.Empty;
+        for (int i = 0; i < _walkable.Length; i++)
+        {
+            if (_walkable[i] == _previous[i]) continue;
+            int x = i % Width, z = i / Width;
+            if (_walkable[i]) opened = opened.Including(x, z);
+            else blocked = blocked.Including(x, z);
+        }
+        Blocked = blocked;
+        Opened = opened;
     }
 
     private void Allocate(int n)
     {
         _floor = new bool[n];
         _walkable = new bool[n];
+        _previous = new bool[n];
         _height = new float[n];
         _component = new int[n];
         _g = new float[n];
@@ -118,6 +196,14 @@ internal sealed class NavGrid
         _heapKeys = new float[n * 2];
         _cells = new int[n];
         _candidates = new int[n];
+        _moves = new byte[n];
+        // A row holds at most one run for every two cells.
+        int runs = Depth * ((Width + 1) / 2);
+        _runStart = new int[runs];
+        _runEnd = new int[runs];
+        _runParent = new int[runs];
+        _runLabel = new int[runs];
+        _rowFirstRun = new int[Depth + 1];
         _stamp = 0;
     }
 
@@ -131,37 +217,71 @@ internal sealed class NavGrid
         z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize - 0.5f + eps));
     }
 
-    // Components use the same moves as the search, so "same component" means "reachable".
+    // Components use the same moves as the search, so "same component" means "reachable". A
+    // diagonal step needs both side cells free, so it never joins what side steps do not: labelling
+    // by side steps alone is the same. Each row's runs of walkable cells are joined to the runs they
+    // touch in the row below (union-find), so the work is a pass over the cells and one over the runs.
     private void LabelComponents()
     {
-        int n = Width * Depth;
-        Array.Fill(_component, -1, 0, n);
-        int label = 0;
+        int runs = 0;
+        int below = 0, belowEnd = 0;
         int walkable = 0;
-        var queue = _cells;
-        for (int seed = 0; seed < n; seed++)
+        for (int z = 0; z < Depth; z++)
         {
-            if (!_walkable[seed] || _component[seed] >= 0) continue;
-            int head = 0, tail = 0;
-            queue[tail++] = seed;
-            _component[seed] = label;
-            while (head < tail)
+            int row = z * Width;
+            int rowStart = runs;
+            _rowFirstRun[z] = runs;
+            for (int x = 0; x < Width; x++)
             {
-                int cur = queue[head++];
-                walkable++;
-                int cx = cur % Width, cz = cur / Width;
-                for (int d = 0; d < 8; d++)
-                {
-                    if (!CanStep(cx, cz, d)) continue;
-                    int ni = (cz + s_dz[d]) * Width + cx + s_dx[d];
-                    if (_component[ni] >= 0) continue;
-                    _component[ni] = label;
-                    queue[tail++] = ni;
-                }
+                if (!_walkable[row + x]) continue;
+                int s0 = x;
+                while (x + 1 < Width && _walkable[row + x + 1]) x++;
+                _runStart[runs] = s0;
+                _runEnd[runs] = x;
+                _runParent[runs] = runs;
+                walkable += x - s0 + 1;
+                // Runs of the row below that share a column with this one.
+                while (below < belowEnd && _runEnd[below] < s0) below++;
+                for (int b = below; b < belowEnd && _runStart[b] <= x; b++) Union(runs, b);
+                runs++;
             }
-            label++;
+            below = rowStart;
+            belowEnd = runs;
+        }
+        _rowFirstRun[Depth] = runs;
+
+        int labels = 0;
+        for (int r = 0; r < runs; r++) _runLabel[r] = -1;
+        Array.Fill(_component, -1, 0, Width * Depth);
+        for (int z = 0; z < Depth; z++)
+        {
+            int row = z * Width;
+            for (int r = _rowFirstRun[z]; r < _rowFirstRun[z + 1]; r++)
+            {
+                int root = Find(r);
+                if (_runLabel[root] < 0) _runLabel[root] = labels++;
+                Array.Fill(_component, _runLabel[root], row + _runStart[r], _runEnd[r] - _runStart[r] + 1);
+            }
         }
         WalkableCellCount = walkable;
+    }
+
+    private int Find(int r)
+    {
+        while (_runParent[r] != r)
+        {
+            _runParent[r] = _runParent[_runParent[r]];
+            r = _runParent[r];
+        }
+        return r;
+    }
+
+    private void Union(int a, int b)
+    {
+        int ra = Find(a), rb = Find(b);
+        // The older run is the root, so labels follow the order of the rows.
+        if (ra < rb) _runParent[rb] = ra;
+        else if (rb < ra) _runParent[ra] = rb;
     }
 
     private bool CanStep(int cx, int cz, int d)
@@ -182,6 +302,30 @@ internal sealed class NavGrid
     }
 
     public bool IsWalkable(Vector3 p) => CellOf(p.X, p.Z, out int x, out int z) && _walkable[z * Width + x];
+
+    /// <summary>Whether the point was on the floor before the last build.</summary>
+    public bool WasWalkable(Vector3 p) => !ChangedAll && CellOf(p.X, p.Z, out int x, out int z) && _previous[z * Width + x];
+
+    /// <summary>True when the segment a-b (in XZ) passes within <paramref name="grow"/> cells of the rectangle.</summary>
+    public bool SegmentTouches(Vector3 a, Vector3 b, NavCellRect rect, float grow)
+    {
+        if (rect.IsEmpty) return false;
+        float minX = OriginX + (rect.X0 - grow) * CellSize, maxX = OriginX + (rect.X1 + 1 + grow) * CellSize;
+        float minZ = OriginZ + (rect.Z0 - grow) * CellSize, maxZ = OriginZ + (rect.Z1 + 1 + grow) * CellSize;
+        // Clip the segment's parameter range against both slabs.
+        float t0 = 0f, t1 = 1f;
+        return Clip(a.X, b.X - a.X, minX, maxX, ref t0, ref t1) && Clip(a.Z, b.Z - a.Z, minZ, maxZ, ref t0, ref t1);
+    }
+
+    private static bool Clip(float start, float delta, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= min && start <= max;
+        float ta = (min - start) / delta, tb = (max - start) / delta;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
+    }
 
     public float HeightAt(int cell) => _height[cell];
 
@@ -300,6 +444,7 @@ internal sealed class NavGrid
                 cz += stepZ;
                 tMaxZ += tDeltaZ;
             }
+            Work++;
             if (!Walkable(cx, cz)) return false;
         }
         return true;
@@ -355,15 +500,16 @@ internal sealed class NavGrid
             int cur = Pop();
             if (_closedStamp[cur] == stamp) continue;
             _closedStamp[cur] = stamp;
+            Work++;
             if (cur == goal) break;
             int cx = cur % Width, cz = cur / Width;
             float gc = _g[cur];
-            for (int d = 0; d < 8; d++)
+            for (int moves = _moves[cur]; moves != 0; moves &= moves - 1)
             {
-                if (!CanStep(cx, cz, d)) continue;
-                int nx = cx + s_dx[d], nz = cz + s_dz[d];
-                int ni = nz * Width + nx;
+                int d = BitOperations.TrailingZeroCount(moves);
+                int ni = cur + _offset[d];
                 if (_closedStamp[ni] == stamp) continue;
+                int nx = cx + s_dx[d], nz = cz + s_dz[d];
                 float ng = gc + (d < 4 ? 1f : Sqrt2);
                 if (_openStamp[ni] == stamp && ng >= _g[ni]) continue;
                 _g[ni] = ng;

@@ -1,45 +1,44 @@
-using System.Collections;
-
 namespace Stationmaster.Engine;
 
-internal enum WaitKind
+/// <summary>
+/// Handle of a routine: stop it, ask whether it still runs, or yield it from another routine to wait for it.
+/// Routines run on pooled records; the handle remembers which use of its record it names, so a stale
+/// handle to a finished routine never touches the routine that reuses the record. The default handle
+/// names no routine. Yielding a handle to wait for its routine boxes it; a body that waits on a routine
+/// it starts itself yields the enumerator instead, which boxes nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    None,
-    NextFrame,
-    GameTime,
-    RealTime,
-    EndOfFrame,
-    Until,
-    While,
-    Routine,
-}
+    private readonly RoutineRecord? _record;
+    private readonly int _generation;
 
-/// <summary>A running routine and its handle: stop it, or yield it from another routine to wait for it.</summary>
-public sealed class Routine
-{
-    internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator body)
+    internal Routine(RoutineRecord record)
     {
-        Scheduler = scheduler;
-        Owner = owner;
-        Body = body;
-        IsRunning = true;
+        _record = record;
+        _generation = record.Generation;
     }
 
-    internal RoutineScheduler Scheduler { get; }
+    /// <summary>The record while it still runs this routine, else null.</summary>
+    internal RoutineRecord? Live => _record != null && _record.Generation == _generation ? _record : null;
 
-    internal IEnumerator Body { get; }
+    public bool IsRunning => Live != null;
 
-    public Component Owner { get; }
-
-    public bool IsRunning { get; internal set; }
-
-    internal WaitKind Kind;
-    internal double WakeAt;
-    internal Func<bool>? Condition;
-    internal Routine? Awaited;
-    internal Routine? Nested;
-    internal int SteppedFrame;
+    /// <summary>The component running the routine; null once it has ended.</summary>
+    public Component? Owner => Live?.Owner;
 
     /// <summary>Stops the routine and any routine it is waiting on that it started itself.</summary>
-    public void Stop() => Scheduler.Stop(this);
+    public void Stop()
+    {
+        if (Live is { } r) r.Scheduler.Stop(r);
+    }
+
+    public bool Equals(Routine other) => ReferenceEquals(_record, other._record) && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_record, _generation);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 }

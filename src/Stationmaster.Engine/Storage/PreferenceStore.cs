@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -12,7 +13,10 @@ namespace Stationmaster.Engine.Storage;
 /// {"version":1,"values":{"Volume":{"t":"float","v":0.8},"Money":{"t":"int","v":5},"Name":{"t":"string","v":"Ada"}}}
 /// </code>
 /// Floats are written in shortest round-trip form; NaN and infinities, which JSON numbers cannot hold,
-/// are written as the strings "NaN", "Infinity" and "-Infinity". Anything else is treated as corrupt.
+/// are written as the strings "NaN", "Infinity" and "-Infinity". A file that is not of this shape is corrupt:
+/// it is moved aside and the store starts empty. A single damaged value (an unknown type tag, text where a
+/// number belongs, an int out of range) only drops that key, with one warning naming it; the rest is kept.
+/// Reading a key with another getter than its type gives the default, with one warning naming the key.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
@@ -35,6 +39,13 @@ public sealed class PreferenceStore : IDisposable
     private readonly string? _tempPath;
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
+    // Reused by every flush: the game saves every couple of seconds while it plays.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _writer;
+    private string[] _sortedKeys = [];
+    private bool _keysChanged = true;
+    private string? _directory;
     private double? _dirtySince;
     private bool _lastFlushFailed;
 
@@ -51,13 +62,13 @@ public sealed class PreferenceStore : IDisposable
     public bool IsDirty { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Int) ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Float) ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.String! : defaultValue;
+        _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.String) ? e.String! : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -73,13 +84,18 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        _typeWarned.Remove(key);
+        if (!_values.Remove(key)) return;
+        IsDirty = true;
+        _keysChanged = true;
     }
 
     public void DeleteAll()
     {
+        _typeWarned.Clear();
         if (_values.Count == 0) return;
         _values.Clear();
+        _keysChanged = true;
         IsDirty = true;
     }
 
@@ -108,16 +124,16 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        byte[] bytes = Serialize();
+        var bytes = Serialize();
         try
         {
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _directory ??= Path.GetDirectoryName(_path) ?? "";
+            if (_directory.Length > 0) Directory.CreateDirectory(_directory);
             // Write beside the target and rename over it, so the save on disk is always a whole one.
-            using (var fs = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes.Span, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(_tempPath!, _path, overwrite: true);
         }
@@ -135,15 +151,43 @@ public sealed class PreferenceStore : IDisposable
         MarkClean();
     }
 
-    public void Dispose() => Flush();
+    public void Dispose()
+    {
+        Flush();
+        _writer?.Dispose();
+        _writer = null;
+    }
 
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+        bool existed = _values.TryGetValue(key, out var old);
+        if (existed && old.SameAs(entry)) return;
         _values[key] = entry;
+        if (!existed) _keysChanged = true;
+        // A key written anew with another type is that type from now on; a later mismatch is news again.
+        if (old.Kind != entry.Kind) _typeWarned.Remove(key);
         IsDirty = true;
     }
+
+    /// <summary>
+    /// Whether the stored entry has the type asked for. A mismatch is a damaged or foreign value: the caller
+    /// gets its default, and the log hears of it once per key rather than on every read.
+    /// </summary>
+    private bool IsKind(string key, in Entry e, ValueKind wanted)
+    {
+        if (e.Kind == wanted) return true;
+        if (_typeWarned.Add(key))
+            _log.Warning($"Preferences value \"{key}\" is stored as {Name(e.Kind)} but read as {Name(wanted)}; using the default.");
+        return false;
+    }
+
+    private static string Name(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => "int",
+        ValueKind.Float => "float",
+        _ => "string",
+    };
 
     private void MarkClean()
     {
@@ -179,8 +223,16 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var error = Parse(bytes, _values);
-        if (error == null) return;
+        var error = Parse(bytes, _values, out var damaged);
+        if (error == null)
+        {
+            if (damaged == null) return;
+            // One bad value costs that key alone; the rest of the save is kept.
+            // The log keeps what was there, since the next write leaves it out of the file.
+            foreach (var (key, why, raw) in damaged)
+                _log.Warning($"Preferences value \"{key}\" in {path} is damaged ({why}: {raw}); it reads as absent.");
+            return;
+        }
 
         _values.Clear();
         var aside = MoveAside(path);
@@ -188,9 +240,13 @@ public sealed class PreferenceStore : IDisposable
         _log.Warning($"Preferences file {path} is corrupt ({error}); starting from defaults.{where}");
     }
 
-    /// <summary>Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save. Entries that
+    /// cannot be read are left out and listed in <paramref name="damaged"/> with the reason.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<(string Key, string Why, string Raw)>? damaged)
     {
+        damaged = null;
         JsonDocument doc;
         try
         {
@@ -213,34 +269,42 @@ public sealed class PreferenceStore : IDisposable
 
             foreach (var prop in values.EnumerateObject())
             {
-                if (!TryReadEntry(prop.Value, out var entry)) return $"bad value for key \"{prop.Name}\"";
-                into[prop.Name] = entry;
+                var why = TryReadEntry(prop.Value, out var entry);
+                if (why == null) into[prop.Name] = entry;
+                else (damaged ??= []).Add((prop.Name, why, Clip(prop.Value.GetRawText())));
             }
             return null;
         }
     }
 
-    private static bool TryReadEntry(JsonElement e, out Entry entry)
+    private static string Clip(string raw) => raw.Length <= 80 ? raw : string.Concat(raw.AsSpan(0, 77), "...");
+
+    /// <summary>Reads one value; null when it is whole, otherwise why it is not.</summary>
+    private static string? TryReadEntry(JsonElement e, out Entry entry)
     {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object
             || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
             || !e.TryGetProperty("v", out var v))
-            return false;
+            return "not a tagged value";
 
         switch (t.GetString())
         {
-            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+            case "int":
+                if (v.ValueKind != JsonValueKind.Number) return "an int that is not a number";
+                if (!v.TryGetInt32(out var i)) return "not a whole number within the int range";
                 entry = new Entry(ValueKind.Int, i, 0f, null);
-                return true;
-            case "float" when TryReadFloat(v, out var f):
+                return null;
+            case "float":
+                if (!TryReadFloat(v, out var f)) return "not a float";
                 entry = new Entry(ValueKind.Float, 0, f, null);
-                return true;
-            case "string" when v.ValueKind == JsonValueKind.String:
+                return null;
+            case "string":
+                if (v.ValueKind != JsonValueKind.String) return "a string that is not text";
                 entry = new Entry(ValueKind.String, 0, 0f, v.GetString());
-                return true;
+                return null;
             default:
-                return false;
+                return "unknown type tag";
         }
     }
 
@@ -260,15 +324,21 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private byte[] Serialize()
+    private ReadOnlyMemory<byte> Serialize()
     {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        // Stable order keeps the file diffable between saves.
-        Array.Sort(keys, StringComparer.Ordinal);
+        if (_keysChanged)
+        {
+            if (_sortedKeys.Length != _values.Count) _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            // Stable order keeps the file diffable between saves.
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _keysChanged = false;
+        }
+        var keys = _sortedKeys;
 
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, WriterOptions);
+        w.Reset(_buffer);
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -298,7 +368,8 @@ public sealed class PreferenceStore : IDisposable
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.Flush();
+        return _buffer.WrittenMemory;
     }
 
     /// <summary>Renames a bad file to the first free <c>name.corrupt-N</c> so earlier ones are kept.</summary>

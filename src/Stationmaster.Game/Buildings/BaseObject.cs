@@ -1,11 +1,12 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Buildings;
 
 /// <summary>A station object saved under a numeric ID, with the point units walk to.</summary>
 public abstract class BaseObject : Component
 {
-    public const string ObjectSaveNamePrefix = "ObjectName_";
+    public const string ObjectSaveNamePrefix = SaveKeys.BuildingLevelPrefix;
 
     private Transform? _navigationTarget;
 

@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
 using Stationmaster.Game.Tutorial;
 using Stationmaster.Game.Services;
 
@@ -18,7 +18,7 @@ namespace Stationmaster.Game.Buildings;
 /// </summary>
 public abstract class BuildingObject : BaseObject
 {
-    public const string ObjectSaveRemainedCostPrefix = "RemainedCost";
+    public const string ObjectSaveRemainedCostPrefix = SaveKeys.RemainedCostPrefix;
 
     /// <summary>Delay before the upgrading zone pops in after a purchase or level-up.</summary>
     public const float UpgradingZoneShowDelay = 2f;
@@ -120,10 +120,10 @@ public abstract class BuildingObject : BaseObject
     protected UpgradingZone? UpgradingZone => _upgradingZone;
 
     /// <summary>Store key of the level, without the saved values' prefix ("ObjectName_12").</summary>
-    public string LevelKey => _levelKey ??= ObjectSaveNamePrefix + _objectID.ToString(CultureInfo.InvariantCulture);
+    public string LevelKey => _levelKey ??= SaveKeys.BuildingLevelSaveKey(_objectID);
 
     /// <summary>Store key of the remaining cost, without the saved values' prefix ("RemainedCost12").</summary>
-    public string RemainedCostKey => _remainedCostKey ??= ObjectSaveRemainedCostPrefix + _objectID.ToString(CultureInfo.InvariantCulture);
+    public string RemainedCostKey => _remainedCostKey ??= SaveKeys.RemainedCostSaveKey(_objectID);
 
     // Made once per ID: a payment saves on every frame the player pays, and saving must not build keys.
     private IntDataValueSavable SavedLevel => _savedLevel ??= new IntDataValueSavable(World, LevelKey);
@@ -167,6 +167,15 @@ public abstract class BuildingObject : BaseObject
         ShowDependencies();
     }
 
+    /// <summary>
+    /// A building that comes up built (shown with the one just bought, or with the level) may stand where the
+    /// player is; by its first frame every collider of its body is in place to step the player out of.
+    /// </summary>
+    protected override void Start()
+    {
+        if (IsActivated && _activatedObject is { ActiveInHierarchy: true }) PlayerClearance.MoveOutOf(World, _activatedObject);
+    }
+
     public virtual void Build(bool immediate)
     {
         _activatedObject?.SetActive(true);
@@ -177,6 +186,9 @@ public abstract class BuildingObject : BaseObject
         if (!immediate) PlayUpgradeEffects();
         if (_activatedObject != null)
         {
+            // Bought from its own ring, the body appears where the player may stand: step the player out
+            // while the body still has its full size, before it pops in from nothing.
+            if (!immediate) PlayerClearance.MoveOutOf(World, _activatedObject);
             var body = _activatedObject.Transform;
             body.KillTweens();
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
@@ -223,6 +235,12 @@ public abstract class BuildingObject : BaseObject
         remained.Save();
     }
 
+    /// <summary>
+    /// Reads the level and, while unbought, the part of the price still to pay. The store has already
+    /// refused values of the wrong type and the key table negative ones; what only this building knows is
+    /// checked here: a level above its top level keeps the top level, and a remaining cost above the price
+    /// pays the price, so the ring can always be paid. Each such fix is logged once, naming the key.
+    /// </summary>
     public virtual void LoadData()
     {
         _loaded = true;
@@ -235,18 +253,27 @@ public abstract class BuildingObject : BaseObject
             level.Value = _currentLevel;
             level.Save();
         }
+        else if (_levelOptionObjects.Count > 0 && stored > _levelOptionObjects.Count)
+        {
+            _currentLevel = _levelOptionObjects.Count;
+            SaveKeys.Warn(World, level.StoreKey, stored, $"above the top level of {GameObject.Name}", _currentLevel);
+        }
         else
         {
-            // A save from a version with more levels keeps the top level this one has.
-            _currentLevel = _levelOptionObjects.Count > 0 ? Math.Min(stored, _levelOptionObjects.Count) : stored;
+            _currentLevel = stored;
         }
         if (_currentLevel > 0) return;
 
         var saved = SavedRemainedCost;
         saved.Load();
         int remained = saved.Value;
-        // 0 means the purchase has not started; a stored amount above the price (the price was lowered) pays the price.
-        _remainedCost = remained != 0 ? Math.Min(remained, _cost) : _cost;
+        // 0 means the purchase has not started.
+        _remainedCost = remained != 0 ? remained : _cost;
+        if (_remainedCost > _cost)
+        {
+            SaveKeys.Warn(World, saved.StoreKey, remained, $"above the price of {GameObject.Name}", _cost);
+            _remainedCost = _cost;
+        }
     }
 
     protected override void OnDisable() => SaveData();

@@ -131,12 +131,16 @@ public sealed class UpgradingZone : Component
     /// <summary>The buy button's handler.</summary>
     public void TryUpgrade()
     {
+        // A zone nobody levels up any more (its building reached the top) must not take the money: a late
+        // click during the window's fade would pay for nothing.
+        if (OnUpgradeCompleted == null) return;
         if (MoneyHandler.MoneyData.Value < _upgradeCost)
         {
             Shake();
             MyVibration.Haptic(MyHapticTypes.Failure);
             return;
         }
+        // The balance and the new level reach the store in this one call, so no flush can fall between them.
         MoneyHandler.SubtractMoney(_upgradeCost);
         _window?.Enable(false, -1f, -1f);
         OnUpgradeCompleted?.Invoke();

@@ -23,6 +23,10 @@ internal static class ZoneFactory
     public const string CostTextName = "CostText";
     public const string WindowName = "Window";
     public const string BuyButtonName = "BuyButton";
+    public const string PriceTagName = "PriceTag";
+
+    /// <summary>Where a purchase ring's price floats, from the ring's centre: above head height, over its far side.</summary>
+    public static readonly Vector3 PriceTagOffset = new(0f, 2.6f, 1.1f);
 
     /// <summary>Zones are 2.2 units across, big enough to read from the camera; their canvases are 200 pixels wide.</summary>
     public const float ZoneSize = 2.2f;
@@ -39,14 +43,33 @@ internal static class ZoneFactory
         go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(ZoneSize, 2f, ZoneSize) });
 
         var canvas = FloorCanvas(world, go.Transform);
-        var t = canvas.Transform;
-        var fill = FillRing(world, t, P.ZoneBuy, P.Gold, 1f);
-        // The price sits on the near half of the ring, so a player standing in the zone does not hide it.
-        Icon(world, "CoinIcon", t, SpriteNames.Coin, s_centre, new Vector2(0f, -46f), 56f);
-        var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
-        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(0f, 40f), new Vector2(190f, 74f));
+        var fill = FillRing(world, canvas.Transform, P.ZoneBuy, P.Gold, 1f);
+        var cost = PriceTag(world, go.Transform);
 
         return go.AddComponent(new ActivationZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
+    }
+
+    /// <summary>
+    /// The price of a purchase ring: a card floating over the ring's far side, turned to the camera. Whoever
+    /// stands on the ring covers the floor behind them up to head height on screen, so a price painted on
+    /// the ring was hidden; from up here it shows above the figure's head wherever on the ring it stands.
+    /// </summary>
+    private static Text PriceTag(World world, Transform zone)
+    {
+        var go = new GameObject(world, PriceTagName, zone);
+        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
+        go.Transform.Position = zone.Position + PriceTagOffset;
+        go.Transform.Rotation = s_facingCamera;
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(230f, 84f) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 4 });
+        // White on the dark card reads over the bright floor and over the outline of the building for sale.
+        var card = Stretch(world, "Card", go.Transform);
+        Panel(card, HudPalette.Panel, 30f, raycast: false);
+        var t = card.Transform;
+        Icon(world, "CoinIcon", t, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 58f);
+        var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
+        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(170f, 80f));
+        return cost;
     }
 
     public static UpgradingZone UpgradingZone(World world, Transform building, Vector3 localPosition)

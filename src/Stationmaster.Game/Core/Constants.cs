@@ -15,8 +15,8 @@ public static class Constants
 
     public static class PreferenceKeyNames
     {
-        public const string PLAYER_LEVEL = "Level";
-        public const string CURRENT_LEVEL_NUMBER = "CurrentLevelNumber";
-        public const string ALL_LEVELS_COMPLETED = "AllLevelsCompleted";
+        public const string PLAYER_LEVEL = SaveKeys.Level;
+        public const string CURRENT_LEVEL_NUMBER = SaveKeys.CurrentLevelNumber;
+        public const string ALL_LEVELS_COMPLETED = SaveKeys.AllLevelsCompleted;
     }
 }

@@ -5,7 +5,8 @@ namespace Stationmaster.Game.Core;
 
 /// <summary>
 /// One persisted value: read from the preference store the first time it is needed, kept in memory
-/// after that, and written back only by <see cref="Save"/>.
+/// after that, and written back by <see cref="Save"/>. A holder that has neither read nor been given a
+/// value saves nothing, so it can never overwrite a stored value with its empty default.
 /// </summary>
 public abstract class DataValueSavable<T>
 {
@@ -43,6 +44,8 @@ public abstract class DataValueSavable<T>
 
     protected PreferenceStore Store => _world.Preferences;
 
+    protected World World => _world;
+
     public T Value
     {
         get
@@ -61,6 +64,7 @@ public abstract class DataValueSavable<T>
 
     public virtual void Load() => _isLoaded = true;
 
+    /// <summary>Writes the value to the store; does nothing before the value was read or set.</summary>
     public virtual void Save()
     {
     }

@@ -5,9 +5,9 @@ namespace Stationmaster.Game.Core;
 /// <summary>The station's time of day, one per world so that two running worlds never share a clock.</summary>
 internal sealed class GameClock
 {
-    public int Hour { get; set; } = TimeManager.DefaultHour;
+    public int Hour { get; set; } = SaveKeys.DefaultGameTimeHour;
 
-    public int Minute { get; set; }
+    public int Minute { get; set; } = SaveKeys.DefaultGameTimeMinute;
 
     public event Action? OnChanged;
 

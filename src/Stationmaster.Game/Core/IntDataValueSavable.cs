@@ -12,11 +12,15 @@ public sealed class IntDataValueSavable : DataValueSavable<int>
     {
     }
 
+    /// <summary>Reads the value; one outside its key's sound range reads as the key's default, with a warning.</summary>
     public override void Load()
     {
         base.Load();
-        _value = Store.GetInt(StoreKey, 0);
+        _value = SaveKeys.ReadInt(World, StoreKey);
     }
 
-    public override void Save() => Store.SetInt(StoreKey, _value);
+    public override void Save()
+    {
+        if (_isLoaded) Store.SetInt(StoreKey, _value);
+    }
 }

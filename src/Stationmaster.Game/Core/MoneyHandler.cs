@@ -37,6 +37,9 @@ public static class MoneyHandler
     /// <summary>Takes money without checking the balance: callers make sure it covers the amount.</summary>
     public static void SubtractMoney(int subtractValue) => Ledger.SubtractMoney(subtractValue);
 
-    /// <summary>Writes the balance to the store (the store itself decides when it reaches the disk).</summary>
+    /// <summary>
+    /// Writes the balance to the store (the store itself decides when it reaches the disk). Every change
+    /// writes it already; before the balance was first read this keeps the stored one.
+    /// </summary>
     public static void SaveMoneyData() => Ledger.SaveMoneyData();
 }

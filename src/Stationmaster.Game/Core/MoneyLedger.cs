@@ -2,7 +2,11 @@ using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Core;
 
-/// <summary>The money ledger of one world; <see cref="MoneyHandler"/> is its static face.</summary>
+/// <summary>
+/// The money ledger of one world; <see cref="MoneyHandler"/> is its static face. Every change of the balance
+/// is written to the store at once, so what the store puts on disk at its next flush always holds the
+/// balance together with whatever was bought with it in the same frame.
+/// </summary>
 public sealed class MoneyLedger
 {
     internal const string BadAddedValue = "ArgumentOutOfRange_BadAddedValue";
@@ -12,8 +16,8 @@ public sealed class MoneyLedger
     {
         ArgumentNullException.ThrowIfNull(world);
         MoneyData = new IntDataValueSavable(world, SaveKeys.MoneyDataKey);
-        // Money picked up or granted since the last save point would be lost on quit otherwise.
-        world.ShuttingDown += SaveIfLoaded;
+        // Also catches a balance set on the holder directly.
+        MoneyData.OnChangeValue += _ => MoneyData.Save();
     }
 
     public IntDataValueSavable MoneyData { get; }
@@ -42,10 +46,6 @@ public sealed class MoneyLedger
         OnValueChanged?.Invoke(MoneyData.Value);
     }
 
+    /// <summary>Writes the balance; every change already does, and before the first read it writes nothing.</summary>
     public void SaveMoneyData() => MoneyData.Save();
-
-    private void SaveIfLoaded()
-    {
-        if (MoneyData.IsLoaded) MoneyData.Save();
-    }
 }

@@ -1,11 +1,13 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Core;
 
 /// <summary>
-/// Every key the game keeps in the preference store, with its type and default. Any code that stores a
-/// value uses the names here; <see cref="Table"/> is the one reference.
+/// Every key the game keeps in the preference store, with its type, default and sound range. This is the
+/// one place a key is spelled; any code that stores a value uses the names here, and <see cref="Table"/> is
+/// the one reference.
 /// </summary>
 public static class SaveKeys
 {
@@ -27,9 +29,12 @@ public static class SaveKeys
     public const string WorkerPlatform = "WorkerPlatform";
     public const string StartedTutorialCompleteStatus = "StartedTutorialCompleteStatus";
     public const string Vibration = "Vibration";
-    public const string Level = Constants.PreferenceKeyNames.PLAYER_LEVEL;
-    public const string CurrentLevelNumber = Constants.PreferenceKeyNames.CURRENT_LEVEL_NUMBER;
-    public const string AllLevelsCompleted = Constants.PreferenceKeyNames.ALL_LEVELS_COMPLETED;
+    public const string Level = "Level";
+    public const string CurrentLevelNumber = "CurrentLevelNumber";
+    public const string AllLevelsCompleted = "AllLevelsCompleted";
+
+    public const int DefaultGameTimeHour = 10;
+    public const int DefaultGameTimeMinute = 0;
 
     // Keys of the platform services and tools, outside the game state.
     public const string AnalyticsSessionCounter = "Analytics_SessionCounter";
@@ -54,27 +59,27 @@ public static class SaveKeys
     public static ImmutableArray<PersistedKey> Table { get; } =
     [
         new(Money, PersistedValueType.Int, 0, false, "money balance",
-            "MoneyHandler.SaveMoneyData", "MoneyHandler at its first read"),
+            "MoneyLedger on every change", "MoneyHandler at its first read", Min: 0),
         new(BuildingLevelStorePrefix, PersistedValueType.Int, 0, true,
             "level of building id (0 = not yet bought) or of building-upgrade zone id",
-            "BuildingObject, BuildingUpgradeZone", "the same owners on creation"),
+            "BuildingObject, BuildingUpgradeZone", "the same owners on creation", Min: 0),
         new(RemainedCostStorePrefix, PersistedValueType.Int, 0, true,
             "money still to pay for building id, or for the current level of upgrade zone id (0 counts as absent: full cost)",
-            "BuildingObject, BuildingUpgradeZone", "the same owners on creation"),
-        new(GameTimeHour, PersistedValueType.Int, 10, false, "hour of the game clock",
-            "TimeManager on deactivation", "TimeManager on activation"),
-        new(GameTimeMinute, PersistedValueType.Int, 0, false, "minute of the game clock",
-            "TimeManager on deactivation", "TimeManager on activation"),
+            "BuildingObject, BuildingUpgradeZone", "the same owners on creation", Min: 0),
+        new(GameTimeHour, PersistedValueType.Int, DefaultGameTimeHour, false, "hour of the game clock",
+            "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 23),
+        new(GameTimeMinute, PersistedValueType.Int, DefaultGameTimeMinute, false, "minute of the game clock",
+            "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 59),
         new(PlayerSpeedStage, PersistedValueType.Int, 0, false, "bought speed stage of the player",
-            "PlayerData after each upgrade", "PlayerData on creation"),
+            "PlayerData after each upgrade", "PlayerData on creation", Min: 0),
         new(PlayerCapacityStage, PersistedValueType.Int, 0, false, "bought carrying-capacity stage of the player",
-            "PlayerData after each upgrade", "PlayerData on creation"),
+            "PlayerData after each upgrade", "PlayerData on creation", Min: 0),
         new(WorkerCashDesk, PersistedValueType.Int, 0, false, "number of hired cash-desk workers",
-            "WorkerManager on each hire", "WorkerManager on creation"),
+            "WorkerManager on each hire", "WorkerManager on creation", Min: 0),
         new(WorkerScanZone, PersistedValueType.Int, 0, false, "number of hired scan-zone workers",
-            "WorkerManager on each hire", "WorkerManager on creation"),
+            "WorkerManager on each hire", "WorkerManager on creation", Min: 0),
         new(WorkerPlatform, PersistedValueType.Int, 0, false, "number of hired platform workers",
-            "WorkerManager on each hire", "WorkerManager on creation"),
+            "WorkerManager on each hire", "WorkerManager on creation", Min: 0),
         new(StartedTutorialCompleteStatus, PersistedValueType.Int, 0, false,
             "opening tutorial done (completed when greater than 0; written as 1)",
             "StartedTutorial on completion", "StartedTutorial, the bus station and others through IsComplete"),
@@ -97,6 +102,29 @@ public static class SaveKeys
             if (row.PerObjectId ? IsIdKey(storeKey, row.Key) : row.Key == storeKey) return row;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Reads an int of the table (a fixed key or a per-object one): the stored value when it lies in the
+    /// row's range, otherwise the row's default with one warning naming the key. Absent keys read as the
+    /// default quietly; keys outside the table are read as they are.
+    /// </summary>
+    public static int ReadInt(World world, string storeKey, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var row = Find(storeKey);
+        int value = world.Preferences.GetInt(storeKey, row?.DefaultValue ?? fallback);
+        if (row == null || row.InRange(value)) return value;
+        Warn(world, storeKey, value, $"outside {row.Min}..{row.Max}", row.DefaultValue);
+        return row.DefaultValue;
+    }
+
+    /// <summary>The one warning of a saved value that cannot stand, with what is used instead.</summary>
+    public static void Warn(World world, string storeKey, object stored, string why, object used)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Saved value \"{storeKey}\" = {stored} is {why}; using {used}."));
     }
 
     /// <summary>The table default of a fixed key.</summary>

@@ -2,6 +2,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Passengers.States;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.UI;
@@ -30,6 +31,7 @@ public static class StationmasterGame
             using (world.Enter())
                 return world.Find(name)?.GetComponent<BuildingObject>()?.CurrentLevel;
         });
+        PurchaseProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -54,6 +56,9 @@ public static class StationmasterGame
         world.SetService(steering);
         world.SetService<IPlayerSteering>(steering);
         world.SetService(new CameraFacingUpdater(world));
+
+        // Passengers and workers: their states are pooled per kind.
+        world.SetService(new AgentStatePool());
 
         // Interface.
         world.SetService(new NavPointerRegistry());

@@ -19,5 +19,8 @@ public sealed class StringDataValueSavable : DataValueSavable<string>
     }
 
     // The store refuses null; an unset string is the empty one.
-    public override void Save() => Store.SetString(StoreKey, _value ?? "");
+    public override void Save()
+    {
+        if (_isLoaded) Store.SetString(StoreKey, _value ?? "");
+    }
 }

@@ -5,16 +5,12 @@ namespace Stationmaster.Game.Core;
 /// <summary>
 /// The station's 24-hour clock. It advances in whole game minutes at a configurable pace and raises
 /// <see cref="OnChanged"/> on each one; buses and trains are timed against it. The time is read from
-/// the store when the component comes up and written when it goes down, so a new run continues where
-/// the last one ended. The clock itself belongs to the running world; the static members reach it.
+/// the store when the component comes up and written on every game minute and when it goes down, so a
+/// new run, even after the process was killed, continues where the last one ended. The clock itself
+/// belongs to the running world; the static members reach it.
 /// </summary>
 public sealed class TimeManager : Component
 {
-    public const string MinuteKey = "GameTimeMinute";
-    public const string HourKey = "GameTimeHour";
-    public const int DefaultHour = 10;
-    public const int DefaultMinute = 0;
-
     private float _timeAccelerator;
     private float _timer;
     private float _minuteToRealTime = 0.5f;
@@ -53,12 +49,9 @@ public sealed class TimeManager : Component
     protected override void OnEnable()
     {
         _clock = GameClock.Of(World);
-        var store = World.Preferences;
-        // A damaged save must not put the clock outside the day; it then starts as a fresh one.
-        int hour = store.GetInt(HourKey, DefaultHour);
-        int minute = store.GetInt(MinuteKey, DefaultMinute);
-        _clock.Hour = hour is >= 0 and < 24 ? hour : DefaultHour;
-        _clock.Minute = minute is >= 0 and < 60 ? minute : DefaultMinute;
+        // A damaged save must not put the clock outside the day: each part outside it starts fresh.
+        _clock.Hour = SaveKeys.ReadInt(World, SaveKeys.GameTimeHour);
+        _clock.Minute = SaveKeys.ReadInt(World, SaveKeys.GameTimeMinute);
     }
 
     protected override void Update()
@@ -66,15 +59,19 @@ public sealed class TimeManager : Component
         _timer += World.Time.DeltaTime / -60f * _timeAccelerator;
         if (_timer > 0f) return;
         // At most one minute a frame, however long the frame was; handlers run before the countdown restarts.
-        _clock?.AdvanceMinute();
+        if (_clock == null) return;
+        _clock.AdvanceMinute();
+        Save();
         _timer = _minuteToRealTime;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Save();
+
+    private void Save()
     {
         if (_clock == null) return;
         var store = World.Preferences;
-        store.SetInt(HourKey, _clock.Hour);
-        store.SetInt(MinuteKey, _clock.Minute);
+        store.SetInt(SaveKeys.GameTimeHour, _clock.Hour);
+        store.SetInt(SaveKeys.GameTimeMinute, _clock.Minute);
     }
 }

@@ -53,6 +53,12 @@ public sealed class AttentionBubble : Component
         {
             throw new InvalidOperationException("The attention pointer must sit on its own object: hiding it would hide the bubble too.");
         }
+        // A bubble that has not been shown points nowhere: its marker stays off and without a screen pointer.
+        if (_navPointer != null && !IsShown)
+        {
+            _navPointer.Active = false;
+            _navPointer.GameObject.SetActive(false);
+        }
         if (_bubbleElementParent != null)
         {
             var t = _bubbleElementParent;

@@ -23,12 +23,11 @@ public sealed class PopupManager : Singleton<PopupManager>
     private Template? _popupInfoTemplate;
     private int _count = 10;
     private ResourcesData? _data;
-    private readonly Queue<PopupInfo> _nonActivatedPopups = new();
+    private Pool<PopupInfo>? _pool;
     private readonly List<PopupInfo> _activatedPopups = [];
     private readonly Dictionary<int, string> _amountTexts = [];
     private readonly Action<PopupInfo> _onCompleted;
     private readonly Action _tick;
-    private int _created;
 
     public PopupManager()
     {
@@ -48,9 +47,9 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>Icons of the resources; the station's defaults when unset.</summary>
     public ResourcesData? Data { get => _data; set => _data = value; }
 
-    public int CreatedCount => _created;
+    public int CreatedCount => _pool?.CreatedCount ?? 0;
 
-    public int IdleCount => _nonActivatedPopups.Count;
+    public int IdleCount => _pool?.FreeCount ?? 0;
 
     public IReadOnlyList<PopupInfo> ActivePopups => _activatedPopups;
 
@@ -59,13 +58,12 @@ public sealed class PopupManager : Singleton<PopupManager>
         base.Awake();
         _data ??= ResourcesData.CreateDefault();
         _popupInfoTemplate ??= PopupInfo.CreateTemplate();
-        for (int i = 0; i < _count; i++)
-        {
-            var popup = Create();
-            popup.GameObject.SetActive(false);
-            _nonActivatedPopups.Enqueue(popup);
-        }
+        _ = Popups;
     }
+
+    // Made up front when the manager is created; a popup torn down with its scene is simply forgotten.
+    private Pool<PopupInfo> Popups => _pool ??= new Pool<PopupInfo>(Create, static p => p.GameObject.SetActive(true),
+        static p => p.GameObject.SetActive(false), initialSize: _count, isGone: static p => p.IsDestroyed);
 
     protected override void OnEnable() => World.AddPhaseHandler(FramePhase.Late, NavPointerScreen.LateOrder, _tick);
 
@@ -85,7 +83,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>Free text over a world point, in either layout, with an icon or none.</summary>
     public PopupInfo Show(string text, Vector3 position, PopupType type, string? sprite)
     {
-        var popup = Take();
+        var popup = Popups.Get();
         popup.Show(text, position, type, sprite);
         _activatedPopups.Add(popup);
         return popup;
@@ -102,19 +100,6 @@ public sealed class PopupManager : Singleton<PopupManager>
         return text;
     }
 
-    private PopupInfo Take()
-    {
-        PopupInfo? popup = null;
-        while (_nonActivatedPopups.Count > 0 && popup == null)
-        {
-            var p = _nonActivatedPopups.Dequeue();
-            if (!p.IsDestroyed) popup = p; // one torn down with its scene is simply forgotten
-        }
-        popup ??= Create();
-        popup.GameObject.SetActive(true);
-        return popup;
-    }
-
     private PopupInfo Create()
     {
         var template = _popupInfoTemplate ??= PopupInfo.CreateTemplate();
@@ -122,7 +107,6 @@ public sealed class PopupManager : Singleton<PopupManager>
         var popup = go.GetComponent<PopupInfo>()
             ?? throw new InvalidOperationException($"The popup template '{template.Name}' has no {nameof(PopupInfo)}.");
         popup.OnCompleted += _onCompleted;
-        _created++;
         return popup;
     }
 
@@ -131,8 +115,7 @@ public sealed class PopupManager : Singleton<PopupManager>
         int index = _activatedPopups.IndexOf(popup);
         if (index < 0) return;
         _activatedPopups.RemoveAt(index);
-        popup.GameObject.SetActive(false);
-        _nonActivatedPopups.Enqueue(popup);
+        Popups.Release(popup);
     }
 
     private void Tick()

@@ -5,19 +5,23 @@ namespace Stationmaster.Game.Objects;
 
 /// <summary>
 /// The one source of portable objects. Items are made from the template when none is free and are
-/// recycled forever: an item is free when it is not active in the scene, and owners give it back with
-/// <see cref="PortableObject.Destroy"/>.
+/// recycled forever: an item is free only once its owner gave it back with <see cref="PortableObject.Destroy"/>,
+/// so one still held by a heap or a hand is never lent again, even while that holder is hidden.
 /// </summary>
 public sealed class PortableObjectPool : Singleton<PortableObjectPool>
 {
     private PortableObjectData[] _datas = [];
     private Template? _portableObjectTemplate;
-    private int _counter;
     private readonly Dictionary<PortableObjectType, PortableObjectData> _portableObjectsDatas = [];
-    private readonly List<PortableObject> _allPortableObjects = [];
+    private readonly Pool<PortableObject> _pool;
     private readonly Action<PortableObject> _onReturn;
+    private PortableObjectType _asked; // names a new item after the type it is first made for
 
-    public PortableObjectPool() => _onReturn = Return;
+    public PortableObjectPool()
+    {
+        _pool = new Pool<PortableObject>(Create, Prepare, Return);
+        _onReturn = _pool.Release;
+    }
 
     /// <summary>All kinds; must list each type.</summary>
     public PortableObjectData[] Datas { get => _datas; set => _datas = value ?? []; }
@@ -26,10 +30,13 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     public Template? PortableObjectTemplate { get => _portableObjectTemplate; set => _portableObjectTemplate = value; }
 
     /// <summary>Items created so far.</summary>
-    public int CreatedCount => _counter;
+    public int CreatedCount => _pool.CreatedCount;
+
+    /// <summary>Items lent out now (in heaps, hands, or on their way).</summary>
+    public int LentCount => _pool.OutCount;
 
     /// <summary>Every item ever created, in creation order.</summary>
-    public IReadOnlyList<PortableObject> AllPortableObjects => _allPortableObjects;
+    public IReadOnlyList<PortableObject> AllPortableObjects => _pool.Items;
 
     protected override void Start()
     {
@@ -42,47 +49,33 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     }
 
     /// <summary>
-    /// A ready item of the kind: the first free one in creation order (detached and shown), or a new one
-    /// named "{type}_{n}". A type without a kind is a configuration error and throws before any item is touched.
+    /// A ready item of the kind: the earliest-made free one (detached and shown), or a new one named
+    /// "{type}_{n}". A type without a kind is a configuration error and throws before any item is touched.
     /// </summary>
     public PortableObject Get(PortableObjectType type)
     {
         if (!_portableObjectsDatas.TryGetValue(type, out var data))
             throw new KeyNotFoundException($"No portable object kind for {type}.");
-
-        PortableObject? item = null;
-        for (int i = 0; i < _allPortableObjects.Count; i++)
-        {
-            if (!_allPortableObjects[i].GameObject.ActiveInHierarchy)
-            {
-                item = _allPortableObjects[i];
-                break;
-            }
-        }
-
-        if (item == null)
-        {
-            item = Create(type);
-        }
-        else
-        {
-            item.CachedTransform.SetParent(null, worldPositionStays: true);
-            item.GameObject.SetActive(true);
-        }
+        _asked = type;
+        var item = _pool.Get();
         item.Init(data);
         return item;
     }
 
-    private PortableObject Create(PortableObjectType type)
+    private PortableObject Create()
     {
         var template = _portableObjectTemplate ?? throw new InvalidOperationException("The portable object pool has no template.");
         var go = World.Instantiate(template, Transform);
         var item = go.GetComponent<PortableObject>() ?? throw new InvalidOperationException($"Template {template.Name} makes no portable object.");
-        go.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", type, _counter);
-        _allPortableObjects.Add(item);
-        _counter++;
+        go.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", _asked, _pool.CreatedCount);
         item.OnDestroyObject += _onReturn;
         return item;
+    }
+
+    private void Prepare(PortableObject item)
+    {
+        item.CachedTransform.SetParent(null, worldPositionStays: true);
+        item.GameObject.SetActive(true);
     }
 
     // Back under the pool and hidden. A move still under way is stopped so it cannot land the item

@@ -54,6 +54,13 @@ public sealed class Player : AgentController
     /// <summary>Vertical velocity; only y is used.</summary>
     public Vector3 Velocity => _velocity;
 
+    /// <summary>Puts the character at a point at once, without sliding there, and forgets its fall.</summary>
+    public void Warp(Vector3 position)
+    {
+        Transform.Position = position;
+        _velocity = Vector3.Zero;
+    }
+
     public void EnableBoosterBubble() => BoosterBubble?.Show();
 
     public void DisableBoosterBubble() => BoosterBubble?.Hide();

@@ -9,9 +9,6 @@ namespace Stationmaster.Game.Player;
 /// </summary>
 public sealed class PlayerData : Engine.Component
 {
-    public const string SpeedStageName = "PlayerSpeedStage";
-    public const string CapacityStageName = "PlayerCapacityStage";
-
     private int _speedStage;
     private int _capacityStage;
     private SpeedStageOption? _currentSpeedStageOption;
@@ -63,15 +60,14 @@ public sealed class PlayerData : Engine.Component
     public void Save()
     {
         var store = World.Preferences;
-        store.SetInt(SpeedStageName, _speedStage);
-        store.SetInt(CapacityStageName, _capacityStage);
+        store.SetInt(SaveKeys.PlayerSpeedStage, _speedStage);
+        store.SetInt(SaveKeys.PlayerCapacityStage, _capacityStage);
     }
 
     protected override void Awake()
     {
-        var store = World.Preferences;
-        _speedStage = store.GetInt(SpeedStageName, 0);
-        _capacityStage = store.GetInt(CapacityStageName, 0);
+        _speedStage = SaveKeys.ReadInt(World, SaveKeys.PlayerSpeedStage);
+        _capacityStage = SaveKeys.ReadInt(World, SaveKeys.PlayerCapacityStage);
         UpdateCurrentOptions();
     }
 

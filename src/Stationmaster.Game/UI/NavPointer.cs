@@ -48,8 +48,11 @@ public sealed class NavPointer : Component
         set => _arrow = value ?? "";
     }
 
-    /// <summary>Whether the marker wants to be shown; its owner sets it. A marker nobody owns wants to be seen.</summary>
-    public bool Active { get; set; } = true;
+    /// <summary>
+    /// Whether the marker wants to be shown; off until its owner switches it on, so a marker nobody has
+    /// asked for never gets an edge pointer when its type is switched on.
+    /// </summary>
+    public bool Active { get; set; }
 
     protected override void OnEnable() => NavPointerRegistry.Of(World).Add(this);
 

@@ -64,6 +64,20 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
 
     public int PointerCount => _pointers.Count;
 
+    /// <summary>How many screen pointers are on screen (shown, not hiding).</summary>
+    public int ShownCount
+    {
+        get
+        {
+            int shown = 0;
+            foreach (var icon in _pointers.Values)
+            {
+                if (icon.IsShown) shown++;
+            }
+            return shown;
+        }
+    }
+
     /// <summary>The screen pointer of a marker, or null when it has none.</summary>
     public NavPointerIcon? GetPointer(NavPointer marker) => marker != null && _pointers.TryGetValue(marker, out var icon) ? icon : null;
 

@@ -32,6 +32,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_batch_rejoining_the_updates_in_mixed_order_runs_in_creation_order_among_the_others()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var journal = new List<string>();
+        var probes = new Probe[8];
+        for (int i = 0; i < probes.Length; i++) probes[i] = new GameObject(host.World, $"P{i}").AddComponent(new Probe { Journal = journal });
+        host.Step();
+        foreach (int i in new[] { 6, 1, 4, 3 }) probes[i].Enabled = false;
+        host.Step();
+        foreach (int i in new[] { 4, 6, 1 }) probes[i].Enabled = true;
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["P0", "P1", "P2", "P4", "P5", "P6", "P7"], journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)).Select(j => j[..2]));
+    }
+
+    [Fact]
     public void Object_created_inactive_gets_creation_handler_only_when_first_shown()
     {
         using var host = new HeadlessHost(seed: 1);

@@ -146,7 +146,7 @@ public class RoutineTests
         var host = new HeadlessHost(new WorldOptions { ErrorPolicy = HandlerErrorPolicy.Log });
         using var _ = host;
         var owner = new GameObject(host.World, "O").AddComponent<Plain>();
-        Routine? self = null;
+        Routine self = default;
         self = owner.StartRoutine(StopsItself());
         var thrower = owner.StartRoutine(Throws());
         host.RunFrames(3);
@@ -157,7 +157,7 @@ public class RoutineTests
         IEnumerator StopsItself()
         {
             yield return null;
-            self!.Stop();
+            self.Stop();
             yield return null;
             throw new InvalidOperationException("never reached");
         }
@@ -166,6 +166,114 @@ public class RoutineTests
         {
             yield return null;
             throw new InvalidOperationException("boom");
+        }
+    }
+
+    public static TheoryData<float[], int[]> TimedOrders => new()
+    {
+        // waits in seconds, started in this order in one frame; the order they resume in (frames of 0.1 s)
+        { [0.5f, 0.5f, 0.3f, 0.5f], [2, 0, 1, 3] },
+        { [0.25f, 0.22f, 0.25f], [1, 0, 2] }, // all due on frame 3: earlier wake-up first, then start order
+        { [1f, 0f, 0.1f], [1, 2, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedOrders))]
+    public void Timed_waits_resume_by_wake_up_time_then_by_start_order(float[] waits, int[] order)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var log = new List<int>();
+        for (int i = 0; i < waits.Length; i++) owner.StartRoutine(Mark(i, new WaitSeconds(waits[i]), log));
+        host.RunFrames(15);
+        Assert.Equal(order, log);
+
+        static IEnumerator Mark(int index, WaitSeconds wait, List<int> log)
+        {
+            yield return wait;
+            log.Add(index);
+        }
+    }
+
+    public static TheoryData<string> FirstWaits => ["next", "seconds", "real", "end of frame", "until", "routine"];
+
+    [Theory]
+    [MemberData(nameof(FirstWaits))]
+    public void A_stale_handle_and_a_stopped_wait_never_touch_the_routine_that_reuses_the_record(string first)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var blocker = owner.StartRoutine(Forever());
+        object wait = first switch
+        {
+            "next" => null!,
+            "seconds" => new WaitSeconds(0.2f),
+            "real" => new WaitRealSeconds(0.2f),
+            "end of frame" => WaitEndOfFrame.Instance,
+            "until" => new WaitUntil(() => true),
+            _ => blocker,
+        };
+        var frames = new List<int>();
+        var old = owner.StartRoutine(YieldThenMark(wait, [], host.World));
+        int records = host.World.Routines.RecordCount;
+        old.Stop();
+        var reused = owner.StartRoutine(YieldThenMark(new WaitSeconds(1f), frames, host.World));
+        Assert.Equal(records, host.World.Routines.RecordCount); // the stopped record was taken again
+
+        old.Stop(); // a stale handle
+        owner.StopRoutine(old);
+        Assert.False(old.IsRunning);
+        Assert.Null(old.Owner);
+        Assert.True(reused.IsRunning);
+        Assert.NotEqual(old, reused);
+        blocker.Stop();
+        host.RunFrames(20);
+        Assert.Equal([10], frames); // neither the old wait nor its list entry resumed it early
+        Assert.Equal(0, host.World.Routines.Count);
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstWaits))]
+    public void A_parent_resumes_on_the_frame_after_its_nested_routine_ends_whatever_that_waited_on(string last)
+    {
+        var (host, owner) = Fixture();
+        using var _ = host;
+        var blocker = owner.StartRoutine(Wait(3));
+        object wait = last switch
+        {
+            "next" => null!,
+            "seconds" => new WaitSeconds(0.2f),
+            "real" => new WaitRealSeconds(0.2f),
+            "end of frame" => WaitEndOfFrame.Instance,
+            "until" => new WaitUntil(() => host.World.Time.FrameCount >= 2),
+            _ => blocker,
+        };
+        var log = new List<(string, int)>();
+        owner.StartRoutine(Parent());
+        host.RunFrames(10);
+        Assert.Equal("child", log[0].Item1);
+        Assert.Equal([("child", log[0].Item2), ("parent", log[0].Item2 + 1)], log);
+
+        IEnumerator Parent()
+        {
+            yield return Child();
+            log.Add(("parent", host.World.Time.FrameCount));
+        }
+
+        IEnumerator Child()
+        {
+            yield return wait;
+            log.Add(("child", host.World.Time.FrameCount));
+        }
+
+        static IEnumerator Wait(int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
         }
     }
 

@@ -22,10 +22,14 @@ public class NavAllocationTests
         }
     }
 
-    [Fact]
-    public void Walking_re_planning_and_carving_allocate_nothing_in_steady_state()
+    // The default budget plans at once; a tight one keeps agents waiting in line for their paths.
+    [Theory]
+    [InlineData(NavMesh.DefaultPathBudget)]
+    [InlineData(40)]
+    public void Walking_re_planning_and_carving_allocate_nothing_in_steady_state(int budget)
     {
         using var f = new NavFixture();
+        f.Mesh.PathBudgetPerFrame = budget;
         f.AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 6f));
         var gate = f.AddObstacle(new Vector3(-4f, 0f, 3f), new Vector3(2f, 1f, 2f));
         for (int i = 0; i < 40; i++)
@@ -35,19 +39,23 @@ public class NavAllocationTests
             agent.GameObject.AddComponent(new Shuttle { Agent = agent, A = new Vector3(-8f, 0f, z), B = new Vector3(8f, 0f, -z) });
         }
 
+        int maxPending = 0;
         void Run(int frames)
         {
             for (int i = 0; i < frames; i++)
             {
-                // A building appears and vanishes now and then: every agent re-plans.
+                // A building appears and vanishes now and then: the agents whose paths it crosses re-plan.
                 if (i % 25 == 10) gate.GameObject.SetActive(!gate.GameObject.ActiveSelf);
                 f.Host.Step();
+                maxPending = Math.Max(maxPending, f.Mesh.PendingPathCount);
             }
         }
 
         Run(300);
         int version = f.Mesh.Version;
+        maxPending = 0;
         Allocations.AssertNone(() => Run(100));
         Assert.True(f.Mesh.Version >= version + 4, "the floor should have been rebuilt during the measured frames");
+        Assert.True(budget == NavMesh.DefaultPathBudget || maxPending > 0, "agents should have waited in line for their paths");
     }
 }

@@ -161,6 +161,29 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(sum > 0);
     }
 
+    [Fact]
+    public void Writing_a_save_reuses_its_buffers()
+    {
+        // The game saves every couple of seconds while it plays; a station-sized save must not be rebuilt
+        // from fresh buffers each time (it was 16 KB of garbage a write).
+        using var store = Open();
+        for (int i = 0; i < 40; i++) store.SetInt("DataValue ObjectName_" + i, i);
+        store.SetInt("GameTimeMinute", 0);
+        store.Flush();
+        long worst = 0;
+        for (int minute = 1; minute <= 20; minute++)
+        {
+            store.SetInt("GameTimeMinute", minute);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.Flush();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.InRange(worst, 0, 1024); // the file handle and the rename
+        using var reloaded = Open();
+        Assert.Equal(20, reloaded.GetInt("GameTimeMinute"));
+        Assert.Equal(39, reloaded.GetInt("DataValue ObjectName_39"));
+    }
+
     private const string ValidSave = """{"version":1,"values":{"Money":{"t":"int","v":5}}}""";
 
     [Theory]
@@ -174,17 +197,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"values":{"Money":{"t":"int","v":5}}}""")] // no version
     [InlineData("""{"version":2,"values":{"Money":{"t":"int","v":5}}}""")]
     [InlineData("""{"version":1,"values":[]}""")]
-    [InlineData("""{"version":1,"values":{"Money":5}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"int"}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"int","v":"5"}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"int","v":5.5}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"int","v":9999999999}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"float","v":1e39}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"float","v":"0.5"}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"string","v":5}}}""")]
-    [InlineData("""{"version":1,"values":{"Money":{"t":"bool","v":true}}}""")]
     [InlineData("""{"version":1,"values":{"Other":{"t":"int","v":1},"Money":{"t":"int","v":1},"Money":{"t":"int","v":2}}}""")]
-    [InlineData("""{"version":1,"values":{"Other":{"t":"int","v":1},"Money":{"t":"int","v":"x"}}}""")] // good key before a bad one
     public void Corrupt_file_starts_from_defaults_and_is_moved_aside_with_a_warning(string contents)
     {
         File.WriteAllText(PrefsPath, contents);
@@ -199,6 +212,60 @@ public sealed class PreferenceStoreTests : IDisposable
         var warning = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(PrefsPath, warning.Message);
+    }
+
+    [Theory]
+    [InlineData("""5""", "not a tagged value")]
+    [InlineData("""{"t":"int"}""", "not a tagged value")]
+    [InlineData("""{"t":"int","v":"5"}""", "an int that is not a number")]
+    [InlineData("""{"t":"int","v":5.5}""", "not a whole number")]
+    [InlineData("""{"t":"int","v":9999999999}""", "not a whole number")]
+    [InlineData("""{"t":"float","v":1e39}""", "not a float")]
+    [InlineData("""{"t":"float","v":"0.5"}""", "not a float")]
+    [InlineData("""{"t":"string","v":5}""", "not text")]
+    [InlineData("""{"t":"bool","v":true}""", "unknown type tag")]
+    public void A_damaged_value_drops_only_its_key_with_one_warning_naming_it(string money, string why)
+    {
+        var contents = """{"version":1,"values":{"Before":{"t":"int","v":1},"Money":""" + money + ""","After":{"t":"string","v":"kept"}}}""";
+        File.WriteAllText(PrefsPath, contents);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("Money"));
+            Assert.Equal(-1, store.GetInt("Money", -1));
+            Assert.Equal(1, store.GetInt("Before"));
+            Assert.Equal("kept", store.GetString("After"));
+            var warning = Assert.Single(_log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("\"Money\"", warning.Message);
+            Assert.Contains(why, warning.Message);
+            Assert.Contains(money, warning.Message); // what was there, as the next write drops it
+            // The file stays where it is: the next save simply leaves the bad value out.
+            Assert.False(File.Exists(PrefsPath + ".corrupt-1"));
+            store.SetInt("Before", 2);
+        }
+
+        using var reloaded = Open();
+        Assert.Equal(2, reloaded.GetInt("Before"));
+        Assert.Equal("kept", reloaded.GetString("After"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void Reading_a_key_as_another_type_warns_once_naming_the_key()
+    {
+        using var store = Open(null);
+        store.SetString("Money", "500");
+        for (int i = 0; i < 3; i++) Assert.Equal(7, store.GetInt("Money", 7));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"Money\"", warning.Message);
+
+        // Written anew with the right type it reads quietly; a fresh mismatch is reported again.
+        store.SetInt("Money", 5);
+        Assert.Equal(5, store.GetInt("Money"));
+        Assert.Equal(-1f, store.GetFloat("Money", -1f));
+        Assert.Equal(2, _log.Count(LogLevel.Warning));
     }
 
     [Fact]

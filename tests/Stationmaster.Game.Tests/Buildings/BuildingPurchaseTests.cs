@@ -15,7 +15,7 @@ public class BuildingPurchaseTests
         s.Get(building + "/" + StationLevel.ActivationZoneName).GetComponent<ActivationZone>()!;
 
     private static string CostText(StationFixture s, string building) =>
-        s.Get(building + "/" + StationLevel.ActivationZoneName + "/Canvas/CostText").GetComponent<Text>()!.Value;
+        s.Get(building + "/" + StationLevel.ActivationZoneName + "/PriceTag/Card/CostText").GetComponent<Text>()!.Value;
 
     [Fact]
     public void Paying_the_price_in_steps_builds_the_desk_once_with_its_pop_in_and_effect()

@@ -79,6 +79,11 @@ public class BuildingUpgradeTests
         Assert.False(zone.GameObject.ActiveSelf);
         desk.Upgrade();
         Assert.Equal(3, desk.CurrentLevel);
+
+        // A buy that lands after the top level (a late click while the window fades) takes no money.
+        using (s.World.Enter()) zone.TryUpgrade();
+        using (s.World.Enter()) Assert.Equal(250, MoneyHandler.MoneyData.Value);
+        Assert.Equal(3, desk.CurrentLevel);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class MoneyHandlerTests
     }
 
     [Fact]
-    public void Balance_is_read_once_from_its_key_and_written_only_by_save()
+    public void Balance_is_read_once_from_its_key_and_every_change_is_written_at_once()
     {
         using var host = GameHost.Create(seed: 1);
         var prefs = host.World.Preferences;
@@ -75,13 +75,36 @@ public class MoneyHandlerTests
 
         MoneyHandler.AddMoney(734);
         Assert.Equal(1234, MoneyHandler.MoneyData.Value);
-        Assert.Equal(500, prefs.GetInt("DataValue MoneyDataKey"));
+        Assert.Equal(1234, prefs.GetInt("DataValue MoneyDataKey"));
 
         prefs.SetInt("DataValue MoneyDataKey", 1); // later store changes do not reach the loaded balance
         Assert.Equal(1234, MoneyHandler.MoneyData.Value);
 
-        MoneyHandler.SaveMoneyData();
-        Assert.Equal(1234, prefs.GetInt("DataValue MoneyDataKey"));
+        MoneyHandler.SubtractMoney(34);
+        Assert.Equal(1200, prefs.GetInt("DataValue MoneyDataKey"));
+        MoneyHandler.MoneyData.Value = 7; // set on the holder itself
+        Assert.Equal(7, prefs.GetInt("DataValue MoneyDataKey"));
+    }
+
+    [Fact]
+    public void Saving_before_the_first_read_keeps_the_stored_balance()
+    {
+        using var dir = new TempSaveDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"),
+            """{"version":1,"values":{"DataValue MoneyDataKey":{"t":"int","v":640},"DataValue F":{"t":"float","v":2.5},"DataValue S":{"t":"string","v":"Ada"}}}""");
+        using (var host = GameHost.Create(seed: 1, saveDirectory: dir.Path))
+        {
+            MoneyHandler.SaveMoneyData();
+            new IntDataValueSavable(SaveKeys.MoneyDataKey).Save();
+            new FloatDataValueSavable("F").Save();
+            new StringDataValueSavable("S").Save();
+            Assert.Equal(640, host.World.Preferences.GetInt(SaveKeys.Money));
+            Assert.Equal(2.5f, host.World.Preferences.GetFloat("DataValue F"));
+            Assert.Equal("Ada", host.World.Preferences.GetString("DataValue S"));
+            host.RunSeconds(3f);
+        }
+        using var next = GameHost.Create(seed: 1, saveDirectory: dir.Path);
+        Assert.Equal(640, MoneyHandler.MoneyData.Value);
     }
 
     [Theory]

@@ -41,8 +41,8 @@ public class TimeManagerTests
 
     private static Action<PreferenceStore> Stored(int hour, int minute) => s =>
     {
-        s.SetInt(TimeManager.HourKey, hour);
-        s.SetInt(TimeManager.MinuteKey, minute);
+        s.SetInt(SaveKeys.GameTimeHour, hour);
+        s.SetInt(SaveKeys.GameTimeMinute, minute);
     };
 
     [Fact]
@@ -64,13 +64,16 @@ public class TimeManagerTests
     [InlineData(23, 59, 0, 0)]
     [InlineData(9, 59, 10, 0)]
     [InlineData(25, 70, 10, 1)]
-    public void A_stored_time_resumes_and_the_next_minute_wraps_at_the_hour_and_midnight(int hour, int minute, int nextHour, int nextMinute)
+    public void A_stored_time_resumes_and_the_next_minute_wraps_at_the_hour_and_midnight_and_is_saved(int hour, int minute, int nextHour, int nextMinute)
     {
         using var clock = new Clock(store: Stored(hour, minute));
         if (hour < 24 && minute < 60) Assert.Equal((hour, minute), clock.Now);
         clock.Host.Step();
         Assert.Equal((nextHour, nextMinute), clock.Now);
         Assert.Equal(1, clock.Ticks);
+        // Each minute is in the store at once, so a killed run resumes within a flush of where it was.
+        var store = clock.Host.World.Preferences;
+        Assert.Equal((nextHour, nextMinute), (store.GetInt(SaveKeys.GameTimeHour), store.GetInt(SaveKeys.GameTimeMinute)));
     }
 
     [Fact]
@@ -97,8 +100,8 @@ public class TimeManagerTests
         Assert.Equal((7, 16), a.Now);
         Assert.Equal((20, 0), b.Now);
         a.Manager.GameObject.SetActive(false);
-        Assert.Equal(7, a.Host.World.Preferences.GetInt(TimeManager.HourKey));
-        Assert.Equal(16, a.Host.World.Preferences.GetInt(TimeManager.MinuteKey));
+        Assert.Equal(7, a.Host.World.Preferences.GetInt(SaveKeys.GameTimeHour));
+        Assert.Equal(16, a.Host.World.Preferences.GetInt(SaveKeys.GameTimeMinute));
         // Inactive, the clock keeps its last time.
         a.Host.RunSeconds(3f);
         Assert.Equal((7, 16), a.Now);

@@ -90,12 +90,18 @@ public class AttentionBubbleTests
     }
 
     [Fact]
-    public void Hiding_the_bubble_removes_its_screen_pointer_and_showing_brings_one_back()
+    public void A_bubble_has_a_screen_pointer_only_while_shown()
     {
         using var f = new GuidanceFixture();
         var provider = f.AddProvider();
         var (bubble, _, pointer) = AddBubble(f, new Vector3(80f, 0f, 0f)); // far off to the right
         f.Host.RunFrames(60);
+        Assert.False(bubble.IsShown); // never shown: no pointer at all
+        Assert.Null(provider.GetPointer(pointer));
+        Assert.Equal(0, provider.PointerCount);
+
+        bubble.Show(force: false);
+        f.Host.RunFrames(30);
         Assert.True(provider.GetPointer(pointer)!.IsShown);
 
         bubble.Hide(force: false);

@@ -44,11 +44,14 @@ internal sealed class GuidanceFixture : IDisposable
         return go.AddComponent(new NavPointerProvider { PointerParent = Overlay.Transform, ScreenMargin = margin });
     }
 
-    public NavPointer AddMarker(Vector3 position, NavPointerType type = NavPointerType.Attention, string name = "Marker")
+    /// <summary>A marker its owner has switched on (or, with <paramref name="active"/> false, one nobody has).</summary>
+    public NavPointer AddMarker(Vector3 position, NavPointerType type = NavPointerType.Attention, string name = "Marker", bool active = true)
     {
         var go = new GameObject(World, name);
         go.Transform.Position = position;
-        return go.AddComponent(new NavPointer { Type = type, Icon = "cashdesk" });
+        var marker = go.AddComponent(new NavPointer { Type = type, Icon = "cashdesk" });
+        if (active) marker.Active = true;
+        return marker;
     }
 
     public void Dispose() => Host.Dispose();

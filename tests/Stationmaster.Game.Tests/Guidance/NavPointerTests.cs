@@ -169,17 +169,23 @@ public class NavPointerTests
     }
 
     [Fact]
-    public void A_marker_its_owner_does_not_want_shown_stays_hidden()
+    public void A_marker_stays_hidden_until_its_owner_switches_it_on_and_after_it_switches_it_off()
     {
         using var f = new GuidanceFixture();
         var provider = f.AddProvider();
-        var marker = f.AddMarker(new Vector3(80f, 0f, 0f));
-        marker.Active = false;
+        // Untouched by any owner, off screen, its type switched on by the provider's start.
+        var marker = f.AddMarker(new Vector3(80f, 0f, 0f), active: false);
         f.Host.RunFrames(30);
+        Assert.True(provider.IsTypeEnabled(NavPointerType.Attention));
+        Assert.False(marker.Active);
         Assert.False(provider.GetPointer(marker)!.IsShown);
+
         marker.Active = true;
         f.Host.RunFrames(1);
         Assert.True(provider.GetPointer(marker)!.IsShown);
+        marker.Active = false;
+        f.Host.RunFrames(1);
+        Assert.False(provider.GetPointer(marker)!.IsShown);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class CollectingTests
         // The popup has begun to rise since it was shown; where it started is two units above the player.
         var origin = popup.WorldPosition - Vector3.UnitY * (popup.Height * Math.Clamp(popup.Progress, 0f, 1f));
         Assert.True(Vector3.Distance(f.Player.Transform.Position + new Vector3(0f, 2f, 0f), origin) < 1e-3f, $"popup from {origin}");
-        Assert.Equal(100, f.World.Preferences.GetInt(SaveKeys.Money)); // crediting a pile does not write the store
+        Assert.Equal(150, f.World.Preferences.GetInt(SaveKeys.Money)); // the credit is in the store at once
         Assert.True(f.Haptics.CountOf(MyHapticTypes.LightImpact) > lightBefore);
 
         f.Host.RunSeconds(FlightSeconds);

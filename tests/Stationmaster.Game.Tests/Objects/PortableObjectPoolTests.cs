@@ -63,18 +63,36 @@ public class PortableObjectPoolTests
         Assert.Equal(4, f.Pool.CreatedCount);
     }
 
-    [Fact]
-    public void An_item_under_a_hidden_object_counts_as_free()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_item_held_by_a_hidden_heap_or_hand_is_never_lent_again(bool hideOwnerOfHand)
     {
         using var f = new ObjectsFixture();
-        var shelf = f.MakeHeap("Shelf");
+        var owner = new GameObject(f.World, "Passenger");
+        var hand = f.MakeHeap("Hand");
+        hand.Transform.SetParent(owner.Transform, worldPositionStays: false);
         var item = f.Pool.Get(PortableObjectType.Suitcase);
-        item.WarpTo(shelf);
-        shelf.GameObject.SetActive(false);
+        item.WarpTo(hand);
+        if (hideOwnerOfHand) owner.SetActive(false);
+        else hand.GameObject.SetActive(false);
+
         var next = f.Pool.Get(PortableObjectType.Money);
-        Assert.Same(item, next);
-        Assert.True(next.GameObject.ActiveInHierarchy);
-        Assert.Null(next.CachedTransform.Parent);
+        Assert.NotSame(item, next);
+        Assert.Same(hand.Transform, item.CachedTransform.Parent);
+        Assert.Equal(2, f.Pool.LentCount);
+    }
+
+    [Fact]
+    public void Giving_an_item_back_twice_is_a_fault_and_it_is_still_lent_only_once()
+    {
+        using var f = new ObjectsFixture();
+        var item = f.Pool.Get(PortableObjectType.Coffee);
+        item.Destroy();
+        Assert.Throws<InvalidOperationException>(item.Destroy);
+        Assert.Same(item, f.Pool.Get(PortableObjectType.Coffee));
+        Assert.NotSame(item, f.Pool.Get(PortableObjectType.Coffee));
+        Assert.Equal(2, f.Pool.CreatedCount);
     }
 
     [Fact]

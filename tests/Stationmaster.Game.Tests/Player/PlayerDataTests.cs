@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Player;
@@ -8,8 +9,8 @@ public sealed class PlayerDataTests
 {
     private static PlayerData Make(HeadlessHost host, int? storedSpeedStage = null, int? storedCapacityStage = null)
     {
-        if (storedSpeedStage is int s) host.World.Preferences.SetInt(PlayerData.SpeedStageName, s);
-        if (storedCapacityStage is int c) host.World.Preferences.SetInt(PlayerData.CapacityStageName, c);
+        if (storedSpeedStage is int s) host.World.Preferences.SetInt(SaveKeys.PlayerSpeedStage, s);
+        if (storedCapacityStage is int c) host.World.Preferences.SetInt(SaveKeys.PlayerCapacityStage, c);
         var go = new GameObject(host.World, "Player");
         return go.AddComponent(new PlayerData
         {
@@ -74,8 +75,8 @@ public sealed class PlayerDataTests
         {
             var data = Make(host);
             data.UpgradeSpeed();
-            Assert.Equal(1, host.World.Preferences.GetInt(PlayerData.SpeedStageName, -1));
-            Assert.Equal(0, host.World.Preferences.GetInt(PlayerData.CapacityStageName, -1));
+            Assert.Equal(1, host.World.Preferences.GetInt(SaveKeys.PlayerSpeedStage, -1));
+            Assert.Equal(0, host.World.Preferences.GetInt(SaveKeys.PlayerCapacityStage, -1));
             Assert.Equal(1.5f, data.SpeedMultiplier);
             data.UpgradeSpeed();
             data.UpgradeCapacity();

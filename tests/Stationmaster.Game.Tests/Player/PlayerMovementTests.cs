@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Passengers;
 using System.Numerics;
 using Stationmaster.Engine;
@@ -43,7 +44,7 @@ public sealed class PlayerMovementTests
     [InlineData(9, 1f, 3f)]     // a stage beyond the table walks at the last option's speed
     public void Speed_comes_from_deflection_and_the_bought_stage(int storedStage, float deflection, float multiplier)
     {
-        using var f = new PlayerFixture(store: s => s.SetInt(PlayerData.SpeedStageName, storedStage));
+        using var f = new PlayerFixture(store: s => s.SetInt(SaveKeys.PlayerSpeedStage, storedStage));
         f.Steer(0f, deflection);
         f.Host.RunFrames(30);
         float expected = deflection * PlayerFixture.BaseSpeed * multiplier * 30 * Dt;

@@ -1,0 +1,13 @@
+namespace Stationmaster.Engine;
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    Until,
+    While,
+    Routine,
+}

@@ -1,0 +1,36 @@
+using Stationmaster.Engine;
+using Stationmaster.Engine.Hosting;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.UI;
+
+namespace Stationmaster.Game.Core;
+
+/// <summary>
+/// Probes of what a player sees of purchases and guidance: the price still shown on a building's ring and
+/// how many screen-edge pointers are up.
+/// </summary>
+public static class PurchaseProbes
+{
+    public const string RemainingProbe = "remaining";
+    public const string PointersProbe = "pointers";
+
+    public static void Register(World world, ProbeRegistry probes)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(probes);
+        // "remaining NAME": what the named building's ring still asks; 0 once it is bought.
+        probes.RegisterFamily(RemainingProbe, name =>
+        {
+            using (world.Enter())
+            {
+                var building = world.Find(name)?.GetComponent<BuildingObject>();
+                if (building == null) return null;
+                return building.IsActivated ? 0 : building.ActivationZone?.RemainedCost ?? building.RemainedCost;
+            }
+        });
+        probes.Register(PointersProbe, () =>
+        {
+            using (world.Enter()) return NavPointerProvider.Instance?.ShownCount ?? 0;
+        });
+    }
+}
