@@ -24,7 +24,7 @@ public sealed class KillTests : IDisposable
 
     private string SaveDir => _temp.File("save");
 
-    [Fact(Skip = "The game writes money to the store only at its save points, so a kill loses it; on again once every change is stored at once")]
+    [Fact]
     public void A_session_killed_while_paying_and_after_buying_keeps_money_and_levels_in_agreement()
     {
         // A player past the opening tutorial, so level-up zones are offered.
