@@ -1,3 +1,4 @@
+using System.Runtime;
 using Stationmaster.Engine.Hosting;
 
 namespace Stationmaster.Testing;
@@ -8,13 +9,17 @@ namespace Stationmaster.Testing;
 /// </summary>
 public static class Allocations
 {
+    // Room for the measured work to allocate without a collection starting, so a failing count still shows.
+    private const long NoCollectionBudget = 16L * 1024 * 1024;
+
     /// <summary>Runs <paramref name="frame"/> for frames 0..count-1 and asserts they allocated nothing.</summary>
     public static void AssertNone(int frames, Action<int> frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Measure(() =>
+        {
+            for (int i = 0; i < frames; i++) frame(i);
+        });
         Assert.True(allocated == 0, $"{frames} frames allocated {allocated} bytes");
     }
 
@@ -22,9 +27,7 @@ public static class Allocations
     public static void AssertNone(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Measure(work);
         Assert.True(allocated == 0, $"the work allocated {allocated} bytes");
     }
 
@@ -32,9 +35,28 @@ public static class Allocations
     public static void AssertFramesAllocateNothing(HeadlessHost host, int frames = 200)
     {
         ArgumentNullException.ThrowIfNull(host);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Measure(() => host.RunFrames(frames));
         Assert.True(allocated == 0, $"{frames} frames allocated {allocated} bytes");
+    }
+
+    /// <summary>
+    /// Bytes the current thread allocated during <paramref name="work"/>. A collection in the middle
+    /// retires the thread's allocation buffer and counts its unused rest (up to 8 KB) as allocated, so the
+    /// work runs where no collection can start.
+    /// </summary>
+    private static long Measure(Action work)
+    {
+        bool noCollection = GC.TryStartNoGCRegion(NoCollectionBudget);
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            // The region ends by itself if the work allocated past its budget.
+            if (noCollection && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
     }
 }

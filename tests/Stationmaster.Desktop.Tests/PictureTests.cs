@@ -10,25 +10,6 @@ namespace Stationmaster.Desktop.Tests;
 public class PictureTests
 {
     [Fact]
-    public void Every_icon_has_a_unique_name_and_paints_something()
-    {
-        var names = new HashSet<string>();
-        foreach (var (name, paint) in IconPainter.Icons)
-        {
-            Assert.True(names.Add(name), $"{name} twice");
-            var c = new IconCanvas(64);
-            paint(c);
-            float covered = 0;
-            for (int y = 0; y < 64; y++)
-                for (int x = 0; x < 64; x++)
-                    covered += c.AlphaAt((x + 0.5f) / 64f, (y + 0.5f) / 64f);
-            Assert.True(covered > 64 * 64 * 0.05f, $"{name} is nearly empty");
-        }
-        foreach (var required in new[] { "coin", "money", "suitcase", "coffee", "cashdesk", "scanner", "train", "worker", "speed", "gear", "vibration_on", "vibration_off", "ad", "close" })
-            Assert.Contains(required, names);
-    }
-
-    [Fact]
     public void Clear_pixels_next_to_a_shape_take_its_colour_so_filtering_does_not_fringe_dark()
     {
         var c = new IconCanvas(32);

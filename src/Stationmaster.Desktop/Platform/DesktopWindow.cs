@@ -36,7 +36,7 @@ public sealed class DesktopWindow : IFrameHost
     private readonly TextCache _texts = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly FrameOverlay _overlay = new();
+    private readonly FrameOverlay _overlay;
     private readonly RaylibInput _input;
     private readonly InputState _keys;
     private string? _screenshot;
@@ -62,11 +62,12 @@ public sealed class DesktopWindow : IFrameHost
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _atlas = new SpriteAtlas();
+        _atlas = new SpriteAtlas(world.Log);
         _fonts = new FontSet(assets);
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
+        _overlay = new FrameOverlay(world);
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
         var haptics = new GamepadHaptics();
         world.SetService<IHapticsSink>(haptics);
@@ -106,12 +107,11 @@ public sealed class DesktopWindow : IFrameHost
         if (fit.X != (int)pos.X || fit.Y != (int)pos.Y) Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
-    // Through the engine's input state, so a script presses these keys as a person does.
+    // Through the engine's input state, so a script presses these keys as a person does (the overlay reads F3 itself).
     private void ReadWindowKeys()
     {
         bool alt = _keys.GetKey(Key.LeftAlt) || _keys.GetKey(Key.RightAlt);
         if (_keys.GetKeyDown(Key.F11) || (alt && _keys.GetKeyDown(Key.Enter))) ToggleFullscreen();
-        if (_keys.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
     }
 
     private void PollInput()
@@ -156,7 +156,7 @@ public sealed class DesktopWindow : IFrameHost
         long now = Stopwatch.GetTimestamp();
         _overlay.AddFrame(_world.Time.RealTimeAsDouble, Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
         _lastStamp = now;
-        _overlay.Draw(_fonts, objects, drawCalls, w);
+        _overlay.Draw(_fonts, objects, drawCalls);
         if (_screenshot != null)
         {
             if (ScreenshotFile.Prepare(_screenshot, _world.Log) is { } path)

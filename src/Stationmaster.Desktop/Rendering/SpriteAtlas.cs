@@ -1,37 +1,21 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Stationmaster.Engine.Storage;
+using UiRect = Stationmaster.Engine.UI.UiRect;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Desktop.Rendering;
 
-/// <summary>Every procedural picture in one mipmapped texture, found by name.</summary>
+/// <summary>Every icon of the game's icon table in one mipmapped texture, found by name.</summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    public const int CellSize = 128;
-    private const int Columns = 8;
+    private readonly AtlasCells _cells;
 
-    private readonly Dictionary<string, Rectangle> _cells = new(StringComparer.Ordinal);
-
-    public SpriteAtlas()
+    public SpriteAtlas(Log? log = null)
     {
-        int rows = (IconPainter.Icons.Length + Columns - 1) / Columns;
-        int width = Columns * CellSize, height = rows * CellSize;
-        var pixels = new byte[width * height * 4];
-        for (int i = 0; i < IconPainter.Icons.Length; i++)
-        {
-            var (name, paint) = IconPainter.Icons[i];
-            var canvas = new IconCanvas(CellSize);
-            paint(canvas);
-            var rgba = canvas.ToRgba();
-            int cx = i % Columns * CellSize, cy = i / Columns * CellSize;
-            for (int y = 0; y < CellSize; y++)
-            {
-                Buffer.BlockCopy(rgba, y * CellSize * 4, pixels, ((cy + y) * width + cx) * 4, CellSize * 4);
-            }
-            // Half a texel in, so filtering never reads the neighbour cell.
-            _cells[name] = new Rectangle(cx + 1, cy + 1, CellSize - 2, CellSize - 2);
-        }
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        _cells = new AtlasCells(IconTable.All, log);
+        var handle = GCHandle.Alloc(_cells.Pixels, GCHandleType.Pinned);
         try
         {
             unsafe
@@ -39,8 +23,8 @@ public sealed class SpriteAtlas : IDisposable
                 var image = new Image
                 {
                     Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = width,
-                    Height = height,
+                    Width = _cells.Width,
+                    Height = _cells.Height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
@@ -55,23 +39,23 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref t);
         Texture = t;
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
-        Size = new Vector2(width, height);
-        White = _cells["white"];
+        Size = new Vector2(_cells.Width, _cells.Height);
     }
 
     public Texture2D Texture { get; }
 
     public Vector2 Size { get; }
 
-    public Rectangle White { get; }
+    public Rectangle White => ToNative(_cells.White);
 
     public int Count => _cells.Count;
 
-    /// <summary>The cell of a picture; unknown or empty names draw as plain white.</summary>
-    public Rectangle Get(string? name) =>
-        name != null && _cells.TryGetValue(name, out var r) ? r : White;
+    /// <summary>The cell of a picture; no name is plain white, an unknown name is logged and draws as nothing.</summary>
+    public Rectangle Get(string? name) => ToNative(_cells.Get(name));
 
-    public bool Has(string name) => _cells.ContainsKey(name);
+    public bool Has(string name) => _cells.Has(name);
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
+
+    private static Rectangle ToNative(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 }

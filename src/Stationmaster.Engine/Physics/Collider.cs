@@ -17,6 +17,16 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal Rigidbody? Body;
 
+    // Bookkeeping of the physics world, so that adding, moving and removing this collider touch
+    // only its own entries: its slot in the collider list, its slot among the triggers, its grid
+    // cells, whether it waits to be linked to a body, and the head of its chain of trigger pairs.
+    internal int Index = -1;
+    internal int TriggerSlot = PhysicsWorld.NoTriggerSlot;
+    internal GridCells Grid = GridCells.None;
+    internal bool AttachQueued;
+    internal int FirstPair;
+    internal int PairGeneration;
+
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -24,7 +34,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            _physics?.MarkDirty();
+            _physics?.TriggerFlagChanged(this);
         }
     }
 
@@ -48,19 +58,23 @@ public abstract class Collider : Component
     /// <summary>Recomputes the world shape from the transform.</summary>
     internal abstract void UpdateShape();
 
-    /// <summary>Recomputes the shape unless the transform and the collider's own settings are as last time.</summary>
-    internal void RefreshShape()
+    /// <summary>
+    /// Recomputes the shape unless the transform and the collider's own settings are as last time;
+    /// returns whether it did.
+    /// </summary>
+    internal bool RefreshShape()
     {
         var t = Transform;
         var p = t.Position;
         var r = t.Rotation;
         var s = t.LossyScale;
-        if (!ShapeChanged && p == _syncedPosition && r == _syncedRotation && s == _syncedScale) return;
+        if (!ShapeChanged && p == _syncedPosition && r == _syncedRotation && s == _syncedScale) return false;
         _syncedPosition = p;
         _syncedRotation = r;
         _syncedScale = s;
         ShapeChanged = false;
         UpdateShape();
+        return true;
     }
 
     /// <summary>Set by shape settings (size, radius, centre) so the next sync recomputes.</summary>
@@ -72,7 +86,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable()
     {
         _physics ??= World.GetService<PhysicsWorld>();
-        UpdateShape();
+        ShapeChanged = true;
+        RefreshShape();
         _physics.Register(this);
     }
 

@@ -172,8 +172,19 @@ internal static class Geometry
     {
         if (!x.BoundsOverlap(y.Min, y.Max)) return false;
         if (x.Kind == ShapeKind.Box && y.Kind == ShapeKind.Box) return BoxesOverlap(x, y);
-        if (x.IsRounded) return Separation(y, x.SegmentA, x.SegmentB, x.Radius, out _) < 0f;
-        return Separation(x, y.SegmentA, y.SegmentB, y.Radius, out _) < 0f;
+        return x.IsRounded ? Touches(y, x) : Touches(x, y);
+    }
+
+    /// <summary>
+    /// Whether a rounded shape overlaps another. Against a box, an end of the segment within the
+    /// radius settles it without the search along the segment (the search's answer is never above
+    /// the ends' distances): the usual case of someone standing in a volume.
+    /// </summary>
+    private static bool Touches(in ColliderShape shape, in ColliderShape rounded)
+    {
+        float r = rounded.Radius;
+        if (shape.Kind == ShapeKind.Box && (BoxSignedDistance(shape, rounded.SegmentA, out _) < r || BoxSignedDistance(shape, rounded.SegmentB, out _) < r)) return true;
+        return Separation(shape, rounded.SegmentA, rounded.SegmentB, r, out _) < 0f;
     }
 
     /// <summary>Separating-axis test of two oriented boxes (3 + 3 face axes and 9 edge axes).</summary>
@@ -244,7 +255,8 @@ internal static class Geometry
         }
         RaycastSphere(a, r, origin, direction, ref distance, ref normal);
         if (len > Epsilon) RaycastSphere(b, r, origin, direction, ref distance, ref normal);
-        return distance <= maxDistance;
+        // Distance stays infinite on a miss, which an endless ray must not take for a hit.
+        return distance <= maxDistance && float.IsFinite(distance);
     }
 
     private static void RaycastSphere(Vector3 center, float r, Vector3 origin, Vector3 direction, ref float distance, ref Vector3 normal)

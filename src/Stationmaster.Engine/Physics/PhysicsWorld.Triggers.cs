@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
         public bool EnteredA;
         public bool EnteredB;
         public bool Dead;
+
+        // Next pair of the same A and of the same B, so each collider can walk its own pairs.
+        public int NextOfA;
+        public int NextOfB;
     }
 
     private struct PendingEvent
@@ -24,6 +28,18 @@ public sealed partial class PhysicsWorld
         public bool ToB;
     }
 
+    internal const int NoTriggerSlot = -1;
+    private const int PendingTriggerSlot = -2;
+    private const int WithdrawnTriggerSlot = -3;
+
+    // Enabled triggers in creation order, with holes where some were switched off; ones switched on
+    // wait in a short list and are merged in (and the holes closed) at the next step.
+    private Collider?[] _triggers = new Collider?[64];
+    private Collider?[] _mergedTriggers = new Collider?[64];
+    private int _triggerCount;
+    private int _triggerHoles;
+    private readonly List<Collider> _pendingTriggers = [];
+
     private readonly List<Collider> _pairCandidates = [];
     private TriggerPair[] _pairs = new TriggerPair[64];
     private TriggerPair[] _newPairs = new TriggerPair[64];
@@ -31,6 +47,65 @@ public sealed partial class PhysicsWorld
     private int _pairCount;
     private int _newCount;
     private int _eventCount;
+    // Colliders start at generation 0, so no collider has pairs before the first step.
+    private int _pairGeneration = 1;
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (!c.Registered) return;
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerSlot == WithdrawnTriggerSlot) c.TriggerSlot = PendingTriggerSlot;
+        if (c.TriggerSlot != NoTriggerSlot) return;
+        c.TriggerSlot = PendingTriggerSlot;
+        _pendingTriggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.TriggerSlot >= 0)
+        {
+            _triggers[c.TriggerSlot] = null;
+            _triggerHoles++;
+            c.TriggerSlot = NoTriggerSlot;
+        }
+        else if (c.TriggerSlot == PendingTriggerSlot)
+        {
+            // Stays listed (so switching it on again lists it once) and is skipped at the merge.
+            c.TriggerSlot = WithdrawnTriggerSlot;
+        }
+    }
+
+    /// <summary>Merges the triggers switched on since the last step into the ordered array, closing holes.</summary>
+    private void MergeTriggers()
+    {
+        if (_pendingTriggers.Count == 0 && _triggerHoles == 0) return;
+        SortById(_pendingTriggers);
+        int needed = _triggerCount + _pendingTriggers.Count;
+        if (_mergedTriggers.Length < needed) _mergedTriggers = new Collider?[Math.Max(needed, _mergedTriggers.Length * 2)];
+        int count = 0, ti = 0, pi = 0;
+        while (true)
+        {
+            while (ti < _triggerCount && _triggers[ti] == null) ti++;
+            // Skip pending entries switched off again.
+            while (pi < _pendingTriggers.Count && _pendingTriggers[pi].TriggerSlot != PendingTriggerSlot) _pendingTriggers[pi++].TriggerSlot = NoTriggerSlot;
+            if (ti == _triggerCount && pi == _pendingTriggers.Count) break;
+            Collider next;
+            if (pi == _pendingTriggers.Count || (ti < _triggerCount && _triggers[ti]!.Id < _pendingTriggers[pi].Id)) next = _triggers[ti++]!;
+            else next = _pendingTriggers[pi++];
+            next.TriggerSlot = count;
+            _mergedTriggers[count++] = next;
+        }
+        Array.Clear(_triggers, 0, _triggerCount);
+        (_triggers, _mergedTriggers) = (_mergedTriggers, _triggers);
+        _triggerCount = count;
+        _triggerHoles = 0;
+        _pendingTriggers.Clear();
+    }
 
     private bool CanPair(Collider trigger, Collider other)
     {
@@ -44,12 +119,14 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggers()
     {
+        MergeTriggers();
         _newCount = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggerCount; i++)
         {
-            var p = _colliders[i];
-            if (!p.IsTrigger) continue;
-            QueryCandidates(p.Shape.Min, p.Shape.Max, _pairCandidates);
+            // Each trigger looks up only the cells it covers.
+            var p = _triggers[i]!;
+            _pairCandidates.Clear();
+            _grid.QueryTouching(p.Shape.Min, p.Shape.Max, _pairCandidates, _colliders);
             SortById(_pairCandidates);
             for (int k = 0; k < _pairCandidates.Count; k++)
             {
@@ -95,19 +172,23 @@ public sealed partial class PhysicsWorld
         (_pairs, _newPairs) = (_newPairs, _pairs);
         _pairCount = _newCount;
         Array.Clear(_newPairs, 0, oldCount);
+        LinkPairs();
 
-        // Exits first, then enters, each in pair order. Handlers may switch colliders on and off:
-        // a pair that died meanwhile is skipped, and its exits were raised by the unregistration.
+        // Exits first, then enters, each in pair order: a pair whose key changed (one side became or
+        // stopped being a trigger) leaves before it enters again, so an occupant is never lost.
+        // Handlers may switch colliders on and off: a pair that died meanwhile is skipped, and its
+        // exits were raised by the unregistration.
         for (int e = 0; e < _eventCount; e++)
         {
-            var ev = _events[e];
-            if (!ev.Enter)
-            {
-                if (ev.ToA) Notify(ev.A, ev.A.Body, ev.B, enter: false);
-                if (ev.ToB) Notify(ev.B, ev.B.Body, ev.A, enter: false);
-                continue;
-            }
-            if (_pairs[ev.PairIndex].Dead) continue;
+            ref readonly var ev = ref _events[e];
+            if (ev.Enter) continue;
+            if (ev.ToA) Notify(ev.A, ev.A.Body, ev.B, enter: false);
+            if (ev.ToB) Notify(ev.B, ev.B.Body, ev.A, enter: false);
+        }
+        for (int e = 0; e < _eventCount; e++)
+        {
+            ref readonly var ev = ref _events[e];
+            if (!ev.Enter || _pairs[ev.PairIndex].Dead) continue;
             if (!_pairs[ev.PairIndex].EnteredA)
             {
                 _pairs[ev.PairIndex].EnteredA = true;
@@ -135,13 +216,31 @@ public sealed partial class PhysicsWorld
         _events[_eventCount++] = new PendingEvent { PairIndex = pairIndex, A = a, B = b, Enter = enter, ToA = toA, ToB = toB };
     }
 
+    /// <summary>Chains each collider's pairs (in pair order) so that it finds them without a scan.</summary>
+    private void LinkPairs()
+    {
+        int gen = ++_pairGeneration;
+        for (int i = _pairCount - 1; i >= 0; i--)
+        {
+            ref var p = ref _pairs[i];
+            p.NextOfA = p.A.PairGeneration == gen ? p.A.FirstPair : -1;
+            p.A.FirstPair = i;
+            p.A.PairGeneration = gen;
+            p.NextOfB = p.B.PairGeneration == gen ? p.B.FirstPair : -1;
+            p.B.FirstPair = i;
+            p.B.PairGeneration = gen;
+        }
+    }
+
     /// <summary>Raises at once the exits of every pair a collider leaving the simulation was part of.</summary>
     private void RaiseExitsOf(Collider c, Rigidbody? body)
     {
-        for (int i = 0; i < _pairCount; i++)
+        if (c.PairGeneration != _pairGeneration) return;
+        for (int i = c.FirstPair; i >= 0;)
         {
             ref var p = ref _pairs[i];
-            if (p.Dead || (p.A != c && p.B != c)) continue;
+            i = p.A == c ? p.NextOfA : p.NextOfB;
+            if (p.Dead) continue;
             p.Dead = true;
             bool toA = p.EnteredA, toB = p.EnteredB;
             var a = p.A;

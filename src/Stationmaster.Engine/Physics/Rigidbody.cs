@@ -25,8 +25,12 @@ public sealed class Rigidbody : Component
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation;
 
+    /// <summary>The registered colliders this body moves, in creation order.</summary>
     internal readonly List<Collider> Colliders = [];
     internal bool Registered;
+    internal int Index = -1;
+    internal bool AttachQueued;
+    internal bool InertiaQueued;
 
     public float Mass
     {
@@ -52,7 +56,6 @@ public sealed class Rigidbody : Component
             _torque = Vector3.Zero;
             _restTime = 0f;
             IsSleeping = false;
-            _physics?.MarkDirty();
         }
     }
 

@@ -27,6 +27,7 @@ public static class PlatformServicesObject
 
         var overlay = new GameObject(world, "AdOverlay", root.Transform);
         var canvas = overlay.AddComponent(new Canvas { SortOrder = OverlaySortOrder });
+        overlay.AddComponent<SmallerSideScaler>(); // so the card fits a tall window too
         var dim = Stretch(world, "Backdrop", overlay.Transform);
         Panel(dim, new Color(0.08f, 0.1f, 0.16f, 0.96f), 0f);
         var centre = new Vector2(0.5f, 0.5f);

@@ -10,8 +10,9 @@ namespace Stationmaster.Game.Content;
 
 /// <summary>
 /// The game scene's screen layer: the joystick's full-screen canvas at the bottom, the heads-up game
-/// window (gear and settings panel top-left, balance top centre, "+50" top-right) above it, and the level
-/// framework's two result windows, hidden, on top.
+/// window (gear and clock top-left, balance top centre, "+50" top-right, the settings panel under them)
+/// above it, and the level framework's two result windows, hidden, on top. Every canvas scales from the
+/// window's smaller side, and the top row wraps on narrow windows, so nothing overlaps at any shape.
 /// </summary>
 public static class StationHud
 {
@@ -34,12 +35,17 @@ public static class StationHud
     public const int ResultWindowSortOrder = 20;
 
     private const float Margin = 24f;
+    private const float Gap = 16f;
+
+    // Which of the top row stays up longest when a narrow window wraps it: settings, balance, "+50", clock.
+    private const int KeepGear = 3;
+    private const int KeepBalance = 2;
+    private const int KeepAddMoney = 1;
+    private const int KeepClock = 0;
     private static readonly Vector2 s_topLeft = Vector2.Zero;
-    private static readonly Vector2 s_topCentre = new(0.5f, 0f);
     private static readonly Vector2 s_topRight = new(1f, 0f);
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_left = new(0f, 0.5f);
-    private static readonly Vector2 s_right = new(1f, 0.5f);
 
     /// <summary>The windows the game scene wires up.</summary>
     public readonly record struct Windows(GameWindow GameWindow, LosingWindow LosingWindow, VictoryWindow VictoryWindow);
@@ -59,7 +65,7 @@ public static class StationHud
     private static void BuildJoystick(World world)
     {
         var root = new GameObject(world, "JoystickCanvas");
-        root.AddComponent(new Canvas { SortOrder = JoystickSortOrder });
+        ScreenCanvas(root, JoystickSortOrder);
         // No graphic here: the stick opens wherever a press is not on the HUD.
         var area = Stretch(world, JoystickName, root.Transform);
         // The game's stick over the engine's: the tutorial listens for the first touch through it.
@@ -70,7 +76,7 @@ public static class StationHud
     private static void BuildPopups(World world)
     {
         var root = new GameObject(world, PopupCanvasName);
-        root.AddComponent(new Canvas { SortOrder = PopupSortOrder });
+        ScreenCanvas(root, PopupSortOrder);
         root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         var layer = Stretch(world, "Popups", root.Transform);
         layer.AddComponent(new PopupManager { Count = 10, PopupInfoTemplate = PopupInfo.CreateTemplate(duration: 1f, height: 1.5f) });
@@ -80,7 +86,7 @@ public static class StationHud
     private static void BuildPointers(World world)
     {
         var root = new GameObject(world, PointerCanvasName);
-        root.AddComponent(new Canvas { SortOrder = PointerSortOrder });
+        ScreenCanvas(root, PointerSortOrder);
         root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         var layer = Stretch(world, "Pointers", root.Transform);
         layer.AddComponent(new NavPointerProvider { PointerParent = layer.Transform, ScreenMargin = 64f });
@@ -89,35 +95,43 @@ public static class StationHud
     private static GameWindow BuildGameWindow(World world)
     {
         var root = new GameObject(world, GameWindowName);
-        root.AddComponent(new Canvas { SortOrder = GameWindowSortOrder });
+        ScreenCanvas(root, GameWindowSortOrder);
         // Starts invisible and unclickable: the HUD appears once the level is up.
         root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var t = root.Transform;
 
+        // Where each element sits is the layout's: it places them by the window's shape.
+        var layout = new HudLayout { Margin = Margin, Gap = Gap };
+
         // Balance, top centre.
-        var counter = Element(world, MoneyCounterName, t, s_topCentre, s_topCentre, new Vector2(0f, Margin), new Vector2(270f, 72f));
+        var counter = TopElement(world, MoneyCounterName, t, new Vector2(270f, 72f));
         Panel(counter, HudPalette.Panel, 36f, raycast: false);
         var coinIcon = Icon(world, "CoinIcon", counter.Transform, SpriteNames.Coin, s_left, new Vector2(40f, 0f), 54f);
         var balance = Label(world, "Balance", counter.Transform, "0", 40f, HudPalette.Gold, TextAlignment.Left);
         balance.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-92f, 0f);
         balance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(38f, 0f);
         counter.AddComponent(new MoneyView { ViewMoneyText = balance, CoinIcon = coinIcon.Transform });
+        layout.Add(counter.GetComponent<RectTransform>()!, HudAlign.Centre, KeepBalance);
 
-        // The station clock, beside the gear.
-        var clock = Element(world, StationClockName, t, s_topLeft, s_topLeft, new Vector2(Margin + 100f, Margin + 10f), new Vector2(150f, 64f));
+        // The station clock, beside the gear, or under it on a narrow window.
+        var clock = TopElement(world, StationClockName, t, new Vector2(150f, 64f));
         Panel(clock, HudPalette.Panel, 32f, raycast: false);
         var time = Label(world, "Time", clock.Transform, "10:00", 34f, HudPalette.TextLight, TextAlignment.Center);
         clock.AddComponent(new StationClockView { TimeText = time });
 
         // Add money, top right.
-        var addGo = ButtonFace(world, AddMoneyButtonName, t, s_topRight, s_topRight, new Vector2(-Margin, Margin), new Vector2(176f, 80f), HudPalette.Green, 28f);
+        var addGo = ButtonFace(world, AddMoneyButtonName, t, s_topLeft, s_centre, Vector2.Zero, new Vector2(176f, 80f), HudPalette.Green, 28f);
         Icon(world, "CoinIcon", addGo.Transform, SpriteNames.Coin, s_left, new Vector2(42f, 0f), 50f);
         var plus = Label(world, "Label", addGo.Transform, "+" + GameWindow.AddMoneyAmount, 40f, HudPalette.TextLight, TextAlignment.Center);
-        plus.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30f, 0f);
+        // Right of the coin, inside the button.
+        plus.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-68f, 0f);
+        plus.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(34f, 0f);
         var addMoney = addGo.AddComponent<MyButton>();
+        layout.Add(addGo.GetComponent<RectTransform>()!, HudAlign.Right, KeepAddMoney);
 
-        // Settings panel under the gear; closed: transparent and click-through.
-        var panel = Element(world, SettingsPanelName, t, s_topLeft, s_topLeft, new Vector2(Margin, Margin + 100f), new Vector2(330f, 196f));
+        // Settings panel below the top rows; closed: transparent and click-through.
+        var panel = TopElement(world, SettingsPanelName, t, new Vector2(330f, 196f));
+        layout.Drawer = panel.GetComponent<RectTransform>();
         Panel(panel, HudPalette.Panel, 26f);
         var panelGroup = panel.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var title = Element(world, "Title", panel.Transform, s_topLeft, s_topLeft, new Vector2(24f, 14f), new Vector2(220f, 48f));
@@ -135,10 +149,15 @@ public static class StationHud
         vibroGo.AddComponent(new VibroButton { TargetImage = vibroIcon, OnImage = SpriteNames.VibrationOn, OffImage = SpriteNames.VibrationOff });
 
         // The gear, top left; it pops in with the window.
-        var gearGo = ButtonFace(world, SettingsButtonName, t, s_topLeft, s_topLeft, new Vector2(Margin, Margin), new Vector2(84f, 84f), HudPalette.Blue, 24f);
+        var gearGo = ButtonFace(world, SettingsButtonName, t, s_topLeft, s_centre, Vector2.Zero, new Vector2(84f, 84f), HudPalette.Blue, 24f);
         gearGo.Transform.LocalScale = Vector3.Zero;
         Icon(world, "Icon", gearGo.Transform, SpriteNames.Gear, s_centre, Vector2.Zero, 54f);
         var gear = gearGo.AddComponent(new SettingsExpandButton { ChildCanvas = panelGroup, CloseButton = close });
+
+        // Gear first, then the clock beside it: elements of one side sit from the edge inwards.
+        layout.Add(gearGo.GetComponent<RectTransform>()!, HudAlign.Left, KeepGear);
+        layout.Add(clock.GetComponent<RectTransform>()!, HudAlign.Left, KeepClock);
+        root.AddComponent(layout);
 
         return root.AddComponent(new GameWindow
         {
@@ -169,9 +188,8 @@ public static class StationHud
     private static (GameObject Root, GameObject Card) ResultCard(World world, string name)
     {
         var root = new GameObject(world, name);
-        var canvas = new Canvas { SortOrder = ResultWindowSortOrder };
+        var canvas = ScreenCanvas(root, ResultWindowSortOrder);
         canvas.Enabled = false; // hidden until the framework shows it
-        root.AddComponent(canvas);
         root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var dim = Stretch(world, "Dim", root.Transform);
         Panel(dim, HudPalette.Dim, 0f);
@@ -179,6 +197,16 @@ public static class StationHud
         Panel(card, HudPalette.Panel, 32f);
         return (root, card);
     }
+
+    private static Canvas ScreenCanvas(GameObject root, int sortOrder)
+    {
+        var canvas = root.AddComponent(new Canvas { SortOrder = sortOrder });
+        root.AddComponent<SmallerSideScaler>();
+        return canvas;
+    }
+
+    private static GameObject TopElement(World world, string name, Transform parent, Vector2 size) =>
+        Element(world, name, parent, s_topLeft, s_centre, Vector2.Zero, size);
 
     private static MyButton ResultButton(World world, Transform parent, string name, string label, Color color)
     {

@@ -4,7 +4,7 @@ using Stationmaster.Engine.UI;
 
 namespace Stationmaster.Game.Content;
 
-/// <summary>Small helpers that lay out HUD elements in reference pixels (1280 x 720, +y down).</summary>
+/// <summary>Small helpers that lay out HUD elements in reference pixels (720 on the window's smaller side, +y down).</summary>
 internal static class UiBuilder
 {
     public static GameObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

@@ -63,6 +63,7 @@ public static class StationmasterGame
         // Interface.
         world.SetService(new NavPointerRegistry());
         world.SetService(new UIEventDispatcher.DispatcherScratch());
+        world.SetService(new HudFreeArea());
 
         // Platform services: ads (the network reads the launch options), analytics, haptics.
         world.SetService(new AdsState());

@@ -122,4 +122,16 @@ public class AllocationTests
         Allocations.AssertNone(300, Frame);
         Assert.True(host.World.Routines.RecordCount <= owners.Length, $"{host.World.Routines.RecordCount} records for {owners.Length} routines");
     }
+
+    [Fact]
+    public void The_assertion_itself_catches_one_small_allocation_among_many_frames()
+    {
+        object? kept = null;
+        var e = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => Allocations.AssertNone(200, i =>
+        {
+            if (i == 137) kept = new byte[1];
+        }));
+        Assert.Contains("allocated", e.Message);
+        Assert.NotNull(kept);
+    }
 }

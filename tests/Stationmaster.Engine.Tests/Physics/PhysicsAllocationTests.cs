@@ -92,4 +92,70 @@ public class PhysicsAllocationTests
 
         Assert.True(entersAfter > enters, "the measured frames raised no trigger events");
     }
+
+    /// <summary>Walks a circle by setting its position, as navigation moves passengers.</summary>
+    private sealed class Walker : Component
+    {
+        public Vector3 Centre;
+        public float Radius;
+        public float Angle;
+
+        protected internal override void Update()
+        {
+            Angle += 1.5f / Radius * World.Time.DeltaTime;
+            var (sin, cos) = MathF.SinCos(Angle);
+            Transform.Position = Centre + new Vector3(cos * Radius, 0f, sin * Radius);
+        }
+    }
+
+    /// <summary>Switches a collider off and on again now and then, as pooled things come and go.</summary>
+    private sealed class Blinker : Component
+    {
+        public Collider? Target;
+        public int Period;
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            if (++_frame % Period == 0) Target!.Enabled = !Target.Enabled;
+        }
+    }
+
+    [Fact]
+    public void Steady_state_crowd_moved_by_code_through_triggers_allocates_nothing()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var w = host.World;
+        var counters = new List<Counter>();
+        for (int i = 0; i < 40; i++)
+        {
+            var zone = new GameObject(w, $"Zone {i}");
+            zone.Transform.Position = new Vector3((i % 8) * 4f - 14f, 0.5f, (i / 8) * 4f - 8f);
+            var box = zone.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1f, 1.5f), IsTrigger = true });
+            counters.Add(zone.AddComponent<Counter>());
+            if (i % 10 == 0) zone.AddComponent(new Blinker { Target = box, Period = 17 + i });
+        }
+        var random = new Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject(w, $"Walker {i}");
+            var capsule = go.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+            go.AddComponent(new Walker
+            {
+                Centre = new Vector3(random.NextSingle() * 32f - 16f, 0f, random.NextSingle() * 20f - 10f),
+                Radius = 1f + 4f * random.NextSingle(),
+                Angle = random.NextSingle() * 6f,
+            });
+            if (i % 25 == 0) go.AddComponent(new Blinker { Target = capsule, Period = 11 + i });
+        }
+
+        host.RunFrames(600);
+        int events = 0;
+        foreach (var c in counters) events += c.Enters + c.Exits;
+        Allocations.AssertFramesAllocateNothing(host, 300);
+        int eventsAfter = 0;
+        foreach (var c in counters) eventsAfter += c.Enters + c.Exits;
+
+        Assert.True(eventsAfter > events + 50, "the measured frames raised too few trigger events");
+    }
 }

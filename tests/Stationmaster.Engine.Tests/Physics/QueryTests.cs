@@ -22,6 +22,7 @@ public class QueryTests
         { "sphere from the side", new(-10f, 10.5f, 0f), Vector3.UnitX, 100f, "Ball", new(3f - 0.8660254f, 10.5f, 0f), new(-0.8660254f, 0.5f, 0f) },
         { "capsule body", new(-5f, 0f, -6f), Vector3.UnitX, 100f, "Pill", new(-0.5f, 0f, -6f), -Vector3.UnitX },
         { "capsule cap from above", new(0f, 10f, -6f), -Vector3.UnitY, 100f, "Pill", new(0f, 1f, -6f), Vector3.UnitY },
+        { "endless ray over a sphere", new(-10f, 11.5f, 0f), Vector3.UnitX, float.PositiveInfinity, null, default, default },
         { "too short", Vector3.Zero, Vector3.UnitZ, 3.9f, null, default, default },
         { "nearest of two", new(0f, 0f, 15f), -Vector3.UnitZ, 100f, "Behind", new(0f, 0f, 10.5f), Vector3.UnitZ },
         { "long diagonal across many cells", new(-30f, 0.2f, -30f), Vector3.Normalize(new Vector3(100f, 0f, 67f) + new Vector3(30f, 0f, 30f)), 1000f, "Far", default, default },

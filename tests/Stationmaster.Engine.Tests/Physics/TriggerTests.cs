@@ -102,6 +102,16 @@ public class TriggerTests
             ["Volume+Occupant", "Occupant+Volume", "Volume-Occupant", "Occupant-Volume"]
         },
         {
+            "a volume switched off and on twice between steps raises one exit and one new entry",
+            f => { f.MoveIn(); f.Steps(); f.VolumeCollider.Enabled = false; f.VolumeCollider.Enabled = true; f.VolumeCollider.Enabled = false; f.VolumeCollider.Enabled = true; f.Steps(); },
+            ["Volume+Occupant", "Occupant+Volume", "Volume-Occupant", "Occupant-Volume", "Volume+Occupant", "Occupant+Volume"]
+        },
+        {
+            "a volume that stops and starts being a trigger between steps raises nothing more",
+            f => { f.MoveIn(); f.Steps(); f.VolumeCollider.IsTrigger = false; f.VolumeCollider.IsTrigger = true; f.VolumeCollider.IsTrigger = false; f.VolumeCollider.IsTrigger = true; f.Steps(); },
+            ["Volume+Occupant", "Occupant+Volume"]
+        },
+        {
             "two triggers report each other once",
             f => { f.OccupantCollider.IsTrigger = true; f.MoveIn(); f.Steps(); f.Host.RunFrames(10); f.MoveOut(); f.Steps(); },
             ["Volume+Occupant", "Occupant+Volume", "Volume-Occupant", "Occupant-Volume"]

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.UI;
+
+namespace Stationmaster.Game.UI;
+
+/// <summary>
+/// Scales its screen canvas from the window's smaller side: that side is always <see cref="ReferenceSide"/>
+/// reference pixels, so a tall window gets the same sizes as a wide one of the same width instead of
+/// growing past its edges, and the canvas is never narrower than <see cref="ReferenceSide"/>.
+/// </summary>
+public sealed class SmallerSideScaler : Component
+{
+    public const float ReferenceSide = 720f;
+
+    private UiSystem? _ui;
+    private Canvas? _canvas;
+    private Vector2 _applied;
+
+    /// <summary>Screen pixels per reference pixel for a window of this size.</summary>
+    public static float ScaleFor(Vector2 screen) => MathF.Max(MathF.Min(screen.X, screen.Y), 1f) / ReferenceSide;
+
+    protected override void OnEnable()
+    {
+        _ui = World.GetService<UiSystem>();
+        _canvas = GetComponent<Canvas>() ?? throw new InvalidOperationException($"{nameof(SmallerSideScaler)} on '{GameObject.Name}' needs a canvas on its object.");
+        _applied = default;
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        var screen = _ui!.ScreenSize;
+        if (screen == _applied) return;
+        _applied = screen;
+        // Match the height on a wide window and the width on a tall one: both are the smaller side.
+        _canvas!.ReferenceResolution = new Vector2(ReferenceSide, ReferenceSide);
+        _canvas.MatchWidthOrHeight = screen.X >= screen.Y ? 1f : 0f;
+    }
+}
