@@ -35,6 +35,7 @@ public class CommandLineTests
         Assert.Equal(1f / 60f, headless.EffectiveFixedDeltaTime);
         Assert.Equal(2.5, headless.Seconds);
         Assert.Null(CommandLine.Parse([]).EffectiveFixedDeltaTime);
+        Assert.Null(CommandLine.Parse(["--headless", "--realtime", "--seconds", "2"]).EffectiveFixedDeltaTime);
         Assert.False(CommandLine.Parse([]).IsUnattended);
         Assert.EndsWith("Stationmaster", CommandLine.Parse([]).EffectiveSaveDirectory, StringComparison.Ordinal);
     }
@@ -59,6 +60,8 @@ public class CommandLineTests
     [InlineData("--bench-figures", "10001")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
+    [InlineData("--realtime", "--seconds", "5")]
+    [InlineData("--headless", "--realtime", "--seconds", "5", "--fixed-dt", "0.02")]
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 

@@ -54,6 +54,10 @@ public class GameRunTests : IDisposable
         Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "300"));
         var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
         Assert.Contains("Scene loaded: Game", log, StringComparison.Ordinal);
+        var lines = log.TrimEnd('\n').Split('\n');
+        // A header says what ran where; the last line says why it stopped.
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] Stationmaster .* on .*, save folder .*, arguments: --headless --frames 300 --save-dir ", lines[0]);
+        Assert.EndsWith("[info] " + GameRun.ShutdownLinePrefix + "the frames are done, exit code 0", lines[^1], StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
         Assert.DoesNotContain("[warning]", log, StringComparison.Ordinal);
     }

@@ -16,7 +16,7 @@ public static class CommandLine
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var a = new LaunchArguments();
+        var a = new LaunchArguments { Arguments = [.. args] };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -25,6 +25,7 @@ public static class CommandLine
             switch (opt)
             {
                 case "--headless": a.Headless = true; break;
+                case "--realtime": a.RealTime = true; break;
                 case "--reset-save": a.ResetSave = true; break;
                 case "--stats": a.Stats = true; break;
                 case "--fullscreen": a.Fullscreen = true; break;
@@ -78,6 +79,8 @@ public static class CommandLine
         }
         if (a.Frames.HasValue && a.Seconds.HasValue) throw new UsageException("--frames and --seconds exclude each other");
         if (a.Headless && (a.WindowSize.HasValue || a.Fullscreen)) throw new UsageException("--headless has no window to size");
+        if (a.RealTime && !a.Headless) throw new UsageException("--realtime paces a --headless run; a window always runs in real time");
+        if (a.RealTime && a.FixedDeltaTime.HasValue) throw new UsageException("--realtime and --fixed-dt exclude each other");
         if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
         if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
             throw new UsageException("--headless needs --frames, --seconds or --input to end the run");

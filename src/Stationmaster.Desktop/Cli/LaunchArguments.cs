@@ -12,6 +12,12 @@ public sealed class LaunchArguments
 
     public bool Headless { get; set; }
 
+    /// <summary>A headless run paced to the wall clock, a frame every sixtieth of a second, as a window runs.</summary>
+    public bool RealTime { get; set; }
+
+    /// <summary>The arguments as given, for the log's header line.</summary>
+    public IReadOnlyList<string> Arguments { get; set; } = [];
+
     /// <summary>Frames to run, or null for no frame limit.</summary>
     public int? Frames { get; set; }
 
@@ -58,7 +64,7 @@ public sealed class LaunchArguments
     public bool ShowHelp { get; set; }
 
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
-    public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless ? DefaultFrameTime : null);
+    public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 
     public string EffectiveSaveDirectory => SaveDirectory ?? DefaultSaveDirectory;
 
