@@ -38,10 +38,10 @@ internal static class StationBuilder
         buildings.WireDependencies();
 
         var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, benches, restZones));
-        StationManagersBuilder.UnitManager(root, registry);
+        var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.PortableObjectPool(root);
         StationManagersBuilder.Clock(root);
-        PlayerBuilder.Build(root);
+        units.Player = PlayerBuilder.Build(root);
         return root;
     }
 }

@@ -38,7 +38,7 @@ internal static class StationManagersBuilder
     }
 
     /// <summary>The owner of passengers and workers; after the registry, whose lists it reads when it comes up.</summary>
-    public static void UnitManager(GameObject root, DataProvider registry)
+    public static Passengers.UnitManager UnitManager(GameObject root, DataProvider registry)
     {
         var manager = new Passengers.UnitManager
         {
@@ -47,6 +47,7 @@ internal static class StationManagersBuilder
         };
         manager.PassengerPrefabs.AddRange(Passengers.PassengerFactory.CreatePassengerTemplates());
         registry.UnitManager = Child(root, N.UnitManagerName, Vector3.Zero).AddComponent(manager);
+        return manager;
     }
 
     /// <summary>Suitcases, coffees and money bundles of the whole level come from one recycling pool.</summary>

@@ -42,6 +42,7 @@ public class StationServiceTests
         }
         f.Host.RunFrames(StationLayout.InitialPassengers + 2);
         var manager = f.Level.GetComponentInChildren<UnitManager>()!;
+        Assert.Same(f.Player, manager.Player);
         Assert.Equal(StationLayout.InitialPassengers, manager.Units.Count);
         Assert.All(manager.Units, u => Assert.False(u.GameObject.ActiveInHierarchy));
         Assert.Equal(0, Probe(f, PassengerProbes.PassengersProbe));
