@@ -163,6 +163,23 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         UpdateAttentionBubble();
     }
 
+    /// <summary>
+    /// Takes a passenger that will not be served here (handed back to its pool) out of the queue and the
+    /// waiting set; those behind it move up. Serving removes the served passenger on its own.
+    /// </summary>
+    public void Unregister(AgentAI passenger)
+    {
+        bool wasWaiting = _waitingPassengers.Remove(passenger);
+        int index = _passengersRegistrationQueue.IndexOf(passenger);
+        if (index >= 0)
+        {
+            _passengersRegistrationQueue.RemoveAt(index);
+            if (ReferenceEquals(_currentPassengerInQueue, passenger)) _currentPassengerInQueue = null;
+            OnQueueChanged?.Invoke();
+        }
+        if (wasWaiting || index >= 0) UpdateAttentionBubble();
+    }
+
     public void AssignWorker(AgentAI? worker)
     {
         _assignedWorker = worker;
