@@ -26,8 +26,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private int _earnings = 1;
     private Heap? _heap;
     private AttentionBubble? _attentionBubble;
-    private readonly List<AgentAI> _passengersRegistrationQueue = [];
-    private readonly List<AgentAI> _waitingPassengers = [];
+    // Sized for a full queue up front: the first passengers to queue allocate nothing in their frame.
+    private readonly List<AgentAI> _passengersRegistrationQueue = new(8);
+    private readonly List<AgentAI> _waitingPassengers = new(8);
     private Routine? _serviceProcess;
     private AgentAI? _currentPassengerInQueue;
     private AgentAI? _assignedWorker;
