@@ -59,7 +59,9 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
-        world.SetService(new AgentStatePool());
+        var states = new AgentStatePool();
+        PassengerJourney.Map(states);
+        world.SetService(states);
 
         // Interface.
         world.SetService(new NavPointerRegistry());
