@@ -19,8 +19,8 @@ public sealed class WaitingInScanQueueForServiceState : QueuedState
     protected internal override void Destruct()
     {
         var point = Point;
-        // The scan zone takes a passenger it serves out of its queue before it sends it on.
-        bool served = point.CheckPassengerIndexInQueue(Owner) < 0;
+        // Sent on by the scan zone's decision, which clears the flag first; handed back to the pool, it is still set.
+        bool served = !Owner.WaitingForService;
         base.Destruct();
         if (served)
         {
