@@ -69,6 +69,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     public int PassengersInQueueCount => _passengersRegistrationQueue.Count;
 
+    /// <summary>Passengers this point has served and sent on since the level started.</summary>
+    public int ServedCount { get; private set; }
+
     public bool HasPlaceInQueue => PassengersInQueueCount < _maxQueueLength;
 
     /// <summary>Somebody stands at the service spot: the service routine runs.</summary>
@@ -240,6 +243,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private void Release(AgentAI passenger)
     {
         _currentPassengerInQueue = null;
+        ServedCount++;
         ReleasePassenger(passenger);
         _passengersRegistrationQueue.Remove(passenger);
         OnQueueChanged?.Invoke();

@@ -2,6 +2,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Passengers.States;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
@@ -32,6 +33,7 @@ public static class StationmasterGame
                 return world.Find(name)?.GetComponent<BuildingObject>()?.CurrentLevel;
         });
         PurchaseProbes.Register(world, probes);
+        PassengerProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -59,6 +61,8 @@ public static class StationmasterGame
 
         // Passengers and workers: their states are pooled per kind.
         world.SetService(new AgentStatePool());
+        world.SetService(new PassengerSpawner(world));
+        world.SetService(new StuckPassengerWatchdog(world));
 
         // Interface.
         world.SetService(new NavPointerRegistry());
