@@ -13,6 +13,7 @@ public class CommandLineTests
         var a = CommandLine.Parse([
             "--frames", "120", "--fixed-dt", "0.02", "--save-dir", "/tmp/x", "--reset-save", "--skip-tutorial", "--seed", "-7",
             "--input", "s.txt", "--screenshot", "shot.png", "--stats", "--ads", "instant", "--window", "1600x900", "--fullscreen",
+            "--uncapped", "--bench-figures", "100",
         ]);
         Assert.Equal(120, a.Frames);
         Assert.Equal(0.02f, a.FixedDeltaTime);
@@ -24,7 +25,8 @@ public class CommandLineTests
         Assert.Equal("shot.png", a.ScreenshotPath);
         Assert.Equal(AdsMode.Instant, a.Ads);
         Assert.Equal((1600, 900), a.WindowSize);
-        Assert.True(a.IsUnattended);
+        Assert.True(a.IsUnattended && a.Uncapped);
+        Assert.Equal(100, a.BenchFigures);
     }
 
     [Fact]
@@ -34,6 +36,7 @@ public class CommandLineTests
         Assert.Equal(1f / 60f, headless.EffectiveFixedDeltaTime);
         Assert.Equal(2.5, headless.Seconds);
         Assert.Null(CommandLine.Parse([]).EffectiveFixedDeltaTime);
+        Assert.Null(CommandLine.Parse(["--headless", "--realtime", "--seconds", "2"]).EffectiveFixedDeltaTime);
         Assert.False(CommandLine.Parse([]).IsUnattended);
         Assert.EndsWith("Stationmaster", CommandLine.Parse([]).EffectiveSaveDirectory, StringComparison.Ordinal);
     }
@@ -55,8 +58,12 @@ public class CommandLineTests
     [InlineData("--stats", "--stats")]
     [InlineData("--skip-tutorial", "--skip-tutorial")]
     [InlineData("--headless")]
+    [InlineData("--bench-figures", "-1")]
+    [InlineData("--bench-figures", "10001")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
+    [InlineData("--realtime", "--seconds", "5")]
+    [InlineData("--headless", "--realtime", "--seconds", "5", "--fixed-dt", "0.02")]
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 

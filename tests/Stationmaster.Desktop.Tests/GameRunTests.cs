@@ -47,11 +47,20 @@ public class GameRunTests : IDisposable
         Assert.Equal(exit, Run("--headless", "--input", Script(script)));
 
     [Fact]
+    public void Bench_figures_walk_the_station_floor() =>
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--bench-figures", "30", "--input",
+            Script("wait 3\nexpect benchFigures == 30\nexpect benchWalking >= 20\nwait 5\nexpect benchWalking >= 20\n")));
+
+    [Fact]
     public void The_game_boots_to_its_hud_headless_without_an_error_in_the_log()
     {
         Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "300"));
         var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
         Assert.Contains("Scene loaded: Game", log, StringComparison.Ordinal);
+        var lines = log.TrimEnd('\n').Split('\n');
+        // A header says what ran where; the last line says why it stopped.
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] Stationmaster .* on .*, save folder .*, arguments: --headless --frames 300 --save-dir ", lines[0]);
+        Assert.EndsWith("[info] " + GameRun.ShutdownLinePrefix + "the frames are done, exit code 0", lines[^1], StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
         Assert.DoesNotContain("[warning]", log, StringComparison.Ordinal);
     }

@@ -76,6 +76,18 @@ public class InputScriptTests
         Assert.DoesNotContain("t.script:1:", e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Bad_lines_are_echoed_cut_and_escaped_and_a_file_of_garbage_reports_only_its_first_lines()
+    {
+        var e = Assert.Throws<UsageException>(() => Parse("jump \u001b[2J\u0007" + new string('z', 5000) + "\n" + string.Concat(Enumerable.Repeat("fly\n", 500))));
+        var lines = e.Message.Split(Environment.NewLine);
+        Assert.Equal(InputScript.MaxReportedErrors + 1, lines.Length);
+        Assert.Contains("\\x1B[2J\\x07zzz", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.InRange(lines[0].Length, 200, 300);
+        Assert.Equal("t.script: and 481 more bad lines", lines[^1]);
+    }
+
     [Theory]
     [InlineData(CompareOp.Equal, 3.0, 3.0, true)]
     [InlineData(CompareOp.Equal, 3.0000000001, 3.0, true)]

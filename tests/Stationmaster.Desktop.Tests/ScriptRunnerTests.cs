@@ -232,6 +232,39 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void The_first_command_waits_for_the_game_to_be_ready_and_each_command_is_logged_as_it_starts()
+    {
+        var (world, runner, input) = Start("click Start\nwait 0.1");
+        bool ready = false;
+        runner.Ready = () => ready;
+        for (int i = 0; i < 120; i++) runner.Step(Dt);
+        Assert.Empty(input.Clicks);
+        Assert.False(runner.Finished);
+        ready = true;
+        runner.Step(Dt);
+        Assert.Equal(["Start"], input.Clicks);
+        Assert.True(world.Log.Contains(ScriptRunner.LogLinePrefix + "1: click Start"));
+        Assert.True(world.Log.Contains(ScriptRunner.LogLinePrefix + "2: wait 0.1"));
+        world.Dispose();
+    }
+
+    [Fact]
+    public void A_game_that_never_gets_ready_fails_the_script_after_the_target_time_out()
+    {
+        var (world, runner, _) = Start("goto Desk");
+        runner.Ready = () => false;
+        int frames = 0;
+        while (!runner.Finished && frames < 2000)
+        {
+            runner.Step(Dt);
+            frames++;
+        }
+        Assert.Contains("not ready", runner.Failure, StringComparison.Ordinal);
+        Assert.InRange(frames, ScriptRunner.TargetTimeout * 60, ScriptRunner.TargetTimeout * 60 + 2);
+        world.Dispose();
+    }
+
+    [Fact]
     public void Quit_ends_the_script_at_once()
     {
         var (world, runner, _) = Start("quit\nwait 5");

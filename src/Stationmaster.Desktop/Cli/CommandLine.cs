@@ -11,12 +11,12 @@ public static class CommandLine
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
-        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N]";
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var a = new LaunchArguments();
+        var a = new LaunchArguments { Arguments = [.. args] };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -25,11 +25,13 @@ public static class CommandLine
             switch (opt)
             {
                 case "--headless": a.Headless = true; break;
+                case "--realtime": a.RealTime = true; break;
                 case "--reset-save": a.ResetSave = true; break;
                 case "--skip-tutorial": a.SkipTutorial = true; break;
                 case "--stats": a.Stats = true; break;
                 case "--fullscreen": a.Fullscreen = true; break;
                 case "--demo": a.Demo = true; break;
+                case "--uncapped": a.Uncapped = true; break;
                 case "-h" or "--help": a.ShowHelp = true; break;
                 case "--frames": a.Frames = PositiveInt(opt, Value(args, ref i, opt)); break;
                 case "--seconds": a.Seconds = PositiveDouble(opt, Value(args, ref i, opt)); break;
@@ -64,12 +66,22 @@ public static class CommandLine
                         a.BenchPrimitives = n;
                         break;
                     }
+                case "--bench-figures":
+                    {
+                        string v = Value(args, ref i, opt);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 10_000)
+                            throw new UsageException($"--bench-figures needs a count from 0 to 10000, not '{v}'");
+                        a.BenchFigures = n;
+                        break;
+                    }
                 default:
                     throw new UsageException($"unknown argument '{opt}'");
             }
         }
         if (a.Frames.HasValue && a.Seconds.HasValue) throw new UsageException("--frames and --seconds exclude each other");
         if (a.Headless && (a.WindowSize.HasValue || a.Fullscreen)) throw new UsageException("--headless has no window to size");
+        if (a.RealTime && !a.Headless) throw new UsageException("--realtime paces a --headless run; a window always runs in real time");
+        if (a.RealTime && a.FixedDeltaTime.HasValue) throw new UsageException("--realtime and --fixed-dt exclude each other");
         if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
         if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
             throw new UsageException("--headless needs --frames, --seconds or --input to end the run");

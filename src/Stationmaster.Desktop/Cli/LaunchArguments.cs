@@ -12,6 +12,12 @@ public sealed class LaunchArguments
 
     public bool Headless { get; set; }
 
+    /// <summary>A headless run paced to the wall clock, a frame every sixtieth of a second, as a window runs.</summary>
+    public bool RealTime { get; set; }
+
+    /// <summary>The arguments as given, for the log's header line.</summary>
+    public IReadOnlyList<string> Arguments { get; set; } = [];
+
     /// <summary>Frames to run, or null for no frame limit.</summary>
     public int? Frames { get; set; }
 
@@ -49,13 +55,19 @@ public sealed class LaunchArguments
     /// <summary>Extra primitives in the demo scene, for measuring the renderer.</summary>
     public int BenchPrimitives { get; set; }
 
+    /// <summary>Walking figures added to the station's floor, for measuring the renderer.</summary>
+    public int BenchFigures { get; set; }
+
+    /// <summary>No vsync and no frame cap: frames run as fast as they draw, for measuring.</summary>
+    public bool Uncapped { get; set; }
+
     /// <summary>Hidden tool: checks a PNG's size and colours and exits.</summary>
     public string? CheckPngPath { get; set; }
 
     public bool ShowHelp { get; set; }
 
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
-    public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless ? DefaultFrameTime : null);
+    public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 
     public string EffectiveSaveDirectory => SaveDirectory ?? DefaultSaveDirectory;
 

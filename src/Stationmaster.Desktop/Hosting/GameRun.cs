@@ -2,6 +2,10 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Tutorial;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Stationmaster.Desktop.Platform;
+using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Player;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Scripting;
 using Stationmaster.Engine;
@@ -19,15 +23,24 @@ public sealed class GameRun
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
     public const int ExitExpectFailed = 3;
+    public const int ExitSaveInUse = 4;
+
+    /// <summary>What the exit codes mean, shown with the usage line.</summary>
+    public const string ExitCodesText =
+        "exit codes: 0 fine, 1 a crash or no window to open, 2 bad arguments, 3 a failed expect, 4 the save folder is in use by another game";
 
     /// <summary>Input order of the script: after the device backend (0), before the engine reads its input.</summary>
     public const int ScriptInputOrder = 1;
+
+    /// <summary>The log line a run ends with before the world shuts down and saves.</summary>
+    public const string ShutdownLinePrefix = "Shutting down: ";
 
     private readonly LaunchArguments _args;
     private readonly Func<World, LaunchArguments, IFrameHost> _createWindow;
     private readonly FrameStats _stats = new();
     private ScriptRunner? _script;
     private IFrameHost? _host;
+    private string _stopReason = "the run ended";
 
     public GameRun(LaunchArguments args, Func<World, LaunchArguments, IFrameHost> createWindow)
     {
@@ -35,47 +48,96 @@ public sealed class GameRun
         _createWindow = createWindow ?? throw new ArgumentNullException(nameof(createWindow));
     }
 
+    /// <summary>Quit signals (a logout, a closed terminal); the main loop stops when one arrives.</summary>
+    public ShutdownSignals? Signals { get; init; }
+
+    /// <summary>Why no window can be opened here, or null; asked before anything else, since the native library crashes without a display.</summary>
+    public Func<string?> WindowProblem { get; init; } = () => null;
+
     public int Run()
     {
         InputScript? script = _args.InputScript != null ? InputScript.Load(_args.InputScript, EngineScriptInput.IsKeyName) : null;
         string saveDir = _args.EffectiveSaveDirectory;
-        if (_args.ResetSave) ResetSave(saveDir);
+        if (!_args.Headless && WindowProblem() is { } problem)
+        {
+            WriteLine(Console.Error, $"Stationmaster cannot open its window: {problem}.");
+            return ExitCrash;
+        }
 
+        // The lock comes before anything touches the folder: a second game must not even reset the first's save.
+        SaveFolderLock? folderLock = null;
+        string? lockProblem = null;
+        try
+        {
+            folderLock = SaveFolderLock.TryAcquire(saveDir);
+            if (folderLock == null)
+            {
+                WriteLine(Console.Error, $"Stationmaster is already running on the save folder {saveDir}; close that game first or give another --save-dir.");
+                return ExitSaveInUse;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be locked cannot be saved to either; the store reports that and the game goes on.
+            lockProblem = e.Message;
+        }
+
+        using (folderLock)
+        {
+            if (_args.ResetSave) ResetSave(saveDir);
+            return RunLocked(script, saveDir, lockProblem);
+        }
+    }
+
+    private int RunLocked(InputScript? script, string saveDir, string? lockProblem)
+    {
         using var world = new World(new WorldOptions
         {
             Seed = _args.Seed,
             SaveDirectory = saveDir,
             ConsoleLog = !_args.Stats,
+            Clock = TimeProvider.System,
+            LogHeader = Header(saveDir),
             // Unattended runs stop at the first fault; a player's game logs it and goes on.
             ErrorPolicy = _args.IsUnattended ? HandlerErrorPolicy.Throw : HandlerErrorPolicy.Log,
         });
+        if (lockProblem != null) world.Log.Warning($"Cannot lock the save folder {saveDir}: {lockProblem}");
 
         int exit = ExitOk;
         try
         {
             exit = RunWorld(world, script);
         }
+        catch (WindowUnavailableException e)
+        {
+            world.Log.Error($"No window: {e.Message}");
+            WriteLine(Console.Error, $"Stationmaster cannot open its window: {e.Message}.");
+            _stopReason = "no window";
+            exit = ExitCrash;
+        }
         catch (Exception e)
         {
             world.Log.Error($"Crash: {e}");
-            Console.Error.WriteLine($"crash: {e.Message} (see {Path.Combine(saveDir, WorldOptions.LogFileName)})");
+            WriteLine(Console.Error, $"crash: {e.Message} (see {Path.Combine(saveDir, WorldOptions.LogFileName)})");
+            _stopReason = "a crash";
             exit = ExitCrash;
         }
         finally
         {
             if (_args.Stats)
             {
-                Console.Out.WriteLine(StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
+                WriteLine(Console.Out, StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
             }
         }
         try
         {
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{ShutdownLinePrefix}{_stopReason}, exit code {exit}"));
             // Deactivation handlers, shutdown events and the store's flush, while the window still exists.
             world.Dispose();
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"crash at shutdown: {e.Message}");
+            WriteLine(Console.Error, $"crash at shutdown: {e.Message}");
             exit = ExitCrash;
         }
         finally
@@ -83,6 +145,25 @@ public sealed class GameRun
             _host?.Dispose();
         }
         return exit;
+    }
+
+    private string Header(string saveDir)
+    {
+        var version = typeof(GameRun).Assembly.GetName().Version?.ToString() ?? "?";
+        return $"Stationmaster {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.FrameworkDescription}), " +
+            $"save folder {saveDir}, arguments: {Log.Outside(string.Join(' ', _args.Arguments))}";
+    }
+
+    /// <summary>A console line that never fails the run: after a hang-up the terminal is gone.</summary>
+    private static void WriteLine(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private int RunWorld(World world, InputScript? script)
@@ -98,13 +179,14 @@ public sealed class GameRun
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
             else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
+            if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
         }
-        _host = _args.Headless ? new HeadlessFrameHost() : _createWindow(world, _args);
+        _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);
 
         if (script != null)
         {
             var host = _host;
-            var runner = new ScriptRunner(world, script, new EngineScriptInput(world)) { Screenshot = host.RequestScreenshot };
+            var runner = new ScriptRunner(world, script, new EngineScriptInput(world)) { Screenshot = host.RequestScreenshot, Ready = () => IsGameReady(world) };
             _script = runner;
             world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => runner.Step(world.Time.UnscaledDeltaTime));
         }
@@ -119,10 +201,11 @@ public sealed class GameRun
         long lastStamp = Stopwatch.GetTimestamp();
         while (true)
         {
-            if (_host.CloseRequested) break;
+            if (_host.CloseRequested) return Stop("the window was closed");
+            if (Signals is { Requested: true } signals) return Stop($"{signals.First} received");
             int frame = world.Time.FrameCount;
-            if (_args.Frames is int n && frame >= n) break;
-            if (_args.Seconds is double s && world.Time.RealTimeAsDouble >= s - 1e-7) break;
+            if (_args.Frames is int n && frame >= n) return Stop("the frames are done");
+            if (_args.Seconds is double s && world.Time.RealTimeAsDouble >= s - 1e-7) return Stop("the seconds are done");
 
             float dt = fixedDt ?? _host.RealDeltaTime;
             // The screenshot of --screenshot is of the last frame of a limited run.
@@ -141,16 +224,26 @@ public sealed class GameRun
             {
                 if (_script.Failure != null)
                 {
-                    Console.Error.WriteLine($"expect failed: {_script.Failure}");
+                    WriteLine(Console.Error, $"expect failed: {_script.Failure}");
                     world.Log.Error($"Script failed: {_script.Failure}");
+                    _stopReason = "the script failed";
                     return ExitExpectFailed;
                 }
-                if (_script.QuitRequested) break;
-                if (_script.Finished && _args.Headless && !_args.Frames.HasValue && !_args.Seconds.HasValue) break;
+                if (_script.QuitRequested) return Stop("the script quit");
+                if (_script.Finished && _args.Headless && !_args.Frames.HasValue && !_args.Seconds.HasValue) return Stop("the script is done");
             }
         }
 
-        if (_args.ScreenshotPath != null && !screenshotTaken && !_args.Headless && !_host.CloseRequested)
+        int Stop(string reason)
+        {
+            _stopReason = reason;
+            return EndRun(world, fixedDt, screenshotTaken);
+        }
+    }
+
+    private int EndRun(World world, float? fixedDt, bool screenshotTaken)
+    {
+        if (_args.ScreenshotPath != null && !screenshotTaken && !_args.Headless && !_host!.CloseRequested)
         {
             // Quit by the script: draw one more frame for the screenshot.
             _host.RequestScreenshot(_args.ScreenshotPath);
@@ -158,10 +251,14 @@ public sealed class GameRun
         }
         if (_script != null && !_script.Finished && _script.Current is { } current)
         {
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Run ended at script line {current.Line}: {current.Text}"));
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Run ended at script line {current.Line}: {Log.Outside(current.Text)}"));
         }
         return ExitOk;
     }
+
+    /// <summary>A script starts once the game can be played: the station is loaded and its player stands in it.</summary>
+    private bool IsGameReady(World world) =>
+        _args.Demo || (world.TryGetService<IPlayerSteering>(out var steering) && steering.PlayerPosition.HasValue);
 
     private bool IsLastFrame(World world, float dt)
     {

@@ -5,7 +5,9 @@ using Stationmaster.Desktop.Hosting;
 using Stationmaster.Desktop.Rendering;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Presentation;
+using Stationmaster.Engine.Storage;
 using Camera = Stationmaster.Engine.Presentation.Camera;
 
 namespace Stationmaster.Desktop.Platform;
@@ -18,7 +20,14 @@ public sealed class DesktopWindow : IFrameHost
 {
     public const string WidthKey = "Window Width";
     public const string HeightKey = "Window Height";
+
+    /// <summary>Probes of what the window keys show: the frame overlay (F3) and fullscreen (F11), 1 or 0.</summary>
+    public const string OverlayProbe = "overlay";
+    public const string FullscreenProbe = "fullscreen";
     public const int BackendInputOrder = 0;
+
+    /// <summary>Window keys are read after the engine has taken in this frame's keys (the device's or a script's).</summary>
+    public const int WindowKeysOrder = InputState.ProcessOrder + 1;
     public const int DrawOrder = 0;
 
     private readonly World _world;
@@ -29,6 +38,7 @@ public sealed class DesktopWindow : IFrameHost
     private readonly UiRenderer _ui;
     private readonly FrameOverlay _overlay;
     private readonly RaylibInput _input;
+    private readonly InputState _keys;
     private string? _screenshot;
     private long _lastStamp;
     private bool _closed;
@@ -42,11 +52,12 @@ public sealed class DesktopWindow : IFrameHost
             Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), 200, 16384));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it costs more than the whole scene.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(args.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Stationmaster");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL?); --headless runs without one");
+        FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(args.Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -55,6 +66,7 @@ public sealed class DesktopWindow : IFrameHost
         _fonts = new FontSet(assets);
         if (!_fonts.Loaded) world.Log.Warning($"Font {FontSet.FontFile} not found in {assets}; using the built-in font.");
         _scene = new SceneRenderer(_atlas);
+        _scene.RegisterProbes(world.GetService<ProbeRegistry>());
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         _overlay = new FrameOverlay(world);
         _input = new RaylibInput(world, feedDevices: args.InputScript == null);
@@ -63,7 +75,12 @@ public sealed class DesktopWindow : IFrameHost
         // The game's pulses; the renderer demo has none.
         if (world.TryGetService<Stationmaster.Game.Services.HapticSink>(out var pulses)) pulses.Played += haptics.Play;
 
+        _keys = world.GetService<InputState>();
         world.AddPhaseHandler(FramePhase.Input, BackendInputOrder, PollInput);
+        world.AddPhaseHandler(FramePhase.Input, WindowKeysOrder, ReadWindowKeys);
+        var probes = world.GetService<ProbeRegistry>();
+        probes.Register(OverlayProbe, () => _overlay.Visible ? 1 : 0);
+        probes.Register(FullscreenProbe, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
         world.ShuttingDown += RememberSize;
         _lastStamp = Stopwatch.GetTimestamp();
@@ -79,10 +96,27 @@ public sealed class DesktopWindow : IFrameHost
         return true;
     }
 
+    // A remembered or asked-for size larger than this monitor would put the window's edges off screen.
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var pos = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var fit = WindowFit.Fit(w, h, (int)pos.X, (int)pos.Y, (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fit.Width != w || fit.Height != h) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (fit.X != (int)pos.X || fit.Y != (int)pos.Y) Raylib.SetWindowPosition(fit.X, fit.Y);
+    }
+
+    // Through the engine's input state, so a script presses these keys as a person does (the overlay reads F3 itself).
+    private void ReadWindowKeys()
+    {
+        bool alt = _keys.GetKey(Key.LeftAlt) || _keys.GetKey(Key.RightAlt);
+        if (_keys.GetKeyDown(Key.F11) || (alt && _keys.GetKeyDown(Key.Enter))) ToggleFullscreen();
+    }
+
     private void PollInput()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberSize();
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -126,14 +160,14 @@ public sealed class DesktopWindow : IFrameHost
         _overlay.Draw(_fonts, objects, drawCalls);
         if (_screenshot != null)
         {
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            string path = Path.GetFullPath(_screenshot);
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) _world.Log.Error($"Could not write screenshot {path}");
-            else _world.Log.Info($"Screenshot {path}");
-            Raylib.UnloadImage(image);
+            if (ScreenshotFile.Prepare(_screenshot, _world.Log) is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                if (!Raylib.ExportImage(image, path)) _world.Log.Error($"Could not write screenshot {Log.Outside(path)}");
+                else _world.Log.Info($"Screenshot {Log.Outside(path)}");
+                Raylib.UnloadImage(image);
+            }
             _screenshot = null;
         }
         Raylib.EndDrawing();

@@ -5,7 +5,8 @@ namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader: a sun with soft wrap-around shading, a sky/ground hemisphere ambient and a
-/// light distance fog. Vertices come in world space with their colour, from the batcher.
+/// light distance fog. Shapes are drawn instanced: each instance brings its placement, with its
+/// colour in the matrix's last column.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -13,18 +14,25 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragTint;
         out vec3 fragWorld;
         void main()
         {
-            // Vertices arrive in world space, already placed by the batcher.
-            fragTint = vertexColor;
-            fragNormal = vertexNormal;
-            fragWorld = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Placements are row-vector matrices; their unused last column carries the colour.
+            mat4 m = instanceTransform;
+            fragTint = m[3];
+            m[3] = vec4(0.0, 0.0, 0.0, 1.0);
+            vec3 sx = vec3(m[0][0], m[1][0], m[2][0]);
+            vec3 sy = vec3(m[0][1], m[1][1], m[2][1]);
+            vec3 sz = vec3(m[0][2], m[1][2], m[2][2]);
+            vec3 inv = 1.0 / max(vec3(dot(sx, sx), dot(sy, sy), dot(sz, sz)), vec3(1e-8));
+            vec4 world = vec4(vertexPosition, 1.0) * m;
+            fragNormal = (vec4(vertexNormal * inv, 0.0) * m).xyz;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -66,8 +74,9 @@ public sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         unsafe
         {
+            // Raylib's instanced draw feeds the placements to the model-matrix location.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
             Shader.Locs[(int)ShaderLocationIndex.VertexPosition] = Raylib.GetShaderLocationAttrib(Shader, "vertexPosition");
             Shader.Locs[(int)ShaderLocationIndex.VertexNormal] = Raylib.GetShaderLocationAttrib(Shader, "vertexNormal");
         }

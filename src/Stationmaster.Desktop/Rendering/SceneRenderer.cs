@@ -4,29 +4,28 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Presentation;
 using EngineColor = Stationmaster.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Stationmaster.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a world through its main camera: mesh renderers batched into a few large
-/// buffers (coarse meshes for small things) with our lit shader, then sprites and particles as
-/// quads, back to front.
+/// Draws the 3D scene of a world through its main camera with our lit shader. Every shape is drawn
+/// instanced from meshes uploaded once: still things from placements made when their floor cell
+/// last changed (cells in view next to each other in one call per shape), moving things and
+/// figures' posed limbs from this frame's placements; then sprites and particles as quads, back
+/// to front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly MeshBatcher _opaque;
-    private readonly MeshBatcher _transparent;
     private readonly LitShader _shader = new();
     private readonly SpriteAtlas _atlas;
-    private readonly FigurePose _pose = new();
+    private readonly ShapeSet _shapes = new();
+    private readonly RenderBatches _batches;
+    private readonly InstanceBuckets _instances;
+    private readonly Mesh[] _shapeMeshes;
     private readonly Plane[] _planes = new Plane[6];
     private Billboard[] _billboards = new Billboard[256];
-    private Vector3 _cameraPosition;
-    private Vector3 _cameraForward;
-    private float _pixelsPerUnitAtOne;
-
-    /// <summary>Objects whose bounding radius covers fewer pixels than this are drawn with coarse meshes.</summary>
-    public const float CoarseBelowPixels = 40f;
+    private RenderRegistry? _registry;
 
     // Lower sorting orders first, then far to near; equal ones keep their order so they never flicker.
     // A comparison delegate, not a comparer: sorting with an IComparer allocates a delegate per call.
@@ -38,9 +37,10 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(SpriteAtlas atlas)
     {
         _atlas = atlas;
-        var shapes = PrimitiveShapes.BuildAll();
-        _opaque = new MeshBatcher(shapes);
-        _transparent = new MeshBatcher(shapes);
+        _batches = new RenderBatches(_shapes);
+        _instances = new InstanceBuckets(_shapes.Count);
+        _shapeMeshes = new Mesh[_shapes.Count];
+        for (int i = 0; i < _shapes.Count; i++) _shapeMeshes[i] = UploadShape(i);
     }
 
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
@@ -49,6 +49,18 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Primitives drawn in the last frame (every part of every look counts one).</summary>
+    public int PrimitivesDrawn { get; private set; }
+
+    /// <summary>The last frame's counts as probes, so <c>--stats</c> reports what a run drew.</summary>
+    public void RegisterProbes(Stationmaster.Engine.Hosting.ProbeRegistry probes)
+    {
+        ArgumentNullException.ThrowIfNull(probes);
+        probes.Register("sceneDrawCalls", () => DrawCalls);
+        probes.Register("scenePrimitives", () => PrimitivesDrawn);
+        probes.Register("sceneStaticRepacks", () => _batches.Repacks);
+    }
 
     /// <summary>Sets the native matrices to the engine camera (left-handed, +Z forward) for 3D drawing.</summary>
     public static void BeginCamera(Camera camera)
@@ -77,24 +89,38 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ObjectsDrawn = 0;
+        PrimitivesDrawn = 0;
         var registry = world.GetService<RenderRegistry>();
+        if (registry != _registry)
+        {
+            // Another world: start over (its registry starts reporting changes on the first sync).
+            _batches.Clear();
+            _registry = registry;
+        }
         camera.GetFrustumPlanes(_planes);
-        _cameraPosition = camera.Transform.Position;
-        _cameraForward = camera.Transform.Forward;
-        _pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        _opaque.Begin();
-        _transparent.Begin();
-        CollectMeshes(registry, world.Time.Time);
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        float pixelsPerUnitAtOne = camera.ScreenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+        _batches.Sync(registry);
+        if (_batches.HasDirtyCells) _batches.Repack(pixelsPerUnitAtOne, FloorDepth(cameraPosition, cameraForward));
+        CullCells();
+        _instances.Clear();
+        ObjectsDrawn += _batches.CollectDynamic(_instances, _planes, cameraPosition, cameraForward, pixelsPerUnitAtOne, world.Time.Time);
+        PrimitivesDrawn += _instances.Total;
 
         BeginCamera(camera);
         var bg = camera.BackgroundColor;
-        _shader.SetLighting(SunDirection, camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), camera.FarClip * 0.35f, camera.FarClip * 0.9f);
+        var fog = new Vector3(bg.R, bg.G, bg.B);
+        _shader.SetLighting(SunDirection, cameraPosition, fog, camera.FarClip * 0.35f, camera.FarClip * 0.9f);
         // The engine's projection mirrors handedness, so outward faces reach the screen clockwise.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        DrawCalls += _opaque.Flush(_shader.Material);
+        DrawStatic();
+        DrawOpaque(_instances);
         Rlgl.DisableDepthMask();
-        DrawCalls += _transparent.Flush(_shader.Material);
+        DrawStaticSeeThrough();
+        DrawSeeThrough(_instances);
         Rlgl.DisableBackfaceCulling();
         DrawBillboards(registry, camera);
         Rlgl.EnableDepthMask();
@@ -103,44 +129,109 @@ public sealed class SceneRenderer : IDisposable
         EndCamera();
     }
 
-    private void CollectMeshes(RenderRegistry registry, float time)
+    // Detail of still things is chosen once, as seen from the depth of the point the camera looks at.
+    private static float FloorDepth(Vector3 position, Vector3 forward) =>
+        forward.Y < -0.05f ? MathF.Max(-position.Y / forward.Y, 1f) : 15f;
+
+    private void CullCells()
     {
-        var meshes = registry.Meshes.AsSpan();
-        for (int i = 0; i < meshes.Length; i++)
+        var cells = _batches.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
-            var r = meshes[i];
-            if (!r.IsDrawn) continue;
-            if (!Camera.TestPlanesAABB(_planes, r.WorldBounds)) continue;
-            ObjectsDrawn++;
-            var bounds = r.WorldBounds;
-            // Coarse meshes for what covers few pixels: llvmpipe pays per triangle.
-            float depth = MathF.Max(Vector3.Dot(bounds.Center - _cameraPosition, _cameraForward), 0.1f);
-            int lod = bounds.Extents.Length() / depth * _pixelsPerUnitAtOne < CoarseBelowPixels ? 1 : 0;
-            var world = r.Transform.LocalToWorld;
-            var tint = r.Color;
-            var look = r.Look;
-            if (look != null)
+            var cell = cells[i];
+            cell.Visible = cell.Items.Count > 0 && Camera.TestPlanesAABB(_planes, cell.Bounds);
+            if (!cell.Visible) continue;
+            ObjectsDrawn += cell.Items.Count;
+            PrimitivesDrawn += cell.Shapes.Total;
+        }
+    }
+
+    // Per shape, runs of cells in view that lie next to each other in the joined lists go in one call.
+    private unsafe void DrawStatic()
+    {
+        var all = _batches.Static;
+        var cells = _batches.Cells;
+        for (int slot = 0; slot < all.Slots; slot++)
+        {
+            if (all.Count(slot) == 0) continue;
+            int start = -1, end = -1;
+            fixed (Matrix4x4* m = all.Matrices(slot))
             {
-                var rig = _pose.RigOf(look);
-                var pose = rig.IsFigure ? FigurePose.Read(r.GameObject, time) : default;
-                for (int p = 0; p < look.PartCount; p++)
+                for (int i = 0; i < cells.Count; i++)
                 {
-                    var part = look[p];
-                    var local = rig.IsFigure ? FigurePose.PartMatrix(part, p, rig, pose) : part.LocalMatrix;
-                    Add((int)part.Primitive * 2 + lod, local * world, part.Color * tint);
+                    var cell = cells[i];
+                    int n = cell.Shapes.Count(slot);
+                    if (n == 0) continue;
+                    if (cell.Visible)
+                    {
+                        if (start < 0) start = cell.Starts[slot];
+                        end = cell.Starts[slot] + n;
+                        continue;
+                    }
+                    if (start >= 0) Draw(slot, m + start, end - start);
+                    start = -1;
                 }
-            }
-            else if (r.Mesh != null)
-            {
-                Add((int)r.Mesh.Primitive * 2 + lod, world, tint);
+                if (start >= 0) Draw(slot, m + start, end - start);
             }
         }
     }
 
-    private void Add(int shape, in Matrix4x4 world, EngineColor color)
+    private void DrawStaticSeeThrough()
     {
-        if (color.A <= 0.001f) return;
-        (color.A < 0.999f ? _transparent : _opaque).Add(shape, world, color);
+        var cells = _batches.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].Visible) DrawSeeThrough(cells[i].Shapes);
+        }
+    }
+
+    private unsafe void DrawOpaque(InstanceBuckets instances)
+    {
+        for (int slot = 0; slot < instances.Slots; slot++)
+        {
+            int n = instances.Count(slot);
+            if (n == 0) continue;
+            fixed (Matrix4x4* m = instances.Matrices(slot)) Draw(slot, m, n);
+        }
+    }
+
+    // In the order they came, one call per run of one shape.
+    private unsafe void DrawSeeThrough(InstanceBuckets instances)
+    {
+        int n = instances.SeeThroughCount;
+        if (n == 0) return;
+        fixed (Matrix4x4* m = instances.SeeThrough)
+        {
+            for (int i = 0; i < n;)
+            {
+                int slot = instances.SeeThroughSlot(i);
+                int j = i + 1;
+                while (j < n && instances.SeeThroughSlot(j) == slot) j++;
+                Draw(slot, m + i, j - i);
+                i = j;
+            }
+        }
+    }
+
+    private unsafe void Draw(int slot, Matrix4x4* placements, int count)
+    {
+        Raylib.DrawMeshInstanced(_shapeMeshes[slot], _shader.Material, placements, count);
+        DrawCalls++;
+    }
+
+    private unsafe Mesh UploadShape(int slot)
+    {
+        var positions = _shapes.Positions(slot);
+        var indices = _shapes.Indices(slot);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        positions.CopyTo(new Span<Vector3>(mesh.Vertices, positions.Length));
+        _shapes.Normals(slot).CopyTo(new Span<Vector3>(mesh.Normals, positions.Length));
+        indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private void DrawBillboards(RenderRegistry registry, Camera camera)
@@ -234,9 +325,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var m in _shapeMeshes) Raylib.UnloadMesh(m);
         _shader.Dispose();
-        _opaque.Dispose();
-        _transparent.Dispose();
     }
 
     private readonly record struct Billboard(Vector3 Center, Vector3 Right, Vector3 Up, Rectangle Cell, EngineColor Color, float Depth, int Order)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stationmaster.Desktop.Cli;
+using Stationmaster.Engine.Storage;
 
 namespace Stationmaster.Desktop.Scripting;
 
@@ -9,6 +10,8 @@ namespace Stationmaster.Desktop.Scripting;
 /// </summary>
 public sealed class InputScript
 {
+    public const int MaxReportedErrors = 20;
+
     private InputScript(string source, IReadOnlyList<ScriptCommand> commands)
     {
         Source = source;
@@ -40,6 +43,7 @@ public sealed class InputScript
         ArgumentNullException.ThrowIfNull(isKeyName);
         var commands = new List<ScriptCommand>();
         var errors = new List<string>();
+        int badLines = 0;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -54,9 +58,13 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                errors.Add(string.Create(CultureInfo.InvariantCulture, $"{source}:{i + 1}: {e.Message}: {line}"));
+                // The line is outside text: cut and escaped, and a file of garbage reports a few of its lines, not all.
+                badLines++;
+                if (errors.Count < MaxReportedErrors)
+                    errors.Add(string.Create(CultureInfo.InvariantCulture, $"{source}:{i + 1}: {Log.Outside(e.Message + ": " + line)}"));
             }
         }
+        if (badLines > errors.Count) errors.Add(string.Create(CultureInfo.InvariantCulture, $"{source}: and {badLines - errors.Count} more bad lines"));
         if (errors.Count > 0) throw new UsageException(string.Join(Environment.NewLine, errors));
         return new InputScript(source, commands);
     }

@@ -5,6 +5,7 @@ using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Navigation;
+using Stationmaster.Engine.Storage;
 
 namespace Stationmaster.Desktop.Scripting;
 
@@ -21,6 +22,9 @@ public sealed class ScriptRunner
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
     public const float TargetTimeout = 10f;
 
+    /// <summary>The log line each command starts with: "Script line 3: wait 1".</summary>
+    public const string LogLinePrefix = "Script line ";
+
     private const float ReplanInterval = 0.5f;
     private const float CornerReach = 0.4f;
     private const float Epsilon = 1e-4f;
@@ -35,6 +39,7 @@ public sealed class ScriptRunner
     private int _tapFrames;
     private float _replanIn;
     private int _corner;
+    private bool _waitedForReady;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -61,6 +66,12 @@ public sealed class ScriptRunner
     /// <summary>Asks the host for a screenshot of the frame being run; false when nothing is drawn.</summary>
     public Func<string, bool>? Screenshot { get; set; }
 
+    /// <summary>
+    /// Whether the game can be played yet (its level loaded, its player there); the first command
+    /// waits for it, at most <see cref="TargetTimeout"/>. Null: ready at once.
+    /// </summary>
+    public Func<bool>? Ready { get; set; }
+
     /// <summary>Screenshot lines the host could not take (headless).</summary>
     public int ScreenshotsSkipped { get; private set; }
 
@@ -69,7 +80,11 @@ public sealed class ScriptRunner
     public void Step(float deltaTime)
     {
         if (Finished) return;
-        if (_index < 0) Advance();
+        if (_index < 0)
+        {
+            if (!_waitedForReady && !WaitForReady(deltaTime)) return;
+            Advance();
+        }
         // Instant commands run back to back; a command that takes time returns until it is done.
         while (!Finished)
         {
@@ -80,6 +95,24 @@ public sealed class ScriptRunner
         }
     }
 
+    private bool WaitForReady(float dt)
+    {
+        if (Ready == null || Ready())
+        {
+            _waitedForReady = true;
+            _elapsed = 0f;
+            return true;
+        }
+        if (_elapsed >= TargetTimeout)
+        {
+            Failure = string.Create(CultureInfo.InvariantCulture, $"{_script.Source}: the game was not ready to play after {TargetTimeout:0} s");
+            Finish();
+            return false;
+        }
+        _elapsed += dt;
+        return false;
+    }
+
     private void Advance()
     {
         _index++;
@@ -87,7 +120,14 @@ public sealed class ScriptRunner
         _started = false;
         _tapFrames = 0;
         _path.Clear();
-        if (_index >= _script.Commands.Count) Finish();
+        if (_index >= _script.Commands.Count)
+        {
+            Finish();
+            return;
+        }
+        // One line a command, so the log shows how far a run got (and a test can act on a line).
+        var c = _script.Commands[_index];
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LogLinePrefix}{c.Line}: {Log.Outside(c.Text)}"));
     }
 
     private void Finish()
@@ -182,14 +222,14 @@ public sealed class ScriptRunner
 
     private bool Goto(ScriptCommand c, float dt)
     {
-        if (!_world.TryGetService<IPlayerSteering>(out var steering))
-            return Fail(c, "the game has no player to steer");
+        _world.TryGetService<IPlayerSteering>(out var steering);
         var target = _world.Find(c.Name);
-        var player = steering.PlayerPosition;
+        var player = steering?.PlayerPosition;
         if (target == null || !player.HasValue)
         {
             // The level may still be loading: wait within the same time-out.
-            if (_elapsed >= GotoTimeout) return Fail(c, target == null ? $"no object named '{c.Name}'" : "there is no player");
+            if (_elapsed >= GotoTimeout)
+                return Fail(c, steering == null ? "the game has no player to steer" : target == null ? $"no object named '{c.Name}'" : "there is no player");
             _elapsed += dt;
             return false;
         }
@@ -204,7 +244,7 @@ public sealed class ScriptRunner
             return Fail(c, string.Create(CultureInfo.InvariantCulture, $"still {distance:0.00} away after {GotoTimeout:0} s"));
         _elapsed += dt;
         var heading = PathHeading(player.Value, target.Transform.Position, dt) ?? to / distance;
-        var axes = steering.AxesFor(heading);
+        var axes = steering!.AxesFor(heading);
         float length = axes.Length();
         if (length > 1f) axes /= length;
         // Ease off close to the target, as a thumb does, so a turning player does not circle it.
@@ -268,7 +308,7 @@ public sealed class ScriptRunner
 
     private bool Fail(ScriptCommand c, string why)
     {
-        Failure ??= string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {c.Text}: {why}");
+        Failure ??= string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {Log.Outside(c.Text)}: {Log.Outside(why)}");
         _input.SetAxes(Vector2.Zero);
         Finished = true;
         return false;

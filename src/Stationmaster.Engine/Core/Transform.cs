@@ -16,6 +16,7 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty;
+    private Presentation.MeshRenderer? _renderers;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -256,6 +257,7 @@ public sealed class Transform
         // A dirty node's subtree is already dirty: refreshing a child always refreshes its parents first.
         if (_dirty) return;
         _dirty = true;
+        for (var r = _renderers; r != null; r = r.NextOnTransform) r.Moved();
         foreach (var c in _children) c.MarkDirty();
     }
 
@@ -276,6 +278,31 @@ public sealed class Transform
             _lossyScale = Parent._lossyScale * _localScale;
         }
         _dirty = false;
+    }
+
+    // The enabled mesh renderers of this object, told when the world pose goes stale.
+    internal void AddRenderer(Presentation.MeshRenderer r)
+    {
+        r.NextOnTransform = _renderers;
+        _renderers = r;
+    }
+
+    internal void RemoveRenderer(Presentation.MeshRenderer r)
+    {
+        if (_renderers == r)
+        {
+            _renderers = r.NextOnTransform;
+        }
+        else
+        {
+            for (var p = _renderers; p != null; p = p.NextOnTransform)
+            {
+                if (p.NextOnTransform != r) continue;
+                p.NextOnTransform = r.NextOnTransform;
+                break;
+            }
+        }
+        r.NextOnTransform = null;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

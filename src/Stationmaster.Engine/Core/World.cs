@@ -23,6 +23,12 @@ public sealed class WorldOptions
 
     public bool ConsoleLog { get; init; }
 
+    /// <summary>The wall clock of the log's time stamps, supplied by the host; engine code never reads one itself.</summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>The log's first line (what is running, where, with which arguments), before anything else is logged.</summary>
+    public string? LogHeader { get; init; }
+
     public HandlerErrorPolicy ErrorPolicy { get; init; } = HandlerErrorPolicy.Throw;
 
     public const string PreferencesFileName = "prefs.json";
@@ -73,7 +79,8 @@ public sealed class World : IDisposable
                 Console.Error.WriteLine($"[World] cannot create save folder {dir}: {e.Message}");
             }
         }
-        Log = new Log(dir == null ? null : Path.Combine(dir, WorldOptions.LogFileName), Options.ConsoleLog);
+        Log = new Log(dir == null ? null : Path.Combine(dir, WorldOptions.LogFileName), Options.ConsoleLog, Options.Clock);
+        if (Options.LogHeader != null) Log.Info(Options.LogHeader);
         Preferences = new PreferenceStore(dir == null ? null : Path.Combine(dir, WorldOptions.PreferencesFileName), Log);
         Random = new RandomSource(Options.Seed);
         Routines = new RoutineScheduler(this);

@@ -9,6 +9,8 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), "The frame time must be positive.");
         World = new World(options);
+        // Tests assert on any line of the run, so this host keeps them all.
+        World.Log.Capture = true;
         FrameTime = frameTime;
     }
 

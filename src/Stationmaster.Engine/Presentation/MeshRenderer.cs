@@ -5,10 +5,36 @@ public sealed class MeshRenderer : Renderer
 {
     private static readonly Bounds Empty = new(System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
 
-    /// <summary>The look drawn; when null, <see cref="Mesh"/> is drawn instead.</summary>
-    public Look? Look { get; set; }
+    private Look? _look;
+    private Mesh? _mesh;
+    private RenderRegistry? _registry;
 
-    public Mesh? Mesh { get; set; }
+    // Links of the registry's change list and of the transform's list of renderers it moves.
+    internal bool ChangeQueued;
+    internal MeshRenderer? NextOnTransform;
+
+    /// <summary>The look drawn; when null, <see cref="Mesh"/> is drawn instead.</summary>
+    public Look? Look
+    {
+        get => _look;
+        set
+        {
+            if (_look == value) return;
+            _look = value;
+            AppearanceChanged();
+        }
+    }
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value) return;
+            _mesh = value;
+            AppearanceChanged();
+        }
+    }
 
     public bool CastShadows { get; set; } = true;
 
@@ -19,4 +45,24 @@ public sealed class MeshRenderer : Renderer
     public override Bounds WorldBounds => Look == null && Mesh == null
         ? new Bounds(Transform.Position, System.Numerics.Vector3.Zero)
         : LocalBounds.Transformed(Transform.LocalToWorld);
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        _registry = World.GetService<RenderRegistry>();
+        Transform.AddRenderer(this);
+        _registry.QueueChange(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Transform.RemoveRenderer(this);
+        _registry?.QueueChange(this);
+    }
+
+    private protected override void AppearanceChanged() => _registry?.QueueChange(this);
+
+    /// <summary>Its transform or one above it moved.</summary>
+    internal void Moved() => _registry?.QueueChange(this);
 }

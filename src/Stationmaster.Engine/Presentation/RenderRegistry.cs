@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Stationmaster.Engine.Presentation;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class RenderRegistry
     public const int ParticleOrder = 250;
 
     private readonly World _world;
+    private readonly List<MeshRenderer> _meshChanges = [];
 
     public RenderRegistry(World world)
     {
@@ -21,6 +24,38 @@ public sealed class RenderRegistry
     public RendererList<SpriteRenderer> Sprites { get; } = new();
 
     public RendererList<ParticleEffect> Particles { get; } = new();
+
+    /// <summary>
+    /// Set by a renderer that keeps geometry between frames: from then on <see cref="MeshChanges"/>
+    /// lists the mesh renderers that changed. Off, nothing is recorded.
+    /// </summary>
+    public bool TracksMeshChanges { get; set; }
+
+    /// <summary>
+    /// Mesh renderers enabled, disabled, moved (their transform or one above it) or changed in what
+    /// they draw since <see cref="ClearMeshChanges"/>, each once.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> MeshChanges => CollectionsMarshal.AsSpan(_meshChanges);
+
+    /// <summary>Starts a new list of changes. The listed transforms are brought up to date, so their next move is reported again.</summary>
+    public void ClearMeshChanges()
+    {
+        for (int i = 0; i < _meshChanges.Count; i++)
+        {
+            var m = _meshChanges[i];
+            m.ChangeQueued = false;
+            // A transform reports the move that makes it stale; reading it makes it fresh again.
+            _ = m.Transform.Position;
+        }
+        _meshChanges.Clear();
+    }
+
+    internal void QueueChange(MeshRenderer m)
+    {
+        if (!TracksMeshChanges || m.ChangeQueued) return;
+        m.ChangeQueued = true;
+        _meshChanges.Add(m);
+    }
 
     internal void Add(Renderer r)
     {

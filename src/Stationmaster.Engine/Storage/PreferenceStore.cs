@@ -178,7 +178,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (e.Kind == wanted) return true;
         if (_typeWarned.Add(key))
-            _log.Warning($"Preferences value \"{key}\" is stored as {Name(e.Kind)} but read as {Name(wanted)}; using the default.");
+            _log.Warning($"Preferences value \"{Log.Outside(key)}\" is stored as {Name(e.Kind)} but read as {Name(wanted)}; using the default.");
         return false;
     }
 
@@ -230,14 +230,14 @@ public sealed class PreferenceStore : IDisposable
             // One bad value costs that key alone; the rest of the save is kept.
             // The log keeps what was there, since the next write leaves it out of the file.
             foreach (var (key, why, raw) in damaged)
-                _log.Warning($"Preferences value \"{key}\" in {path} is damaged ({why}: {raw}); it reads as absent.");
+                _log.Warning($"Preferences value \"{Log.Outside(key)}\" in {path} is damaged ({why}: {Log.Outside(raw)}); it reads as absent.");
             return;
         }
 
         _values.Clear();
         var aside = MoveAside(path);
         var where = aside != null ? $" Moved it aside to {aside}." : "";
-        _log.Warning($"Preferences file {path} is corrupt ({error}); starting from defaults.{where}");
+        _log.Warning($"Preferences file {path} is corrupt ({Log.Outside(error)}); starting from defaults.{where}");
     }
 
     /// <summary>

@@ -24,7 +24,12 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
     private readonly Dictionary<string, BuildingObject> _buildings = [];
     private readonly List<(BuildingObject Building, string ShownWith)> _dependencies = [];
 
-    public StationBuilding Building(BuildingDefinition d, Look bodyLook, float badgeWidth, Vector3 badgeAt, Vector3 navigationTarget, float navigationYaw)
+    public StationBuilding Building(BuildingDefinition d, Look bodyLook, float badgeWidth, Vector3 badgeAt, Vector3 navigationTarget, float navigationYaw) =>
+        Building<StationBuilding>(d, bodyLook, badgeWidth, badgeAt, navigationTarget, navigationYaw);
+
+    /// <summary>The building as a component of its kind; its own parts are set by the caller before the level comes up.</summary>
+    public T Building<T>(BuildingDefinition d, Look bodyLook, float badgeWidth, Vector3 badgeAt, Vector3 navigationTarget, float navigationYaw)
+        where T : BuildingObject, new()
     {
         var go = Child(root, d.Name, d.Position);
         go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
@@ -33,7 +38,7 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         var body = Child(go, N.BodyName, Vector3.Zero);
         Look(body, bodyLook);
         Solids(body, d.Solids);
-        var building = go.AddComponent(new StationBuilding
+        var building = go.AddComponent(new T
         {
             ObjectID = d.Id,
             IsFreeBuilding = d.IsFree,
@@ -82,14 +87,10 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         return building;
     }
 
-    public void ServicePoints(ImmutableArray<ServicePointDefinition> points, Look look, float badgeWidth, Vector3? badgeAt = null)
+    /// <summary>A service point of its kind: the spot with its marker, the queue's start, the money heap.</summary>
+    public T ServicePoint<T>(ServicePointDefinition d, Look look, float badgeWidth, Vector3? badgeAt = null) where T : BuildingObject, new()
     {
-        foreach (var d in points) ServicePoint(d, look, badgeWidth, badgeAt);
-    }
-
-    public StationBuilding ServicePoint(ServicePointDefinition d, Look look, float badgeWidth, Vector3? badgeAt = null)
-    {
-        var building = Building(d.Building, look, badgeWidth, badgeAt ?? ServicePointBadge, d.ServiceSpot, d.ServiceSpotYaw);
+        var building = Building<T>(d.Building, look, badgeWidth, badgeAt ?? ServicePointBadge, d.ServiceSpot, d.ServiceSpotYaw);
         var body = building.ActivatedObject!;
 
         var spot = Child(body, N.ServiceSpotName, d.ServiceSpot);
@@ -98,7 +99,7 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         marker.Transform.LocalScale = new Vector3(d.ServiceSpotSize.X, 1f, d.ServiceSpotSize.Z);
         Look(marker, looks.ServiceSpot, shadows: false);
         spot.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, d.ServiceSpotSize.Y * 0.5f, 0f), Size = d.ServiceSpotSize });
-        spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+        var trigger = spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
 
         var queue = Child(body, N.QueueStartName, d.QueueStart);
         queue.Transform.LocalRotation = MathUtil.Euler(0f, d.QueueYaw, 0f);
@@ -107,15 +108,32 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
             var second = Child(body, N.QueuePointName, queuePoint);
             second.Transform.LocalRotation = MathUtil.Euler(0f, d.QueuePointYaw, 0f);
         }
-        HeapBuilder.Build(body, d.MoneyHeap, looks);
+        var heap = HeapBuilder.Build(body, d.MoneyHeap, looks);
         if (d.MoneyStart != Vector3.Zero) Child(body, N.MoneyStartName, d.MoneyStart);
+
+        if (building is ServicePointController point)
+        {
+            point.MaxQueueLength = d.MaxQueueLength;
+            point.ServiceInterval = d.ServiceInterval;
+            point.BaseEarnings = d.Earnings;
+            point.ServiceTrigger = trigger;
+            point.PassengerQueueStartPoint = queue.Transform;
+            point.Heap = heap;
+            // The spot lights up while somebody serves there.
+            point.ServiceAreaVisual = spot.AddComponent(new ServiceAreaVisual
+            {
+                Indicator = marker.GetComponent<MeshRenderer>(),
+                NotActiveColor = Color.White,
+                ActiveColor = P.ServingTint,
+            });
+        }
         return building;
     }
 
     /// <summary>The suitcase storage: a service point with its shelves.</summary>
     public void StorageArea()
     {
-        var storage = ServicePoint(L.StorageArea.Service, looks.StorageArea, 2.6f);
+        var storage = ServicePoint<StationBuilding>(L.StorageArea.Service, looks.StorageArea, 2.6f);
         foreach (var shelf in L.StorageArea.Shelves) HeapBuilder.Build(storage.ActivatedObject!, shelf, looks);
     }
 
@@ -133,6 +151,10 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
             zone.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1.8f, 2f, 1.8f) });
         }
     }
+
+    /// <summary>A building made so far, by name; a name that is not one is a fault of the tables.</summary>
+    public T Get<T>(string name) where T : BuildingObject =>
+        _buildings.TryGetValue(name, out var b) && b is T t ? t : throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' in the level.");
 
     /// <summary>Hands every building shown with another to that one; the last step, once all are built.</summary>
     public void WireDependencies()

@@ -11,14 +11,15 @@ internal static class HeapBuilder
 {
     private static readonly Vector3 MoneyPileReach = new(2f, 1f, 2f);
 
-    public static void Build(GameObject owner, HeapDefinition d, StationLooks looks)
+    public static CubicHeap Build(GameObject owner, HeapDefinition d, StationLooks looks)
     {
         var go = Child(owner, d.Name, d.Position);
         go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
-        go.AddComponent(new CubicHeap { MaxCount = d.MaxCount, HeapSize = (d.Columns, d.Rows) });
-        if (d.Kind != HeapKind.Money) return;
+        var heap = go.AddComponent(new CubicHeap { MaxCount = d.MaxCount, HeapSize = (d.Columns, d.Rows) });
+        if (d.Kind != HeapKind.Money) return heap;
         Look(go, looks.HeapPad, shadows: false);
         // The player picks a pile up by walking onto it.
         go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.5f, 0f), Size = MoneyPileReach });
+        return heap;
     }
 }

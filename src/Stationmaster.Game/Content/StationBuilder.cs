@@ -22,24 +22,26 @@ internal static class StationBuilder
         FloorBuilder.Build(root, looks);
         TransportBuilder.BusStop(root, looks);
         TransportBuilder.Track(root, looks);
-        PassengerAreasBuilder.RestZones(root, looks);
+        var restZones = PassengerAreasBuilder.RestZones(root, looks);
         WorkRoomBuilder.Build(root, looks);
 
-        buildings.ServicePoints(L.CashDesks, looks.CashDesk, 2.6f);
-        buildings.ServicePoints(L.ScanZones, looks.ScanZone, 1.9f);
+        var desks = ServicePointsBuilder.CashDesks(buildings, looks);
+        var scans = ServicePointsBuilder.ScanZones(buildings, looks);
         TransportBuilder.TrainStation(buildings, looks);
-        TransportBuilder.Platforms(buildings, looks);
+        var platforms = TransportBuilder.Platforms(buildings, looks);
         buildings.StorageArea();
-        buildings.ServicePoint(L.Cafe, looks.Cafe, 3.2f);
-        PassengerAreasBuilder.Benches(buildings, looks);
+        buildings.ServicePoint<Buildings.StationBuilding>(L.Cafe, looks.Cafe, 3.2f);
+        var benches = PassengerAreasBuilder.Benches(buildings, looks);
+        PassengerAreasBuilder.SeatBenches(restZones, buildings);
         buildings.UpgradeZones();
         BoosterStandsBuilder.Build(root, looks);
         buildings.WireDependencies();
 
-        StationManagersBuilder.Registry(root);
+        var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, benches, restZones));
+        var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.PortableObjectPool(root);
         StationManagersBuilder.Clock(root);
-        PlayerBuilder.Build(root);
+        units.Player = PlayerBuilder.Build(root);
         return root;
     }
 }

@@ -179,11 +179,18 @@ public static class StationLayout
         "BusStation", new(-8f, 0f, -2.6f), SpawnPoint: new(-8f, 0f, -2f),
         new(new(-40f, 0f, RoadZ), new(-8f, 0f, RoadZ), new(40f, 0f, RoadZ), Yaw: 90f, Speed: 8f));
 
+    public const string RestZoneBeforeCashDesk = "RestZone CashDesk";
+    public const string RestZoneBeforeScanZone = "RestZone ScanZone";
+    public const string RestZoneBeforeTrain = "RestZone Train";
+
+    /// <summary>Passenger objects the unit manager makes into its pool over the first frames.</summary>
+    public const int InitialPassengers = 8;
+
     public static readonly ImmutableArray<RestZoneDefinition> RestZones =
     [
-        new("RestZone CashDesk", new(-9.5f, 0f, 4.5f), new(6f, 0f, 5f), []),
-        new("RestZone ScanZone", new(-9.5f, 0f, 19f), new(6f, 0f, 5f), []),
-        new("RestZone Train", new(0f, 0f, 40.5f), new(10f, 0f, 3.5f), ["WaitZoneSeat 1", "WaitZoneSeat 2"]),
+        new(RestZoneBeforeCashDesk, new(-9.5f, 0f, 4.5f), new(6f, 0f, 5f), []),
+        new(RestZoneBeforeScanZone, new(-9.5f, 0f, 19f), new(6f, 0f, 5f), []),
+        new(RestZoneBeforeTrain, new(0f, 0f, 40.5f), new(10f, 0f, 3.5f), ["WaitZoneSeat 1", "WaitZoneSeat 2"]),
     ];
 
     public static readonly ImmutableArray<LocationZoneDefinition> LocationZones =

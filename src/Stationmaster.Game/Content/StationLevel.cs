@@ -18,6 +18,7 @@ public static class StationLevel
     public const string DataProviderName = "DataProvider";
     public const string PortableObjectPoolName = "PortableObjectPool";
     public const string LocationZonesName = "LocationZones";
+    public const string UnitManagerName = "UnitManager";
 
     // Child points every building carries.
     public const string BodyName = "Body";

@@ -35,6 +35,7 @@ public sealed class StationLooks
         WorkRoom = BuildWorkRoom();
         UpgradeZone = BuildZoneMarker("UpgradeZone", P.ZoneUpgrade, 1.6f)
             .Add(PrimitiveType.Cone, new(0f, 0.35f, 0f), new(0.5f, 0.4f, 0.5f), P.Green, "Arrow");
+        BeltSlat = new Look("BeltSlat").Add(PrimitiveType.Box, Vector3.Zero, new(0.78f, 0.02f, 0.06f), P.Steel);
         ServiceSpot = new Look("ServiceSpot").Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(1f, 1f, 1f), P.ServiceSpot);
         StaffSpot = BuildZoneMarker("StaffSpot", P.StaffSpot, 1.6f);
         HeapPad = new Look("HeapPad").Add(PrimitiveType.Plane, new(0f, 0.015f, 0f), new(1.2f, 1f, 1.2f), P.Silver.WithAlpha(0.6f));
@@ -82,6 +83,9 @@ public sealed class StationLooks
     public Look WorkRoom { get; }
 
     public Look UpgradeZone { get; }
+
+    /// <summary>One slat of the scan zone's belt, across it.</summary>
+    public Look BeltSlat { get; }
 
     /// <summary>A unit square; the spot object scales it to the spot.</summary>
     public Look ServiceSpot { get; }

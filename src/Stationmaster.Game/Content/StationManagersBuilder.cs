@@ -12,13 +12,20 @@ namespace Stationmaster.Game.Content;
 /// <summary>The level's managers: the registry with its location zones, the portable object pool and the clock.</summary>
 internal static class StationManagersBuilder
 {
-    public static void Registry(GameObject root)
+    /// <summary>The registry with the station's service points, benches, rest zones and location zones.</summary>
+    public static DataProvider Registry(GameObject root, StationIndex index)
     {
         var registry = Child(root, N.DataProviderName, Vector3.Zero).AddComponent(new DataProvider
         {
             MoneyAmountPerResourceValue = L.MoneyAmountPerResource,
             AdditionalPassengersAmount = L.AdditionalPassengersAmount,
+            RestZoneBeforeCashDesk = index.RestZones[L.RestZoneBeforeCashDesk],
+            RestZoneBeforeScanZone = index.RestZones[L.RestZoneBeforeScanZone],
+            RestZoneBeforeTrain = index.RestZones[L.RestZoneBeforeTrain],
         });
+        registry.CashDeskControllers.AddRange(index.CashDesks);
+        registry.ScanZoneControllers.AddRange(index.ScanZones);
+        registry.WaitZoneSeats.AddRange(index.Benches);
         var zones = Child(root, N.LocationZonesName, Vector3.Zero);
         foreach (var d in L.LocationZones)
         {
@@ -27,6 +34,20 @@ internal static class StationManagersBuilder
             var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
             registry.LocationZones.Add(go.AddComponent(new LocationZone { Type = d.Type, Trigger = trigger }));
         }
+        return registry;
+    }
+
+    /// <summary>The owner of passengers and workers; after the registry, whose lists it reads when it comes up.</summary>
+    public static Passengers.UnitManager UnitManager(GameObject root, DataProvider registry)
+    {
+        var manager = new Passengers.UnitManager
+        {
+            InitialPassengersCount = L.InitialPassengers,
+            WorkerPrefab = Passengers.PassengerFactory.CreateWorkerTemplate(),
+        };
+        manager.PassengerPrefabs.AddRange(Passengers.PassengerFactory.CreatePassengerTemplates());
+        registry.UnitManager = Child(root, N.UnitManagerName, Vector3.Zero).AddComponent(manager);
+        return manager;
     }
 
     /// <summary>Suitcases, coffees and money bundles of the whole level come from one recycling pool.</summary>

@@ -41,6 +41,9 @@ public static class StationPalette
     public static readonly Color ZoneUpgrade = Color.FromHex(0x4CC27A, 0.35f);
     public static readonly Color ZoneEdge = Color.FromHex(0xFFFFFF);
     public static readonly Color ServiceSpot = Color.FromHex(0xFFD23F, 0.45f);
+
+    /// <summary>Tint of a service spot's marker while somebody serves there: the yellow turns green.</summary>
+    public static readonly Color ServingTint = Color.FromHex(0x7CFF8A);
     public static readonly Color StaffSpot = Color.FromHex(0x8E6CF0, 0.4f);
     public static readonly Color Bus = Color.FromHex(0xFFB02E);
     public static readonly Color Train = Color.FromHex(0xE94B5A);

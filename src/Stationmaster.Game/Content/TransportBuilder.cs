@@ -37,8 +37,8 @@ internal static class TransportBuilder
         Route(station.GameObject, d.Route);
     }
 
-    public static void Platforms(BuildingBuilder buildings, StationLooks looks) =>
-        buildings.ServicePoints(L.Platforms, looks.Platform, 0.7f, PlatformBadge);
+    public static List<Buildings.PlatformController> Platforms(BuildingBuilder buildings, StationLooks looks) =>
+        ServicePointsBuilder.Platforms(buildings, looks, PlatformBadge);
 
     private static void Route(GameObject owner, TransportRouteDefinition route)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
 using static Stationmaster.Game.Content.LevelParts;
 using L = Stationmaster.Game.Content.StationLayout;
@@ -18,16 +19,19 @@ internal static class WorkRoomBuilder
         var room = Child(root, d.Name, centre);
         Look(room, looks.WorkRoom, shadows: false);
         Solids(room, L.WorkRoomSolids);
-        Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize);
-        Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize);
-        Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize);
+        room.AddComponent(new WorkRoom
+        {
+            WorkTrigger = Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize),
+            PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize),
+            BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize),
+        });
     }
 
-    private static void Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size)
+    private static Trigger Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size)
     {
         var spot = Child(room, name, position);
         Look(spot, looks.StaffSpot, shadows: false);
         spot.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, size.Y * 0.5f, 0f), Size = size });
-        spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+        return spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
     }
 }

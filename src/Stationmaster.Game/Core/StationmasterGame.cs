@@ -33,7 +33,8 @@ public static class StationmasterGame
                 return world.Find(name)?.GetComponent<BuildingObject>()?.CurrentLevel;
         });
         PurchaseProbes.Register(world, probes);
-        PassengerProbes.Register(world, probes);
+        Passengers.PassengerProbes.Register(world, probes);
+        JourneyProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>

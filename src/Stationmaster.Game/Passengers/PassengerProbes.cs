@@ -1,26 +1,20 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Passengers;
 
 /// <summary>
-/// Probes of the passengers a player sees: how many are on a journey, how many wait in each of the unit
-/// manager's lists, how many stand in a service point's queue or have been served there, and how many got
-/// stuck on the way and were sent on again.
+/// Probes of what a player sees of passengers and service points: how many passengers are on a journey,
+/// how long a point's queue is, whether somebody serves it now and whether it calls the player over.
 /// </summary>
 public static class PassengerProbes
 {
     public const string PassengersProbe = "passengers";
-    public const string WaitingProbe = "waiting";
     public const string QueueProbe = "queue";
-    public const string ServedProbe = "served";
-    public const string StuckProbe = "stuck";
-
-    public const string CashDeskList = "cashdesk";
-    public const string ScanList = "scan";
-    public const string StorageList = "storage";
-    public const string TrainList = "train";
+    public const string ServingProbe = "serving";
+    public const string AttentionProbe = "attention";
 
     public static void Register(World world, ProbeRegistry probes)
     {
@@ -28,38 +22,30 @@ public static class PassengerProbes
         ArgumentNullException.ThrowIfNull(probes);
         probes.Register(PassengersProbe, () =>
         {
-            using (world.Enter()) return UnitManager.Instance?.UnitsCount ?? 0;
+            using (world.Enter()) return DataProvider.GetAllPassengersCount();
         });
-        // "waiting cashdesk|scan|storage|train": the unit manager's list; unknown while it is not loaded.
-        probes.RegisterFamily(WaitingProbe, list =>
+        // "queue NAME": passengers registered at the named service point.
+        probes.RegisterFamily(QueueProbe, name =>
+        {
+            using (world.Enter()) return world.Find(name)?.GetComponent<ServicePointController>()?.PassengersInQueueCount;
+        });
+        // "serving NAME": 1 while somebody stands at the named point's service spot, else 0.
+        probes.RegisterFamily(ServingProbe, name =>
         {
             using (world.Enter())
             {
-                var units = UnitManager.Instance;
-                if (units == null) return null;
-                return list switch
-                {
-                    CashDeskList => units.WaitingCashDeskUnitsCount,
-                    ScanList => units.WaitingScanZoneUnitsCount,
-                    StorageList => units.WaitingStorageAreaUnitsCount,
-                    TrainList => units.WaitingTrainUnitsCount,
-                    _ => null,
-                };
+                var point = world.Find(name)?.GetComponent<ServicePointController>();
+                return point == null ? null : point.HasManager ? 1 : 0;
             }
         });
-        // "queue NAME": passengers registered in the named point's queue.
-        probes.RegisterFamily(QueueProbe, name =>
+        // "attention NAME": 1 while the named point's bubble calls the player over, else 0.
+        probes.RegisterFamily(AttentionProbe, name =>
         {
-            using (world.Enter()) return world.Find(name)?.GetComponent<IServicePoint>()?.PassengersInQueueCount;
-        });
-        // "served NAME": passengers the named point has served since the start.
-        probes.RegisterFamily(ServedProbe, name =>
-        {
-            using (world.Enter()) return world.Find(name)?.GetComponent<ServicePointController>()?.ServedCount;
-        });
-        probes.Register(StuckProbe, () =>
-        {
-            using (world.Enter()) return world.TryGetService<StuckPassengerWatchdog>(out var watchdog) ? watchdog.StuckCount : 0;
+            using (world.Enter())
+            {
+                var point = world.Find(name)?.GetComponent<ServicePointController>();
+                return point == null ? null : point.AttentionBubble is { IsShown: true } ? 1 : 0;
+            }
         });
     }
 }

@@ -252,6 +252,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_value_is_quoted_cut_and_escaped_in_its_warning()
+    {
+        // A hand-edited file: a long text with control bytes where a number belongs, under a key with a newline.
+        var junk = "\\u001b[31m" + new string('x', 3000);
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"values\":{\"Mo\\nney\":{\"t\":\"int\",\"v\":\"" + junk + "\"}}}");
+
+        using var store = Open();
+        var warning = Assert.Single(_log.Entries).Message;
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.True(warning.Length < 600, $"warning of {warning.Length} characters");
+    }
+
+    [Fact]
     public void Reading_a_key_as_another_type_warns_once_naming_the_key()
     {
         using var store = Open(null);

@@ -154,6 +154,20 @@ public class CashDeskTests
     }
 
     [Fact]
+    public void A_desk_that_is_hidden_stops_serving_and_serves_again_once_shown_with_somebody_at_it()
+    {
+        using var f = new ServicePointFixture();
+        var desk = f.MakePoint<CashDeskController>();
+        f.StandAt(f.MakeOperator(), desk);
+        Assert.True(desk.HasManager);
+        desk.GameObject.SetActive(false); // its routine stops with it
+        Assert.False(desk.HasManager);
+        desk.GameObject.SetActive(true);
+        f.Host.RunFrames(3);
+        Assert.True(desk.HasManager);
+    }
+
+    [Fact]
     public void The_attention_bubble_shows_while_a_bought_desk_without_worker_has_passengers_waiting()
     {
         using var f = new ServicePointFixture();

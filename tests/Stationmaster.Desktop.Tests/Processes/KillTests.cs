@@ -1,0 +1,88 @@
+using Stationmaster.Desktop.Scripting;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+
+namespace Stationmaster.Desktop.Tests.Processes;
+
+/// <summary>
+/// A player's session killed outright (-9) at awkward moments: after every restart the save on disk
+/// must agree with itself (money plus what was spent is what was earned), keep what was bought and
+/// never charge twice. The game runs paced in real time, so it is alive and idle when the kill lands.
+/// </summary>
+public sealed class KillTests : IDisposable
+{
+    private const int Clicks = 6;
+    private const int Earned = Clicks * 50;
+    private const string Marker = "wait 600";
+
+    private static readonly BuildingDefinition Desk = StationLayout.CashDesks[0].Building;
+    private static readonly BuildingDefinition Scan = StationLayout.ScanZones[0].Building;
+
+    private readonly TempSaveDirectory _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string SaveDir => _temp.File("save");
+
+    [Fact]
+    public void A_session_killed_while_paying_and_after_buying_keeps_money_and_levels_in_agreement()
+    {
+        // A player past the opening tutorial, so level-up zones are offered.
+        Directory.CreateDirectory(SaveDir);
+        File.WriteAllText(Path.Combine(SaveDir, "prefs.json"),
+            "{\"version\":1,\"values\":{\"" + SaveKeys.StartedTutorialCompleteStatus + "\":{\"t\":\"int\",\"v\":1}}}");
+
+        // Earn, buy the desk's level-up, and let the store's periodic flush pass before the kill.
+        KillAt(string.Concat(Enumerable.Repeat("click AddMoneyButton\n", Clicks)) +
+            $"goto {Desk.Name}/{StationLevel.UpgradingZoneName}\n" +
+            $"click {Desk.Name}/{StationLevel.UpgradingZoneName}/Window/Card/BuyButton\n" +
+            $"expect level {Desk.Name} == 2\nwait 2.5\n");
+        var saved = Saved();
+        Assert.Equal(2, saved.DeskLevel);
+        Assert.Equal(Earned - Desk.UpgradeCost, saved.Money);
+
+        // Walk into the scan zone's price ring and die while the money flows into it.
+        KillAt(Restarted(saved) + $"goto {Scan.Name}/{StationLevel.ActivationZoneName}\n");
+        saved = Saved();
+
+        // Finish paying and let the flush pass: bought once, paid once.
+        KillAt(Restarted(saved) + $"goto {Scan.Name}/{StationLevel.ActivationZoneName}\nwait 3\nexpect level {Scan.Name} == 1\nwait 2.5\n");
+        saved = Saved();
+        Assert.Equal(1, saved.ScanLevel);
+        Assert.Equal(2, saved.DeskLevel);
+        Assert.Equal(Earned - Desk.UpgradeCost - Scan.Cost, saved.Money);
+    }
+
+    /// <summary>A restart first checks the game took up the save as the disk holds it.</summary>
+    private static string Restarted((int Money, int DeskLevel, int ScanLevel) saved) =>
+        $"expect money == {saved.Money}\nexpect level {Desk.Name} == {saved.DeskLevel}\nexpect level {Scan.Name} == {saved.ScanLevel}\n";
+
+    /// <summary>Runs the script, then idles on a marker line; kills the game as soon as the log shows it.</summary>
+    private void KillAt(string script)
+    {
+        string path = _temp.File("session.script");
+        File.WriteAllText(path, script + Marker + "\n");
+        int markerLine = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1;
+        using var game = DesktopProcess.Start(["--headless", "--realtime", "--input", path, "--save-dir", SaveDir]);
+        game.WaitForLogLine(SaveDir, $"{ScriptRunner.LogLinePrefix}{markerLine}: {Marker}");
+        game.Signal("KILL");
+        game.WaitForExit();
+    }
+
+    /// <summary>The save on disk, checked for agreement: money plus everything spent is what was earned.</summary>
+    private (int Money, int DeskLevel, int ScanLevel) Saved()
+    {
+        var ints = DesktopProcess.SavedInts(SaveDir);
+        int Get(string key) => ints.GetValueOrDefault(key);
+        int money = Get(SaveKeys.Money);
+        int deskLevel = Get(SaveKeys.BuildingLevelStorePrefix + Desk.Id);
+        int scanLevel = Get(SaveKeys.BuildingLevelStorePrefix + Scan.Id);
+        int scanRemained = Get(SaveKeys.RemainedCostStorePrefix + Scan.Id);
+        // A price not yet paid in full keeps what is left of it; 0 stands for all of it.
+        int scanSpent = scanLevel > 0 ? Scan.Cost : scanRemained > 0 ? Scan.Cost - scanRemained : 0;
+        int spent = (deskLevel - 1) * Desk.UpgradeCost + scanSpent;
+        Assert.True(money + spent == Earned,
+            $"saved money {money} + spent {spent} (desk level {deskLevel}, scan level {scanLevel}, scan still owed {scanRemained}) is not the {Earned} earned");
+        return (money, deskLevel, scanLevel);
+    }
+}
