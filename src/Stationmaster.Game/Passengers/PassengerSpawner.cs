@@ -32,6 +32,8 @@ public sealed class PassengerSpawner
         var units = UnitManager.Instance;
         var at = _world.Find(SpawnPointPath)?.Transform;
         if (units == null || !units.IsActiveAndEnabled || at == null) return false;
+        if (!_world.GetService<AgentStatePool>().IsMapped(JourneyStep.WaitingCashDesk))
+            throw new InvalidOperationException($"No state plays {JourneyStep.WaitingCashDesk}, where a passenger off the bus starts its journey.");
         count = Math.Clamp(requested, 0, Math.Max(0, DataProvider.GetPassengerCountForSpawn()));
         if (count > 0) units.StartRoutine(DisembarkRoutine(units, at, count));
         return true;
