@@ -4,6 +4,7 @@ using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Navigation;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Benchmarks;
 
@@ -84,7 +85,8 @@ internal sealed class NavStationCrowd : IDisposable
         var obstacles = new List<NavObstacle>();
         using (level.World.Enter())
         {
-            foreach (var d in StationLayout.AllBuildings()) level.World.Preferences.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + d.Id, 1);
+            StationmasterGame.Install(level.World);
+            foreach (var d in StationLayout.AllBuildings()) level.World.Preferences.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Id, 1);
             var root = level.World.Instantiate(StationLevel.Template);
             level.Step();
             root.GetComponentsInChildren(obstacles);

@@ -10,7 +10,7 @@ namespace Stationmaster.Game.Buildings;
 /// </summary>
 internal sealed class HeapPayouts
 {
-    private readonly List<int> _dropped = [];
+    private readonly List<int> _dropped = new(4);
 
     public int Running => _dropped.Count;
 

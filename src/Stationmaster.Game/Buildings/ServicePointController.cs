@@ -26,8 +26,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private int _earnings = 1;
     private Heap? _heap;
     private AttentionBubble? _attentionBubble;
-    private readonly List<AgentAI> _passengersRegistrationQueue = [];
-    private readonly List<AgentAI> _waitingPassengers = [];
+    // Sized for a full queue up front: the first passengers to queue allocate nothing in their frame.
+    private readonly List<AgentAI> _passengersRegistrationQueue = new(8);
+    private readonly List<AgentAI> _waitingPassengers = new(8);
     private Routine? _serviceProcess;
     private AgentAI? _currentPassengerInQueue;
     private AgentAI? _assignedWorker;
@@ -164,6 +165,23 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     {
         if (!_waitingPassengers.Remove(passenger)) return;
         UpdateAttentionBubble();
+    }
+
+    /// <summary>
+    /// Takes a passenger that will not be served here (handed back to its pool) out of the queue and the
+    /// waiting set; those behind it move up. Serving removes the served passenger on its own.
+    /// </summary>
+    public void Unregister(AgentAI passenger)
+    {
+        bool wasWaiting = _waitingPassengers.Remove(passenger);
+        int index = _passengersRegistrationQueue.IndexOf(passenger);
+        if (index >= 0)
+        {
+            _passengersRegistrationQueue.RemoveAt(index);
+            if (ReferenceEquals(_currentPassengerInQueue, passenger)) _currentPassengerInQueue = null;
+            OnQueueChanged?.Invoke();
+        }
+        if (wasWaiting || index >= 0) UpdateAttentionBubble();
     }
 
     public void AssignWorker(AgentAI? worker)

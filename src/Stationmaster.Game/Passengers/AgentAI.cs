@@ -30,8 +30,9 @@ public sealed class AgentAI : Component
 
     // States left during a switch still have code on the stack (the rest of an interrupted Construct,
     // UpdateState or Destruct); they go back to their pools only when the outermost switch or update returns.
-    private readonly List<AgentState> _left = [];
-    private readonly List<PortableObject> _carried = [];
+    // Both lists are sized when the unit is made, so a unit's first switch or first boarding allocates nothing.
+    private readonly List<AgentState> _left = new(4);
+    private readonly List<PortableObject> _carried = new(4);
 
     private PortableObjectCarrier? _carrier;
     private AIAgentController? _ai;

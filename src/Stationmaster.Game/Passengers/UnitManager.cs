@@ -207,7 +207,7 @@ public sealed class UnitManager : Singleton<UnitManager>
         for (int i = 0; i < _activeAgents.Count; i++) _activeAgents[i].SetSpeedBoost(on);
     }
 
-    /// <summary>The journey is over: the passenger goes back to the pool, off every list it was on.</summary>
+    /// <summary>The journey is over: the passenger goes back to the pool, off every list and queue it was on.</summary>
     private void RemovePassenger(AgentAI agent)
     {
         agent.OnWaitingCashDesk -= _agentWaitingCashDesk;
@@ -221,6 +221,9 @@ public sealed class UnitManager : Singleton<UnitManager>
         _waitingScanUnits.Remove(agent);
         _waitingStorageAreaUnits.Remove(agent);
         _waitingTrainUnits.Remove(agent);
+        // Nor does it stay in a queue it will never be served from.
+        for (int i = 0; i < _cashDeskControllers.Count; i++) _cashDeskControllers[i].Unregister(agent);
+        for (int i = 0; i < _scanZoneControllers.Count; i++) _scanZoneControllers[i].Unregister(agent);
         if (_pool!.IsOut(agent)) _pool.Release(agent);
     }
 

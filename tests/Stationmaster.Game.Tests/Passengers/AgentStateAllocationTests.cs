@@ -46,3 +46,40 @@ public class AgentStateAllocationTests
         Assert.True(states.CreatedCount<Ping>() <= 2 * agents.Length, $"{states.CreatedCount<Ping>()} states for {agents.Length} agents");
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class WalkerAllocationTests
+{
+    /// <summary>Walks to a random point of the floor and, on arrival, on to a fresh state that picks the next one.</summary>
+    private sealed class Stroll : AgentState
+    {
+        protected internal override void Construct()
+        {
+            var random = Owner.World.Random;
+            Owner.Agent.SetMove(new System.Numerics.Vector3(random.Range(-15f, 15f), 0f, random.Range(-15f, 15f)));
+        }
+
+        protected internal override void UpdateState()
+        {
+            if (Owner.Agent.DestinationReached) Owner.ChangeState(Owner.States.Get<Stroll>());
+        }
+    }
+
+    [Fact]
+    public void Two_hundred_units_walking_from_point_to_point_allocate_nothing()
+    {
+        using var f = new UnitFixture();
+        var units = new List<AgentAI>();
+        for (int i = 0; i < 200; i++)
+        {
+            var unit = f.MakeUnit(new System.Numerics.Vector3(i % 20 - 10f, 0f, i / 20 - 5f), $"P{i}");
+            unit.ChangeState(unit.States.Get<Stroll>());
+            units.Add(unit);
+        }
+        f.Host.RunSeconds(10f); // some units arrive and switch for the first time only while the frames are counted
+        int before = f.States.CreatedCount<Stroll>();
+        Allocations.AssertFramesAllocateNothing(f.Host, 300);
+        Assert.True(f.States.OutCount<Stroll>() == units.Count);
+        Assert.True(before >= units.Count);
+    }
+}

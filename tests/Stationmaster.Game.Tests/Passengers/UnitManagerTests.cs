@@ -131,6 +131,32 @@ public class UnitManagerTests
     }
 
     [Fact]
+    public void A_passenger_handed_back_to_the_pool_from_a_queue_leaves_it_and_those_behind_move_up()
+    {
+        using var f = new UnitManagerFixture();
+        var desk = f.Desk("CashDesk");
+        var manager = f.Start();
+        var first = f.Arrive();
+        var second = f.Arrive();
+        desk.AddWaitingPassenger(first);
+        int changes = 0;
+        desk.OnQueueChanged += () => changes++;
+        Assert.Equal(0, desk.CheckPassengerIndexInQueue(first));
+
+        first.NotifyAboutLifeCycleCompleted();
+        Assert.Equal(-1, desk.CheckPassengerIndexInQueue(first));
+        Assert.Empty(desk.WaitingPassengers);
+        Assert.Equal(0, desk.CheckPassengerIndexInQueue(second));
+        Assert.Equal(1, changes);
+
+        // Served by the player, the new head is not held up by the one that left.
+        second.NotifyAboutWaitingForService();
+        f.Points.StandAt(f.Points.MakeOperator(), desk);
+        Assert.True(f.Host.RunUntil(() => desk.PassengersInQueueCount == 0, 120));
+        Assert.Equal(1, manager.UnitsCount);
+    }
+
+    [Fact]
     public void The_train_takes_the_passenger_waiting_longest()
     {
         using var f = new UnitManagerFixture();
