@@ -96,7 +96,7 @@ public class GameRunTests : IDisposable
         Assert.Equal(-1, Saved());
         Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2", "--skip-tutorial"));
         Assert.Equal(1, Saved());
-        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2"));
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2")); // kept by the save
         Assert.Equal(1, Saved());
     }
 
