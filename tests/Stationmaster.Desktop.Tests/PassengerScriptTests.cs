@@ -14,12 +14,13 @@ namespace Stationmaster.Desktop.Tests;
 /// </summary>
 public class PassengerScriptTests : IDisposable
 {
-    // Until the journey's states are in the game, no state plays the first step of a journey and spawn refuses.
-    private const string NoJourneyStates = "waits on the passengers' journey states: nothing plays JourneyStep.WaitingCashDesk yet";
 
     private readonly TempSaveDirectory _temp = new();
 
     public void Dispose() => _temp.Dispose();
+
+    // The spot behind the counter sits on the bought building's body.
+    private const string Spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
 
     private static int Fee(ServicePointDefinition point) => point.Earnings * L.MoneyAmountPerResource;
 
@@ -38,7 +39,7 @@ public class PassengerScriptTests : IDisposable
         Assert.DoesNotContain(log, l => l.Contains("[warning]", StringComparison.Ordinal) && l.Contains("stuck", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = NoJourneyStates)]
+    [Fact]
     public void Three_passengers_pay_at_the_desk_the_player_serves_then_pass_the_scan_zone_the_player_buys_and_serves()
     {
         int start = 2 * 50;
@@ -48,7 +49,7 @@ public class PassengerScriptTests : IDisposable
         Play(string.Create(CultureInfo.InvariantCulture, $"""
             {Clicks(2)}expect money == {start}
             spawn 3
-            goto CashDesk 1/ServiceSpot
+            goto CashDesk 1/{Spot}
             wait 12
             expect served CashDesk 1 == 3
             expect money == {start + 3 * desk}
@@ -60,7 +61,7 @@ public class PassengerScriptTests : IDisposable
             wait 4
             expect level ScanZone 1 == 1
             expect money == {start + 3 * desk - scanCost}
-            goto ScanZone 1/ServiceSpot
+            goto ScanZone 1/{Spot}
             wait 15
             expect served ScanZone 1 == 3
             expect money == {start + 3 * desk - scanCost + 3 * scan}
@@ -71,7 +72,7 @@ public class PassengerScriptTests : IDisposable
             """));
     }
 
-    [Fact(Skip = NoJourneyStates)]
+    [Fact]
     public void Passengers_beyond_the_limit_never_come_those_without_a_desk_wait_and_a_bought_desk_takes_them_at_once()
     {
         var first = L.CashDesks[0];

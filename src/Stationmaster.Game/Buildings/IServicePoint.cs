@@ -14,6 +14,12 @@ public interface IServicePoint
     /// <summary>Raised after the head passenger has been released; passengers further back ask for their place again.</summary>
     event Action? OnQueueChanged;
 
+    /// <summary>
+    /// How often <see cref="OnQueueChanged"/> has been raised: passenger states compare it with the count
+    /// they saw on entry, so reacting to a queue change needs no subscription (none to leak, none to allocate).
+    /// </summary>
+    int QueueChanges { get; }
+
     /// <summary>Bought: a point for sale serves nobody and is never chosen.</summary>
     bool IsActivated { get; }
 
@@ -35,6 +41,12 @@ public interface IServicePoint
 
     /// <summary>The passenger's place in registration order, 0 at the head; −1 when not registered.</summary>
     int CheckPassengerIndexInQueue(AgentAI passenger);
+
+    /// <summary>The rotation a passenger standing at the slot of the index turns to.</summary>
+    Quaternion QueueRotation(int index) => PassengerQueueStartPoint.Rotation;
+
+    /// <summary>Takes a passenger that will not be served here out of the queue and the waiting set.</summary>
+    void Unregister(AgentAI passenger);
 
     void AddWaitingPassenger(AgentAI passenger);
 

@@ -70,6 +70,8 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     public int PassengersInQueueCount => _passengersRegistrationQueue.Count;
 
+    public int QueueChanges { get; private set; }
+
     /// <summary>Passengers this point has served and sent on since the level started.</summary>
     public int ServedCount { get; private set; }
 
@@ -151,6 +153,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         return start.Position - index * start.Forward;
     }
 
+    /// <summary>Every place faces the counter the way the start point does.</summary>
+    public virtual Quaternion QueueRotation(int index) => PassengerQueueStartPoint.Rotation;
+
     public int CheckPassengerIndexInQueue(AgentAI passenger) => _passengersRegistrationQueue.IndexOf(passenger);
 
     public void AddWaitingPassenger(AgentAI passenger)
@@ -179,7 +184,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         {
             _passengersRegistrationQueue.RemoveAt(index);
             if (ReferenceEquals(_currentPassengerInQueue, passenger)) _currentPassengerInQueue = null;
-            OnQueueChanged?.Invoke();
+            RaiseQueueChanged();
         }
         if (wasWaiting || index >= 0) UpdateAttentionBubble();
     }
@@ -258,14 +263,21 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     protected bool IsHead(AgentAI passenger) => _passengersRegistrationQueue.Count > 0 && ReferenceEquals(_passengersRegistrationQueue[0], passenger);
 
+    // Out of the queue before it is sent on: the state it leaves then sees it served, not walking off.
     private void Release(AgentAI passenger)
     {
         _currentPassengerInQueue = null;
         ServedCount++;
-        ReleasePassenger(passenger);
         _passengersRegistrationQueue.Remove(passenger);
-        OnQueueChanged?.Invoke();
+        ReleasePassenger(passenger);
+        RaiseQueueChanged();
         UpdateAttentionBubble();
+    }
+
+    private void RaiseQueueChanged()
+    {
+        QueueChanges++;
+        OnQueueChanged?.Invoke();
     }
 
     /// <summary>Shown while a bought point has passengers standing in its queue and no worker of its own.</summary>

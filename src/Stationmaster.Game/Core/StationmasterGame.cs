@@ -61,7 +61,9 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
-        world.SetService(new AgentStatePool());
+        var states = new AgentStatePool();
+        PassengerJourney.Map(states);
+        world.SetService(states);
         world.SetService(new PassengerSpawner(world));
         world.SetService(new StuckPassengerWatchdog(world));
 

@@ -25,6 +25,7 @@ public sealed class AgentAI : Component
     public const int BubbleThreshold = 49;
 
     private AgentState? _state;
+    private AgentState? _next;
     private AgentStatePool? _states;
     private int _depth;
 
@@ -66,6 +67,12 @@ public sealed class AgentAI : Component
 
     /// <summary>The current state; none until the first switch.</summary>
     public AgentState? CurrentState => _state;
+
+    /// <summary>
+    /// While a state leaves: the state the unit switches to, so an exit can tell whether the unit stays
+    /// in the same queue. None while the unit is hidden, when it goes nowhere.
+    /// </summary>
+    public AgentState? NextState => _next;
 
     /// <summary>Where states come from: <c>ChangeState(States.Get&lt;TState&gt;())</c>.</summary>
     public AgentStatePool States => _states ??= World.GetService<AgentStatePool>();
@@ -168,7 +175,16 @@ public sealed class AgentAI : Component
                 // No state is current while the old one leaves, so a switch from its Destruct starts clean.
                 _state = null;
                 _left.Add(current);
-                current.Destruct();
+                var outer = _next;
+                _next = next;
+                try
+                {
+                    current.Destruct();
+                }
+                finally
+                {
+                    _next = outer;
+                }
                 if (_state != null)
                 {
                     // The Destruct chose a state of its own, later than this call: that one stays.
@@ -210,6 +226,8 @@ public sealed class AgentAI : Component
     protected override void OnDisable()
     {
         _depth++;
+        var outer = _next;
+        _next = null;
         try
         {
             for (int guard = 0; _state != null; guard++)
@@ -223,6 +241,7 @@ public sealed class AgentAI : Component
         }
         finally
         {
+            _next = outer;
             if (--_depth == 0) ReturnLeftStates();
         }
     }

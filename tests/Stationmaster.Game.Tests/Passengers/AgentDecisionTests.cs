@@ -193,11 +193,14 @@ public class AgentDecisionTests
     }
 
     [Fact]
-    public void A_journey_step_nobody_mapped_fails_naming_the_step()
+    public void A_journey_step_nobody_mapped_fails_naming_the_step_and_the_game_maps_every_step()
     {
-        using var host = GameHost.Create(seed: 1);
-        var ex = Assert.Throws<InvalidOperationException>(() => host.World.GetService<AgentStatePool>().Get(JourneyStep.GoingToCafe));
+        var ex = Assert.Throws<InvalidOperationException>(() => new AgentStatePool().Get(JourneyStep.GoingToCafe));
         Assert.Contains(nameof(JourneyStep.GoingToCafe), ex.Message, StringComparison.Ordinal);
+
+        using var host = GameHost.Create(seed: 1);
+        var game = host.World.GetService<AgentStatePool>();
+        Assert.All(Enum.GetValues<JourneyStep>(), step => Assert.True(game.IsMapped(step), $"{step} is not played by any state"));
     }
 
     [Fact]

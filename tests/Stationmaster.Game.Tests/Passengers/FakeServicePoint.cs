@@ -22,6 +22,8 @@ internal sealed class FakeServicePoint(Transform start) : IServicePoint
 
     public int PassengersInQueueCount => 0;
 
+    public int QueueChanges => 0;
+
     public bool HasManager => false;
 
     public Transform PassengerQueueStartPoint => start;
@@ -29,6 +31,10 @@ internal sealed class FakeServicePoint(Transform start) : IServicePoint
     public Vector3 GetPositionAndRegisterInQueue(AgentAI passenger) => start.Position;
 
     public int CheckPassengerIndexInQueue(AgentAI passenger) => -1;
+
+    public void Unregister(AgentAI passenger)
+    {
+    }
 
     public void AddWaitingPassenger(AgentAI passenger)
     {
