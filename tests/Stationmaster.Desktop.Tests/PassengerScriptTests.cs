@@ -101,4 +101,34 @@ public class PassengerScriptTests : IDisposable
             expect stuck == 0
             """));
     }
+
+    [Fact]
+    public void Passengers_through_the_scan_zone_wait_for_the_train_sitting_on_the_bought_bench_while_it_has_places()
+    {
+        var bench = L.WaitZoneSeats[0];
+        int cost = L.TrainStation.Building.Cost + bench.Building.Cost + L.ScanZones[0].Building.Cost;
+        int passengers = bench.Places.Length + 3;
+        Play(string.Create(CultureInfo.InvariantCulture, $"""
+            {Clicks((cost + 49) / 50)}goto TrainStation/ActivationZone
+            wait 4
+            expect level TrainStation == 1
+            goto {bench.Name}/ActivationZone
+            wait 6
+            expect level {bench.Name} == 1
+            goto ScanZone 1/ActivationZone
+            wait 3
+            expect level ScanZone 1 == 1
+            spawn {passengers}
+            goto CashDesk 1/{Spot}
+            wait {passengers * 2 + 2}
+            expect served CashDesk 1 == {passengers}
+            goto ScanZone 1/{Spot}
+            wait {passengers * 2 + 4}
+            expect served ScanZone 1 == {passengers}
+            wait 6
+            expect waiting train == {passengers}
+            expect seated == {bench.Places.Length}
+            expect stuck == 0
+            """));
+    }
 }
