@@ -32,6 +32,7 @@ public sealed class StuckPassengerWatchdog
 
     private readonly World _world;
     private readonly List<Watch> _watches = [];
+    private UnitManager? _units;
 
     public StuckPassengerWatchdog(World world)
     {
@@ -56,6 +57,12 @@ public sealed class StuckPassengerWatchdog
     {
         var units = UnitManager.Instance;
         if (units == null || !units.IsActiveAndEnabled) return;
+        if (!ReferenceEquals(units, _units))
+        {
+            // A new level's passengers: nothing watched before is theirs.
+            _watches.Clear();
+            _units = units;
+        }
         var all = units.Units;
         while (_watches.Count < all.Count) _watches.Add(default);
         var watches = CollectionsMarshal.AsSpan(_watches);
