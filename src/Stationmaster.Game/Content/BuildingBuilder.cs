@@ -101,11 +101,13 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         spot.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, d.ServiceSpotSize.Y * 0.5f, 0f), Size = d.ServiceSpotSize });
         var trigger = spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
 
-        var queue = Child(body, N.QueueStartName, d.QueueStart);
+        // The queue lies on the floor, not on the body: a body popping in from nothing when bought would
+        // hand the first passengers, sent in at that moment, places squeezed into the building's middle.
+        var queue = Child(building.GameObject, N.QueueStartName, d.QueueStart);
         queue.Transform.LocalRotation = MathUtil.Euler(0f, d.QueueYaw, 0f);
         if (d.QueuePoint is { } queuePoint)
         {
-            var second = Child(body, N.QueuePointName, queuePoint);
+            var second = Child(building.GameObject, N.QueuePointName, queuePoint);
             second.Transform.LocalRotation = MathUtil.Euler(0f, d.QueuePointYaw, 0f);
         }
         var heap = HeapBuilder.Build(body, d.MoneyHeap, looks);

@@ -291,6 +291,12 @@ public sealed class AgentAI : Component
     private void Collect(Heap? hand)
     {
         if (hand == null) return;
+        // Walked as the dictionary it is: through the read-only interface the walk would box its enumerator.
+        if (hand.ResourcesIndex is Dictionary<PortableObject, int> index)
+        {
+            foreach (var item in index.Keys) _carried.Add(item);
+            return;
+        }
         foreach (var item in hand.ResourcesIndex.Keys) _carried.Add(item);
     }
 

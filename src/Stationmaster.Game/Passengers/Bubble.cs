@@ -1,4 +1,3 @@
-using System.Collections;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
 using Stationmaster.Engine.Presentation;
@@ -17,8 +16,9 @@ public sealed class Bubble : Component
     private float _fadeDuration = 0.25f;
     private float _hideInterval = 3f;
     private bool _isShown;
-    private WaitSeconds? _hideIntervalWFS;
-    private Routine? _showRoutine;
+    // Game time at which a shown bubble fades out; timed in the update rather than by a routine, so a
+    // show allocates nothing.
+    private float _hideAt;
     private Tween _fadeTween;
     private readonly Func<float> _getAlpha;
     private readonly Action<float> _setAlpha;
@@ -41,16 +41,7 @@ public sealed class Bubble : Component
     public float FadeDuration { get => _fadeDuration; set => _fadeDuration = MathF.Max(0f, value); }
 
     /// <summary>Seconds the bubble stays after it was set.</summary>
-    public float HideInterval
-    {
-        get => _hideInterval;
-        set
-        {
-            _hideInterval = MathF.Max(0f, value);
-            // The wait is made once; a change after creation needs a new one or the old interval would stick.
-            if (_hideIntervalWFS != null) _hideIntervalWFS = new WaitSeconds(_hideInterval);
-        }
-    }
+    public float HideInterval { get => _hideInterval; set => _hideInterval = MathF.Max(0f, value); }
 
     public bool IsShown => _isShown;
 
@@ -61,7 +52,6 @@ public sealed class Bubble : Component
     {
         _spriteRenderer ??= GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         _data ??= BubbleData.CreateDefault();
-        _hideIntervalWFS = new WaitSeconds(_hideInterval);
         if (_spriteRenderer != null) _spriteRenderer.Alpha = 0f;
     }
 
@@ -70,7 +60,6 @@ public sealed class Bubble : Component
         // A passenger handed back to its pool stops this bubble's routine; without this it would come back
         // from the pool still shown, with nothing left to hide it.
         _fadeTween.Kill();
-        _showRoutine = null;
         _isShown = false;
         if (_spriteRenderer != null) _spriteRenderer.Alpha = 0f;
     }
@@ -87,23 +76,22 @@ public sealed class Bubble : Component
         // Nothing runs on a hidden object; the picture is simply ready for the next show.
         if (!GameObject.ActiveInHierarchy) return;
         // An earlier show still running is left alone: its hide ends this one too.
-        _showRoutine = StartRoutine(ShowRoutine());
+        if (_isShown) return;
+        _isShown = true;
+        _hideAt = World.Time.Time + _hideInterval;
+        Fade(1f);
     }
 
     /// <summary>Fades out; harmless when already hidden.</summary>
     public void Hide()
     {
-        if (_showRoutine != null) StopRoutine(_showRoutine);
         Fade(0f);
         _isShown = false;
     }
 
-    private IEnumerator ShowRoutine()
+    protected override void Update()
     {
-        _isShown = true;
-        Fade(1f);
-        yield return _hideIntervalWFS;
-        Hide();
+        if (_isShown && World.Time.Time >= _hideAt) Hide();
     }
 
     private void Fade(float alpha)

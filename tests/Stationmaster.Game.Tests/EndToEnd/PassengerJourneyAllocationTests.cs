@@ -1,0 +1,89 @@
+using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Passengers.States;
+using Stationmaster.Game.Tests.Content;
+
+namespace Stationmaster.Game.Tests.EndToEnd;
+
+[Collection(AllocationCollection.Name)]
+public class PassengerJourneyAllocationTests
+{
+    /// <summary>
+    /// Keeps the station busy: lets passengers off at the bus stop while there is room, calls those
+    /// waiting for the train to the platform, and empties the money heaps the benches fill.
+    /// </summary>
+    private sealed class Traffic : Component
+    {
+        public UnitManager Manager = null!;
+        public PlatformController Platform = null!;
+        public Transform Spawn = null!;
+        public List<Heap> Heaps = [];
+        public int Spawned;
+
+        /// <summary>Each boarding moves the platform's queue on.</summary>
+        public int Boarded => Platform.QueueChanges;
+
+        protected override void Update()
+        {
+            if (World.Time.FrameCount % 30 == 0 && DataProvider.GetPassengerCountForSpawn() > 0)
+            {
+                var passenger = Manager.GetPassenger(Spawn);
+                passenger.ChangeState(JourneyStep.WaitingCashDesk);
+                Spawned++;
+            }
+            while (Manager.WaitingTrainUnitsCount > 0 && Platform.HasPlaceInQueue)
+            {
+                var passenger = Manager.GetWaitingTrainPassenger();
+                passenger.SetPlatform(Platform);
+                passenger.SendToPlatform();
+            }
+            for (int i = 0; i < Heaps.Count; i++)
+                while (Heaps[i].Count > 10 && Heaps[i].GetResource(out var bundle)) bundle.Destroy();
+        }
+    }
+
+    private static void Operator(StationFixture f, ServicePointController point)
+    {
+        var go = new GameObject(f.World, "Operator " + point.GameObject.Name) { Layer = Constants.LayersIds.CHARACTER_ID };
+        go.Transform.Position = point.ServiceTrigger!.Transform.Position;
+        go.AddComponent(new SphereCollider { Radius = 0.3f });
+    }
+
+    [Fact]
+    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing()
+    {
+        using var f = new StationFixture(store: StationFixture.AllBuilt);
+        Traffic traffic;
+        using (f.World.Enter())
+        {
+            f.Host.RunSeconds(1f);
+            Operator(f, (ServicePointController)f.Building("CashDesk 2"));
+            Operator(f, (ServicePointController)f.Building("ScanZone 1"));
+            Operator(f, (ServicePointController)f.Building("ScanZone 2"));
+            var platform = (PlatformController)f.Building("Platform 1");
+            Operator(f, platform);
+            traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
+            {
+                Manager = DataProvider.GetUnitManager()!,
+                Platform = platform,
+                Spawn = f.Get(StationLayout.BusStation.Name + "/" + StationLevel.SpawnPointName).Transform,
+            });
+            foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
+        }
+        f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
+        f.Host.RunSeconds(270f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest
+        int boarded = traffic.Boarded;
+        int spawned = traffic.Spawned;
+
+        Allocations.AssertFramesAllocateNothing(f.Host, 1800);
+        Assert.True(boarded > 5, $"{boarded} boarded in the first 90 s");
+        Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
+        Assert.True(traffic.Spawned > spawned, "and kept coming");
+    }
+}
