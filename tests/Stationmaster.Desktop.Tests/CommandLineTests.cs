@@ -11,14 +11,15 @@ public class CommandLineTests
     public void Parses_every_option()
     {
         var a = CommandLine.Parse([
-            "--frames", "120", "--fixed-dt", "0.02", "--save-dir", "/tmp/x", "--reset-save", "--seed", "-7",
+            "--frames", "120", "--fixed-dt", "0.02", "--save-dir", "/tmp/x", "--reset-save", "--skip-tutorial", "--seed", "-7",
             "--input", "s.txt", "--screenshot", "shot.png", "--stats", "--ads", "instant", "--window", "1600x900", "--fullscreen",
             "--uncapped", "--bench-figures", "100",
         ]);
         Assert.Equal(120, a.Frames);
         Assert.Equal(0.02f, a.FixedDeltaTime);
         Assert.Equal("/tmp/x", a.SaveDirectory);
-        Assert.True(a.ResetSave && a.Stats && a.Fullscreen);
+        Assert.True(a.ResetSave && a.SkipTutorial && a.Stats && a.Fullscreen);
+        Assert.False(CommandLine.Parse([]).SkipTutorial);
         Assert.Equal(-7, a.Seed);
         Assert.Equal("s.txt", a.InputScript);
         Assert.Equal("shot.png", a.ScreenshotPath);
@@ -55,6 +56,7 @@ public class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--save-dir", "--stats")]
     [InlineData("--stats", "--stats")]
+    [InlineData("--skip-tutorial", "--skip-tutorial")]
     [InlineData("--headless")]
     [InlineData("--bench-figures", "-1")]
     [InlineData("--bench-figures", "10001")]

@@ -1,5 +1,8 @@
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Desktop.Tests;
 
@@ -77,6 +80,24 @@ public class GameRunTests : IDisposable
         var path = Script("wait 1\nfly away\n");
         var e = Assert.Throws<UsageException>(() => Run("--headless", "--input", path));
         Assert.Contains("run.script:2:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Skip_tutorial_saves_the_tutorial_as_complete_and_a_later_run_keeps_it()
+    {
+        int Saved()
+        {
+            using var log = new Log();
+            using var store = new PreferenceStore(Path.Combine(_dir, WorldOptions.PreferencesFileName), log);
+            return store.GetInt(SaveKeys.StartedTutorialCompleteStatus, -1);
+        }
+
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2"));
+        Assert.Equal(-1, Saved());
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2", "--skip-tutorial"));
+        Assert.Equal(1, Saved());
+        Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "2")); // kept by the save
+        Assert.Equal(1, Saved());
     }
 
     [Fact]

@@ -21,10 +21,11 @@ public class InputScriptTests
             goto ScanZone 1/ActivationZone
             expect money >= 100
             screenshot out/a b.png
+            spawn 12
             quit
             """);
         var c = s.Commands;
-        Assert.Equal(9, c.Count);
+        Assert.Equal(10, c.Count);
         Assert.Equal((ScriptCommandKind.Wait, 0.5f), (c[0].Kind, c[0].Seconds));
         Assert.Equal((-1f, 0.25f, 2f), (c[1].X, c[1].Y, c[1].Seconds));
         Assert.Equal(3, c[1].Line);
@@ -34,7 +35,8 @@ public class InputScriptTests
         Assert.Equal("ScanZone 1/ActivationZone", c[5].Name);
         Assert.Equal(("money", CompareOp.GreaterOrEqual, 100.0), (c[6].Name, c[6].Op, c[6].Value));
         Assert.Equal("out/a b.png", c[7].Name);
-        Assert.Equal(ScriptCommandKind.Quit, c[8].Kind);
+        Assert.Equal((ScriptCommandKind.Spawn, 12), (c[8].Kind, c[8].Count));
+        Assert.Equal(ScriptCommandKind.Quit, c[9].Kind);
     }
 
     [Theory]
@@ -64,8 +66,13 @@ public class InputScriptTests
             tap 10
             goto
             quit now
+            spawn
+            spawn 0
+            spawn 2.5
+            spawn -3
+            spawn 3 more
             """));
-        foreach (int line in new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }) Assert.Contains($"t.script:{line}:", e.Message, StringComparison.Ordinal);
+        foreach (int line in new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17 }) Assert.Contains($"t.script:{line}:", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("t.script:1:", e.Message, StringComparison.Ordinal);
     }
 

@@ -1,3 +1,4 @@
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Player;
 using System.Numerics;
 using Stationmaster.Desktop.Scripting;
@@ -262,6 +263,25 @@ public class ScriptRunnerTests
         Assert.Contains("not ready", runner.Failure, StringComparison.Ordinal);
         Assert.InRange(frames, ScriptRunner.TargetTimeout * 60, ScriptRunner.TargetTimeout * 60 + 2);
         world.Dispose();
+    }
+
+    [Fact]
+    public void Spawn_waits_for_a_station_to_let_passengers_off_at_and_fails_naming_what_is_missing()
+    {
+        var (bare, runner, _) = Start("spawn 3");
+        using (bare.Enter()) runner.Step(Dt);
+        Assert.Contains("the game has no passengers to spawn", runner.Failure, StringComparison.Ordinal);
+
+        // The game without its level: no unit manager and no bus stop until the time-out.
+        var (world, waiting, _) = Start("spawn 3");
+        using (world.Enter())
+        {
+            StationmasterGame.Install(world);
+            int frames = 0;
+            for (; !waiting.Finished && frames < 2000; frames++) waiting.Step(Dt);
+            Assert.InRange(frames, (int)(ScriptRunner.TargetTimeout / Dt), (int)(ScriptRunner.TargetTimeout / Dt) + 2);
+        }
+        Assert.Contains("t:1: spawn 3: the station has no unit manager or bus stop", waiting.Failure, StringComparison.Ordinal);
     }
 
     [Fact]

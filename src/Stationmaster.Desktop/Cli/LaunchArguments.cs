@@ -31,6 +31,9 @@ public sealed class LaunchArguments
 
     public bool ResetSave { get; set; }
 
+    /// <summary>Marks the opening tutorial complete in the save before the game starts.</summary>
+    public bool SkipTutorial { get; set; }
+
     public int Seed { get; set; } = 1;
 
     public string? InputScript { get; set; }

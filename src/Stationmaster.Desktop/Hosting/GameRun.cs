@@ -1,4 +1,5 @@
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Tutorial;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -173,6 +174,8 @@ public sealed class GameRun
         probes.Register("seconds", () => world.Time.TimeAsDouble);
         using (world.Enter())
         {
+            // Saved as the tutorial itself saves it, before anything reads it: the station starts as after the tutorial.
+            if (_args.SkipTutorial) StartedTutorial.Complete();
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
             else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });

@@ -105,6 +105,9 @@ public sealed class InputScript
             case "screenshot":
                 NeedName(rest, "screenshot PATH");
                 return new ScriptCommand { Kind = ScriptCommandKind.Screenshot, Line = number, Text = line, Name = rest };
+            case "spawn":
+                Count(words, 2, "spawn N");
+                return new ScriptCommand { Kind = ScriptCommandKind.Spawn, Line = number, Text = line, Count = PassengerCount(words[1]) };
             case "quit":
                 Count(words, 1, "quit");
                 return new ScriptCommand { Kind = ScriptCommandKind.Quit, Line = number, Text = line };
@@ -154,6 +157,11 @@ public sealed class InputScript
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= -1f && v <= 1f
             ? v
             : throw new FormatException($"'{s}' is not an axis value from -1 to 1");
+
+    private static int PassengerCount(string s) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 1000
+            ? n
+            : throw new FormatException($"'{s}' is not a number of passengers from 1 to 1000");
 
     private static float Pixel(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0f && float.IsFinite(v)

@@ -18,6 +18,9 @@ public sealed class ScriptCommand
 
     public float Seconds { get; init; }
 
+    /// <summary>How many, for a count (spawn).</summary>
+    public int Count { get; init; }
+
     public float X { get; init; }
 
     public float Y { get; init; }

@@ -11,4 +11,7 @@ public enum ScriptCommandKind
     Expect,
     Screenshot,
     Quit,
+
+    /// <summary>Developer command: passengers off at the bus stop, as a stopped bus lets them off.</summary>
+    Spawn,
 }

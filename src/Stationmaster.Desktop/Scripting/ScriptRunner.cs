@@ -1,3 +1,4 @@
+using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Player;
 using System.Globalization;
 using System.Numerics;
@@ -184,6 +185,8 @@ public sealed class ScriptRunner
                     return false;
                 }
                 return true;
+            case ScriptCommandKind.Spawn:
+                return Spawn(c, dt);
             case ScriptCommandKind.Quit:
                 QuitRequested = true;
                 Finished = true;
@@ -267,6 +270,22 @@ public sealed class ScriptRunner
         var to = MathUtil.Flat(_path[_corner] - player);
         float length = to.Length();
         return length > 1e-4f ? to / length : null;
+    }
+
+    // Takes no time: the passengers keep coming on their own, half a second apart.
+    private bool Spawn(ScriptCommand c, float dt)
+    {
+        if (!_world.TryGetService<PassengerSpawner>(out var spawner)) return Fail(c, "the game has no passengers to spawn");
+        if (!spawner.TrySpawn(c.Count, out int count))
+        {
+            // The station may still be loading.
+            if (_elapsed >= TargetTimeout) return Fail(c, "the station has no unit manager or bus stop");
+            _elapsed += dt;
+            return false;
+        }
+        if (count < c.Count)
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {c.Text}: room for {count} only"));
+        return true;
     }
 
     private bool Expect(ScriptCommand c, float dt)

@@ -22,6 +22,14 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
     private NavAgent?[] _members = new NavAgent?[64];
+
+    // The crowd in the grid's order, for separation.
+    private float[] _slotX = new float[64];
+    private float[] _slotZ = new float[64];
+    private float[] _slotRadius = new float[64];
+    private float[] _slotWeight = new float[64];
+    private float[] _slotPushX = new float[64];
+    private float[] _slotPushZ = new float[64];
     private float _maxRadius;
     private float _stiffness;
     private bool _any;
@@ -201,7 +209,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // Pairs closer than their radii push apart. Cells are as wide as the widest pair's reach, so
     // each pair shares a cell or neighbouring ones: every cell is compared with itself and with the
     // four neighbours ahead of it, which meets each pair once. The cost follows how many stand close,
-    // not how many there are.
+    // not how many there are. The crowd is copied into the grid's order first, so that a cell's
+    // agents lie side by side and a test against a run of cells is one tight loop; pairs meet in the
+    // same order as before, so the pushes add up the same.
     private void Separate(int n, float dt)
     {
         Array.Clear(_push, 0, n);
@@ -209,6 +219,26 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         if (_maxRadius <= 0f) return;
         _stiffness = MathF.Min(1f, SeparationRate * dt);
         var items = _near.Items;
+        if (_slotX.Length < n)
+        {
+            int size = Math.Max(n, _slotX.Length * 2);
+            _slotX = new float[size];
+            _slotZ = new float[size];
+            _slotRadius = new float[size];
+            _slotWeight = new float[size];
+            _slotPushX = new float[size];
+            _slotPushZ = new float[size];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = items[k];
+            _slotX[k] = _pos[i].X;
+            _slotZ[k] = _pos[i].Z;
+            _slotRadius[k] = _radius[i];
+            _slotWeight[k] = _settled[i] ? SettledWeight : 1f;
+            _slotPushX[k] = 0f;
+            _slotPushZ[k] = 0f;
+        }
         int columns = _near.Columns, rows = _near.Rows;
         for (int cz = 0; cz < rows; cz++)
         {
@@ -217,44 +247,48 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
                 int start = _near.Start(cx, cz), end = _near.End(cx, cz);
                 for (int a = start; a < end; a++)
                 {
-                    int i = items[a];
-                    for (int b = a + 1; b < end; b++) Pair(i, items[b]);
-                    if (cx + 1 < columns) PairWithCell(i, cx + 1, cz);
+                    PairWith(a, a + 1, end);
+                    if (cx + 1 < columns) PairWith(a, _near.Start(cx + 1, cz), _near.End(cx + 1, cz));
                     if (cz + 1 < rows)
                     {
-                        if (cx > 0) PairWithCell(i, cx - 1, cz + 1);
-                        PairWithCell(i, cx, cz + 1);
-                        if (cx + 1 < columns) PairWithCell(i, cx + 1, cz + 1);
+                        // The cells ahead in the next row lie side by side: one run of slots.
+                        int from = cx > 0 ? cx - 1 : cx, to = cx + 1 < columns ? cx + 1 : cx;
+                        PairWith(a, _near.Start(from, cz + 1), _near.End(to, cz + 1));
                     }
                 }
             }
         }
+        if (!_any) return;
+        for (int k = 0; k < n; k++) _push[items[k]] = new Vector3(_slotPushX[k], 0f, _slotPushZ[k]);
         ApplyPushes(n, dt);
     }
 
-    private void PairWithCell(int i, int cx, int cz)
+    // The slot against the slots [from, to): one distance test each, a push only for those that touch.
+    private void PairWith(int a, int from, int to)
     {
-        var items = _near.Items;
-        int end = _near.End(cx, cz);
-        for (int k = _near.Start(cx, cz); k < end; k++) Pair(i, items[k]);
+        var x = _slotX;
+        var z = _slotZ;
+        var r = _slotRadius;
+        float xa = x[a], za = z[a], ra = r[a];
+        for (int b = from; b < to; b++)
+        {
+            float dx = x[b] - xa, dz = z[b] - za, minD = ra + r[b];
+            float d2 = dx * dx + dz * dz;
+            if (d2 < minD * minD) Touch(a, b, dx, dz, d2, minD);
+        }
     }
 
-    private void Pair(int first, int second)
+    // The two push apart along the line between them, one standing still giving way less. Which one
+    // leads does not change the result, except for two on the very same spot: they part along a
+    // direction fixed by their agent indices, so the outcome never depends on which cell came first.
+    private void Touch(int a, int b, float dx, float dz, float d2, float minD)
     {
-        // The lower index leads, so the outcome does not depend on which cell came first.
-        int i = Math.Min(first, second), j = Math.Max(first, second);
-        var pos = _pos;
-        float minD = _radius[i] + _radius[j];
-        float dx = pos[j].X - pos[i].X;
-        if (dx >= minD || dx <= -minD) return;
-        float dz = pos[j].Z - pos[i].Z;
-        float d2 = dx * dx + dz * dz;
-        if (d2 >= minD * minD) return;
         float d, nx, nz;
         if (d2 < 1e-10f)
         {
-            // On the same spot: part them along a direction fixed by the pair.
-            float angle = (i * 7919 + j * 104729) * 0.618034f;
+            var items = _near.Items;
+            if (items[a] > items[b]) (a, b) = (b, a);
+            float angle = (items[a] * 7919 + items[b] * 104729) * 0.618034f;
             nx = MathF.Cos(angle);
             nz = MathF.Sin(angle);
             d = 0f;
@@ -265,20 +299,18 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             nx = dx / d;
             nz = dz / d;
         }
-        float wi = _settled[i] ? SettledWeight : 1f;
-        float wj = _settled[j] ? SettledWeight : 1f;
-        float corr = (minD - d) * _stiffness / (wi + wj);
-        var push = _push;
-        push[i].X -= nx * corr * wi;
-        push[i].Z -= nz * corr * wi;
-        push[j].X += nx * corr * wj;
-        push[j].Z += nz * corr * wj;
+        float wa = _slotWeight[a];
+        float wb = _slotWeight[b];
+        float corr = (minD - d) * _stiffness / (wa + wb);
+        _slotPushX[a] -= nx * corr * wa;
+        _slotPushZ[a] -= nz * corr * wa;
+        _slotPushX[b] += nx * corr * wb;
+        _slotPushZ[b] += nz * corr * wb;
         _any = true;
     }
 
     private void ApplyPushes(int n, float dt)
     {
-        if (!_any) return;
         var pos = _pos;
         var push = _push;
         var radius = _radius;

@@ -72,6 +72,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     public int QueueChanges { get; private set; }
 
+    /// <summary>Passengers this point has served and sent on since the level started.</summary>
+    public int ServedCount { get; private set; }
+
     public bool HasPlaceInQueue => PassengersInQueueCount < _maxQueueLength;
 
     /// <summary>Somebody stands at the service spot: the service routine runs.</summary>
@@ -264,6 +267,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private void Release(AgentAI passenger)
     {
         _currentPassengerInQueue = null;
+        ServedCount++;
         _passengersRegistrationQueue.Remove(passenger);
         ReleasePassenger(passenger);
         RaiseQueueChanged();

@@ -2,6 +2,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Passengers.States;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
@@ -33,6 +34,7 @@ public static class StationmasterGame
         });
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
+        JourneyProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -62,6 +64,8 @@ public static class StationmasterGame
         var states = new AgentStatePool();
         PassengerJourney.Map(states);
         world.SetService(states);
+        world.SetService(new PassengerSpawner(world));
+        world.SetService(new StuckPassengerWatchdog(world));
 
         // Interface.
         world.SetService(new NavPointerRegistry());

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Stationmaster.Engine;
+using Stationmaster.Engine.Navigation;
+
+namespace Stationmaster.Game.Passengers;
+
+/// <summary>
+/// Watches every passenger that walks somewhere it has not reached yet. One whose remaining path has not
+/// shrunk for <see cref="StuckSeconds"/> of game time (a crowd wedged in a doorway, a path through a
+/// building that came up under it) is logged once, counted, put on the nearest walkable point and sent
+/// on its way again. A path still waiting for the planner is no progress, but it is not stuck either
+/// until it has waited as long; the clock starts again when the path arrives. A world service: it walks
+/// the unit manager's passengers after navigation has moved them, and allocates nothing while nobody is
+/// stuck.
+/// </summary>
+public sealed class StuckPassengerWatchdog
+{
+    /// <summary>After navigation (100), before the tweens.</summary>
+    public const int Order = 150;
+
+    public const float StuckSeconds = 10f;
+
+    /// <summary>How much the remaining path must shrink to count as getting on.</summary>
+    public const float ProgressDistance = 0.1f;
+
+    /// <summary>How far from where it stands a stuck passenger's floor point is looked for.</summary>
+    public const float RescueSearchDistance = 30f;
+
+    private const float SameTarget = 0.05f;
+
+    private readonly World _world;
+    private readonly List<Watch> _watches = [];
+    private UnitManager? _units;
+
+    public StuckPassengerWatchdog(World world)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        world.AddPhaseHandler(FramePhase.Simulation, Order, Step);
+    }
+
+    /// <summary>Passengers found stuck and sent on again since the start.</summary>
+    public int StuckCount { get; private set; }
+
+    // One per passenger object, by its place in the unit manager's list (which only grows).
+    private struct Watch
+    {
+        public bool Walking;
+        public bool Pending;
+        public Vector3 Target;
+        public float Best;
+        public float Waited;
+    }
+
+    private void Step()
+    {
+        var units = UnitManager.Instance;
+        if (units == null || !units.IsActiveAndEnabled) return;
+        if (!ReferenceEquals(units, _units))
+        {
+            // A new level's passengers: nothing watched before is theirs.
+            _watches.Clear();
+            _units = units;
+        }
+        var all = units.Units;
+        while (_watches.Count < all.Count) _watches.Add(default);
+        var watches = CollectionsMarshal.AsSpan(_watches);
+        float dt = _world.Time.DeltaTime;
+        for (int i = 0; i < all.Count; i++)
+        {
+            ref var w = ref watches[i];
+            var unit = all[i];
+            var walker = unit.GameObject.ActiveInHierarchy ? unit.Agent : null;
+            var agent = walker?.NavMeshAgent;
+            if (walker == null || agent == null || !IsWalking(walker, agent))
+            {
+                w.Walking = false;
+                continue;
+            }
+            bool pending = agent.PathPending;
+            var target = agent.Destination;
+            // A new walk, a new destination, or the planned path of a pending one: the clock starts again.
+            if (!w.Walking || (w.Pending && !pending) || Vector3.DistanceSquared(target, w.Target) > SameTarget * SameTarget)
+            {
+                Begin(ref w, agent);
+                continue;
+            }
+            float remaining = agent.RemainingDistance;
+            if (!pending && remaining < w.Best - ProgressDistance)
+            {
+                w.Best = remaining;
+                w.Waited = 0f;
+                continue;
+            }
+            w.Waited += dt;
+            if (w.Waited >= StuckSeconds)
+            {
+                Rescue(unit, walker, agent, target);
+                Begin(ref w, agent);
+            }
+        }
+    }
+
+    // Sent somewhere and not there yet; a seated or paused passenger and one at its spot are not walking.
+    private static bool IsWalking(AIAgentController walker, NavAgent agent) =>
+        agent.IsActiveAndEnabled && !agent.IsStopped && (agent.HasPath || agent.PathPending) && !walker.DestinationReached;
+
+    private static void Begin(ref Watch w, NavAgent agent)
+    {
+        w.Walking = true;
+        w.Pending = agent.PathPending;
+        w.Target = agent.Destination;
+        w.Best = w.Pending ? float.MaxValue : agent.RemainingDistance;
+        w.Waited = 0f;
+    }
+
+    private void Rescue(AgentAI unit, AIAgentController walker, NavAgent agent, Vector3 target)
+    {
+        StuckCount++;
+        var from = unit.Transform.Position;
+        string state = unit.CurrentState?.GetType().Name ?? "no state";
+        _world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"{unit.GameObject.Name} is stuck in {state} at ({from.X:0.00}, {from.Z:0.00}) on its way to ({target.X:0.00}, {target.Z:0.00}); put back on the floor and sent again."));
+        var floor = _world.GetService<NavMesh>();
+        agent.Warp(floor.SamplePosition(from, RescueSearchDistance, out var nearest) ? nearest : from);
+        walker.SetMove(target);
+    }
+}
