@@ -62,6 +62,16 @@ public sealed class AIAgentController : AgentController
         _navMeshAgent?.SetDestination(move);
     }
 
+    /// <summary>
+    /// Stands still where the unit is: the path is dropped, so the walker no longer turns it to where it
+    /// was heading (a queue turns it to the counter instead). Arrival counts as reached.
+    /// </summary>
+    public void Stop()
+    {
+        _navMeshAgent?.ResetPath();
+        _destinationReached = true;
+    }
+
     protected override void Update()
     {
         var agent = _navMeshAgent;

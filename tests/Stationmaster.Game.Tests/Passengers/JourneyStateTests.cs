@@ -105,6 +105,8 @@ public class JourneyStateTests
         }
         Assert.IsType<IdleState>(units[0].CurrentState);
         Assert.True(units[0].WaitingForService);
+        Assert.False(units[0].PossibilityShowingBoosterBubble); // served: requirement bubbles again
+        Assert.True(units[1].PossibilityShowingBoosterBubble); // in line: the booster display may show
         Assert.DoesNotContain(units[0], desk.WaitingPassengers);
 
         // Served: the desk sends it on and everyone behind walks up one place, starting their approach afresh.
@@ -245,6 +247,37 @@ public class JourneyStateTests
         Assert.True(f.RunUntil(() => released.Count == 1, 3f));
         Assert.Same(unit, released[0]);
         Assert.Equal(0, point.PassengersInQueueCount);
+    }
+
+    [Fact]
+    public void At_the_cafe_the_head_turns_to_the_counter_and_those_behind_to_the_line()
+    {
+        using var f = new JourneyFixture();
+        var cafe = f.StandIn("Cafe", new Vector3(0f, 0f, 8f), storage: false);
+        var counter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var line = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        cafe.Facing = i => i == 0 ? counter : line;
+        f.Start();
+        var units = new[] { f.Arrive(), f.Arrive() };
+        foreach (var u in units) u.ChangeState(JourneyStep.GoingToCafe);
+        Assert.True(f.RunUntil(() => units[0].CurrentState is WaitingInCafeQueueForServiceState && units[1].CurrentState is WaitingInCafeQueueState));
+        f.Host.RunSeconds(0.3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(units[0].Transform.Rotation, counter)) > 0.999f, $"{units[0].Transform.Rotation} {units[1].Transform.Rotation} {units[0].CurrentState} {units[1].CurrentState}");
+        Assert.True(MathF.Abs(Quaternion.Dot(units[1].Transform.Rotation, line)) > 0.999f);
+    }
+
+    [Fact]
+    public void A_passenger_parked_in_a_rest_zone_waits_there_for_a_scan_zone_and_stands_idle_on_arrival_off_the_list()
+    {
+        using var f = new JourneyFixture();
+        f.Start();
+        var unit = f.Arrive(baggage: false);
+        unit.ChangeState(unit.States.Get<GoingToRestZoneState>());
+        Assert.Equal(1, f.Manager.WaitingScanZoneUnitsCount);
+        Assert.True(f.RunUntil(() => unit.CurrentState is IdleState));
+        var zone = DataProvider.GetRestZoneBeforeScanZone()!.Transform.Position;
+        Assert.InRange(Vector3.Distance(unit.Transform.Position, zone), 0f, 3f);
+        Assert.Equal(0, f.Manager.WaitingScanZoneUnitsCount);
     }
 
     [Fact]

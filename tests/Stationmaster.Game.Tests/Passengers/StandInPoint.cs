@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Passengers;
 
@@ -15,6 +16,11 @@ internal sealed class StandInPoint : ServicePointController
     }
 
     public Action<AgentAI> OnRelease { get; set; } = _ => { };
+
+    /// <summary>Where the passenger at a place faces; the start point's rotation when unset (the cafe turns its head to the counter).</summary>
+    public Func<int, Quaternion>? Facing { get; set; }
+
+    public override Quaternion QueueRotation(int index) => Facing?.Invoke(index) ?? base.QueueRotation(index);
 
     protected override void ReleasePassenger(AgentAI passenger) => OnRelease(passenger);
 }

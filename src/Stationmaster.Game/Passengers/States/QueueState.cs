@@ -27,6 +27,8 @@ public abstract class QueueState<TApproach, THead> : QueuedState
         var point = Point;
         if (UsesWaitingSet) point.AddWaitingPassenger(Owner);
         int index = point.CheckPassengerIndexInQueue(Owner);
+        // Arrived within reach of its place, the walker would still step on and turn it to where it went.
+        Owner.Agent.Stop();
         _tween = Owner.Transform.TweenRotate(point.QueueRotation(index), TurnDuration);
         _queueChanges = point.QueueChanges;
         StartBubble();
