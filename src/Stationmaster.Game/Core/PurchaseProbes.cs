@@ -1,18 +1,20 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Objects;
 using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Core;
 
 /// <summary>
-/// Probes of what a player sees of purchases and guidance: the price still shown on a building's ring and
-/// how many screen-edge pointers are up.
+/// Probes of what a player sees of purchases, earnings and guidance: the price still shown on a building's
+/// ring, how many items lie on a named pile, and how many screen-edge pointers are up.
 /// </summary>
 public static class PurchaseProbes
 {
     public const string RemainingProbe = "remaining";
     public const string PointersProbe = "pointers";
+    public const string HeapProbe = "heap";
 
     public static void Register(World world, ProbeRegistry probes)
     {
@@ -27,6 +29,11 @@ public static class PurchaseProbes
                 if (building == null) return null;
                 return building.IsActivated ? 0 : building.ActivationZone?.RemainedCost ?? building.RemainedCost;
             }
+        });
+        // "heap NAME": the items on the named pile (a point's money heap, a shelf); unknown while there is none.
+        probes.RegisterFamily(HeapProbe, name =>
+        {
+            using (world.Enter()) return world.Find(name)?.GetComponent<Heap>()?.Count;
         });
         probes.Register(PointersProbe, () =>
         {

@@ -13,7 +13,7 @@ public sealed class KillTests : IDisposable
 {
     private const int Clicks = 6;
     private const int Earned = Clicks * 50;
-    private const string Marker = "wait 600";
+    private const string Marker = "wait 86400";
 
     private static readonly BuildingDefinition Desk = StationLayout.CashDesks[0].Building;
     private static readonly BuildingDefinition Scan = StationLayout.ScanZones[0].Building;
@@ -53,17 +53,65 @@ public sealed class KillTests : IDisposable
         Assert.Equal(Earned - Desk.UpgradeCost - Scan.Cost, saved.Money);
     }
 
+    [Fact]
+    public void A_session_killed_right_after_collecting_a_pile_keeps_every_coin_collected()
+    {
+        // Passengers served at the desk and the scan zone sit down on the bought bench, which piles up
+        // money for each; the player collects the pile and the game is killed once the flush has passed.
+        var bench = StationLayout.WaitZoneSeats[0];
+        var desk = StationLayout.CashDesks[0];
+        var scan = StationLayout.ScanZones[0];
+        int passengers = bench.Places.Length;
+        int cost = StationLayout.TrainStation.Building.Cost + bench.Building.Cost + scan.Building.Cost;
+        int clicks = (cost + 49) / 50;
+        int pile = passengers * bench.Earnings * StationLayout.MoneyAmountPerResource;
+        int expected = clicks * 50 - cost + passengers * (desk.Earnings + scan.Earnings) * StationLayout.MoneyAmountPerResource + pile;
+        string spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
+        string heap = $"{bench.Name}/{StationLevel.BodyName}/{bench.MoneyHeap.Name}";
+        KillAt(string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
+            goto TrainStation/{StationLevel.ActivationZoneName}
+            wait 4
+            goto {bench.Name}/{StationLevel.ActivationZoneName}
+            wait 6
+            goto {scan.Name}/{StationLevel.ActivationZoneName}
+            wait 3
+            expect level {bench.Name} == 1
+            spawn {passengers}
+            goto {desk.Name}/{spot}
+            wait {passengers * 2 + 2}
+            goto {scan.Name}/{spot}
+            wait {passengers * 2 + 4}
+            wait 6
+            expect seated == {passengers}
+            expect heap {heap} > 0
+            goto {heap}
+            wait 2
+            expect heap {heap} == 0
+            expect money == {expected}
+            wait 2.5
+
+            """, realtime: false);
+
+        var ints = DesktopProcess.SavedInts(SaveDir);
+        Assert.Equal(expected, ints.GetValueOrDefault(SaveKeys.Money));
+        Assert.Equal(1, ints.GetValueOrDefault(SaveKeys.BuildingLevelStorePrefix + bench.Building.Id));
+    }
+
     /// <summary>A restart first checks the game took up the save as the disk holds it.</summary>
     private static string Restarted((int Money, int DeskLevel, int ScanLevel) saved) =>
         $"expect money == {saved.Money}\nexpect level {Desk.Name} == {saved.DeskLevel}\nexpect level {Scan.Name} == {saved.ScanLevel}\n";
 
     /// <summary>Runs the script, then idles on a marker line; kills the game as soon as the log shows it.</summary>
-    private void KillAt(string script)
+    private void KillAt(string script, bool realtime = true)
     {
         string path = _temp.File("session.script");
         File.WriteAllText(path, script + Marker + "\n");
         int markerLine = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1;
-        using var game = DesktopProcess.Start(["--headless", "--realtime", "--input", path, "--save-dir", SaveDir]);
+        // Unpaced, the session runs through its script in moments and then idles on the marker for
+        // game hours, long enough for the kill.
+        using var game = DesktopProcess.Start(realtime
+            ? ["--headless", "--realtime", "--input", path, "--save-dir", SaveDir]
+            : ["--headless", "--skip-tutorial", "--input", path, "--save-dir", SaveDir]);
         game.WaitForLogLine(SaveDir, $"{ScriptRunner.LogLinePrefix}{markerLine}: {Marker}");
         game.Signal("KILL");
         game.WaitForExit();
