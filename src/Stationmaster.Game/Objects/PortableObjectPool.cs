@@ -38,7 +38,17 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     /// <summary>Every item ever created, in creation order.</summary>
     public IReadOnlyList<PortableObject> AllPortableObjects => _pool.Items;
 
-    protected override void Start()
+    // Indexed as soon as the pool exists, not only at its first frame: the level's first frame may
+    // already ask for items (a passenger let off with a suitcase) before the pool's first frame runs.
+    protected override void Awake()
+    {
+        base.Awake();
+        IndexKinds();
+    }
+
+    protected override void Start() => IndexKinds();
+
+    private void IndexKinds()
     {
         _portableObjectsDatas.Clear();
         for (int i = 0; i < _datas.Length; i++)

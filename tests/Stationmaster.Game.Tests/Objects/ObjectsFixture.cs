@@ -18,7 +18,7 @@ internal sealed class ObjectsFixture : IDisposable
             Datas = PortableObjectKinds.All(),
             PortableObjectTemplate = PortableObject.CreateTemplate(flySpeed),
         });
-        Host.RunFrames(1); // the pool indexes its kinds at its first frame
+        Host.RunFrames(1);
     }
 
     public HeadlessHost Host { get; }

@@ -116,6 +116,25 @@ public class PortableObjectPoolTests
     }
 
     [Fact]
+    public void Items_are_lent_from_the_frame_the_pool_is_made_before_its_first_frame()
+    {
+        using var host = GameHost.Create(seed: 1);
+        PortableObject item;
+        using (host.World.Enter())
+        {
+            var pool = new GameObject(host.World, "Pool").AddComponent(new PortableObjectPool
+            {
+                Datas = PortableObjectKinds.All(),
+                PortableObjectTemplate = PortableObject.CreateTemplate(),
+            });
+            item = pool.Get(PortableObjectType.Suitcase);
+        }
+        Assert.Equal(PortableObjectType.Suitcase, item.Data!.Type);
+        host.RunFrames(1);
+        Assert.True(item.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Unknown_kind_fails_without_touching_any_item()
     {
         using var host = GameHost.Create(seed: 1);
