@@ -57,7 +57,9 @@ internal sealed class NavCrowdGrid
         _originZ = minZ;
         _cellSize = cell;
         int cells = _columns * _rows;
-        if (_start.Length < cells + 1) _start = new int[Math.Max(cells + 1, _start.Length * 2)];
+        // Sized for the largest grid at once: a crowd spreading over new floor would otherwise grow it
+        // now and then, long after start-up.
+        if (_start.Length < cells + 1) _start = new int[MaxCells + 1];
         if (_items.Length < n) _items = new int[Math.Max(n, _items.Length * 2)];
 
         // Count per cell, turn the counts into the ends of each cell's run, then drop every index in

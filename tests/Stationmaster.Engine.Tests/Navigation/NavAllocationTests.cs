@@ -58,4 +58,19 @@ public class NavAllocationTests
         Assert.True(f.Mesh.Version >= version + 4, "the floor should have been rebuilt during the measured frames");
         Assert.True(budget == NavMesh.DefaultPathBudget || maxPending > 0, "agents should have waited in line for their paths");
     }
+
+    [Fact]
+    public void A_crowd_spreading_over_new_floor_allocates_nothing()
+    {
+        // Huddled in one corner while warming up, then off across the whole floor: the area the crowd
+        // covers, and with it its neighbour grid, grows many times over while frames are counted.
+        using var f = new NavFixture(halfWidth: 30f, halfDepth: 20f);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 30; i++) agents.Add(f.AddAgent(new Vector3(-28f + (i % 6) * 0.6f, 0f, -18f + (i / 6) * 0.6f), speed: 6f));
+        f.Host.RunFrames(30);
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(new Vector3(-26f + (i % 6) * 10f, 0f, -16f + (i / 6) * 8f));
+        f.Host.RunFrames(2);
+        Allocations.AssertNone(() => f.Host.RunFrames(400));
+        Assert.True(NavFixture.DistanceXZ(agents[29].Transform.Position, new Vector3(-28f + 5 * 0.6f, 0f, -18f + 4 * 0.6f)) > 20f, "the crowd spread out");
+    }
 }
