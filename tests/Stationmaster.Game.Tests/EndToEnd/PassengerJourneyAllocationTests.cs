@@ -48,26 +48,34 @@ public class PassengerJourneyAllocationTests
         }
     }
 
-    private static void Operator(StationFixture f, ServicePointController point)
+    // Stands at the service spot: the player serving, paid straight into the balance; or a worker
+    // assigned to the point, whose passengers pay onto its heap.
+    private static void Staff(StationFixture f, ServicePointController point, bool worker, Traffic traffic)
     {
+        if (worker)
+        {
+            var hired = traffic.Manager.CreateWorker(point.ServiceTrigger!.Transform);
+            point.AssignWorker(hired);
+            hired.StartWorkProcess();
+            if (point.Heap != null) traffic.Heaps.Add(point.Heap);
+            return;
+        }
         var go = new GameObject(f.World, "Operator " + point.GameObject.Name) { Layer = Constants.LayersIds.CHARACTER_ID };
         go.Transform.Position = point.ServiceTrigger!.Transform.Position;
         go.AddComponent(new SphereCollider { Radius = 0.3f });
     }
 
-    [Fact]
-    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers)
     {
         using var f = new StationFixture(store: StationFixture.AllBuilt);
         Traffic traffic;
         using (f.World.Enter())
         {
             f.Host.RunSeconds(1f);
-            Operator(f, (ServicePointController)f.Building("CashDesk 2"));
-            Operator(f, (ServicePointController)f.Building("ScanZone 1"));
-            Operator(f, (ServicePointController)f.Building("ScanZone 2"));
             var platform = (PlatformController)f.Building("Platform 1");
-            Operator(f, platform);
             traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
             {
                 Manager = DataProvider.GetUnitManager()!,
@@ -75,6 +83,10 @@ public class PassengerJourneyAllocationTests
                 Spawn = f.Get(StationLayout.BusStation.Name + "/" + StationLevel.SpawnPointName).Transform,
             });
             foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
+            Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);
+            Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
+            Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
+            Staff(f, platform, workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
         f.Host.RunSeconds(270f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest
