@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Stationmaster.Game.Passengers;
 
 namespace Stationmaster.Benchmarks;
 
@@ -10,9 +11,11 @@ namespace Stationmaster.Benchmarks;
 [MemoryDiagnoser]
 public class StaffedStationBenchmarks
 {
-    // Long enough for the pool to reach the crowd's size and the first passengers to board, so every
-    // list, pool and popup has grown to what the traffic needs.
-    private const int WarmUpFrames = 4000;
+    // Five and a half minutes of game time: the hundred have gone round the journey a few times, so the
+    // passenger and state pools, lists and popups have grown to what they need. The thousand are still
+    // going round for the first time (the cash desks let through one a second each), so their state pools
+    // may still grow now and then.
+    private const int WarmUpFrames = 20000;
 
     private StaffedStation _station = null!;
 
@@ -25,7 +28,8 @@ public class StaffedStationBenchmarks
         _station = new StaffedStation(Passengers);
         _station.Host.RunFrames(WarmUpFrames);
         var traffic = _station.Traffic;
-        Console.WriteLine($"// {traffic.Manager.UnitsCount} passengers on their journey, {traffic.Spawned} let off, {traffic.Called} called to the platforms, {_station.Workers} workers");
+        int rescued = _station.Host.World.GetService<StuckPassengerWatchdog>().StuckCount;
+        Console.WriteLine($"// {traffic.Manager.UnitsCount} passengers on their journey, {traffic.Spawned} let off, {traffic.Called} called to the platforms, {_station.Workers} workers, {rescued} rescued as stuck");
         // A crowd that never gets through would time an idle station.
         if (traffic.Called == 0) throw new InvalidOperationException("no passenger reached the train wait during the warm-up");
     }
