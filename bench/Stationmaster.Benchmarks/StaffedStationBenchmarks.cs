@@ -6,15 +6,17 @@ namespace Stationmaster.Benchmarks;
 /// <summary>
 /// One frame of the whole game in a fully built, fully staffed station with a steady crowd on its
 /// journey: 100 passengers, and 1 000 for the stress case, where the queues and the waits before the
-/// cash desks and scan zones run long.
+/// cash desks and scan zones run long. Both are far beyond the station's passenger limit (23 with
+/// everything built), so the crowd waiting before the cash desks packs its rest zone: the stuck-passenger
+/// watchdog rescues waiters that cannot reach their spot, and each rescue logs a warning, the frames'
+/// only steady allocation. Setup prints how many it rescued during the warm-up.
 /// </summary>
 [MemoryDiagnoser]
 public class StaffedStationBenchmarks
 {
-    // Five and a half minutes of game time: the hundred have gone round the journey a few times, so the
-    // passenger and state pools, lists and popups have grown to what they need. The thousand are still
-    // going round for the first time (the cash desks let through one a second each), so their state pools
-    // may still grow now and then.
+    // Five and a half minutes of game time: the hundred have gone round their journey twice, so the
+    // passenger and state pools, lists and popups have grown to what they need. Most of the thousand are
+    // still waiting for their first cash desk, so their pools may still grow now and then.
     private const int WarmUpFrames = 20000;
 
     private StaffedStation _station = null!;

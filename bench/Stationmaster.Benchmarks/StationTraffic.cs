@@ -9,7 +9,7 @@ namespace Stationmaster.Benchmarks;
 
 /// <summary>
 /// Keeps a steady crowd on its journey in a staffed station. Passengers are taken from the unit manager
-/// straight away (the station's passenger limit is far below the crowds measured) and let off at the bus
+/// straight away (past the station's passenger limit, far below the crowds measured) and let off at the bus
 /// stop, a few a frame, until the crowd is back to its size. The train station does not run, so those that
 /// reach the train wait are called to the least busy platform with room, whose worker boards them: each
 /// boarding hands one back to the pool and the bus stop lets a new one off. The money the workers and
