@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
-using Stationmaster.Engine;
 using Stationmaster.Game.Content;
 using L = Stationmaster.Game.Content.StationLayout;
 
@@ -52,12 +50,8 @@ public class PassengerSoakScriptTests : IDisposable
 
             """);
 
-        var path = Path.Combine(_temp.Path, "soak.script");
-        File.WriteAllText(path, script.ToString());
-        var args = CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", _temp.Path]);
-        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
-        var log = File.ReadAllLines(Path.Combine(_temp.Path, WorldOptions.LogFileName));
-        var complaints = log.Where(l => l.Contains("[error]", StringComparison.Ordinal) || l.Contains("[warning]", StringComparison.Ordinal)).ToList();
+        var (exit, log) = ScriptedRun.Play(_temp.Path, script.ToString());
+        var complaints = ScriptedRun.Complaints(log);
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', complaints.Take(6))}");
         Assert.Empty(complaints);
     }
