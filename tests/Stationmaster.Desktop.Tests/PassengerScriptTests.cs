@@ -29,12 +29,8 @@ public class PassengerScriptTests : IDisposable
     /// <summary>Runs the script headless with the tutorial skipped; a failure names the script line that failed.</summary>
     private void Play(string script)
     {
-        var path = Path.Combine(_temp.Path, "journey.script");
-        File.WriteAllText(path, script);
-        var args = CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", _temp.Path]);
-        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
-        var log = File.ReadAllLines(Path.Combine(_temp.Path, WorldOptions.LogFileName));
-        string why = string.Join('\n', log.Where(l => l.Contains("[error]", StringComparison.Ordinal) || l.Contains("[warning]", StringComparison.Ordinal)).Take(6));
+        var (exit, log) = ScriptedRun.Play(_temp.Path, script);
+        string why = string.Join('\n', ScriptedRun.Complaints(log).Take(6));
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{why}");
         Assert.DoesNotContain(log, l => l.Contains("[warning]", StringComparison.Ordinal) && l.Contains("stuck", StringComparison.Ordinal));
     }

@@ -1,0 +1,23 @@
+using Stationmaster.Desktop.Cli;
+using Stationmaster.Desktop.Hosting;
+using Stationmaster.Engine;
+
+namespace Stationmaster.Desktop.Tests;
+
+/// <summary>An input script played through the real game loop, headless, with the opening tutorial skipped.</summary>
+internal static class ScriptedRun
+{
+    /// <summary>Plays the script with <paramref name="saveDir"/> as save folder; the exit code and the log's lines.</summary>
+    public static (int Exit, string[] Log) Play(string saveDir, string script)
+    {
+        var path = Path.Combine(saveDir, "run.script");
+        File.WriteAllText(path, script);
+        var args = CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir]);
+        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
+        return (exit, File.ReadAllLines(Path.Combine(saveDir, WorldOptions.LogFileName)));
+    }
+
+    /// <summary>The log's warning and error lines.</summary>
+    public static List<string> Complaints(string[] log) =>
+        log.Where(l => l.Contains("[error]", StringComparison.Ordinal) || l.Contains("[warning]", StringComparison.Ordinal)).ToList();
+}
