@@ -30,6 +30,9 @@ public sealed class StuckPassengerWatchdog
 
     private const float SameTarget = 0.05f;
 
+    // How close to its spot, in its own radii beyond the stopping distance, a passenger counts as there.
+    private const float CrowdedRadii = 3f;
+
     private readonly World _world;
     private readonly List<Watch> _watches = [];
     private UnitManager? _units;
@@ -87,6 +90,13 @@ public sealed class StuckPassengerWatchdog
                 continue;
             }
             float remaining = agent.RemainingDistance;
+            // Held a body away from its spot by those already standing there: a packed rest zone, not
+            // a frozen passenger.
+            if (!pending && remaining <= agent.StoppingDistance + CrowdedRadii * agent.Radius)
+            {
+                w.Waited = 0f;
+                continue;
+            }
             if (!pending && remaining < w.Best - ProgressDistance)
             {
                 w.Best = remaining;

@@ -81,6 +81,19 @@ public class StuckPassengerWatchdogTests
     }
 
     [Fact]
+    public void Passengers_held_a_body_away_from_a_spot_others_already_stand_on_are_not_stuck()
+    {
+        using var run = new Run();
+        var spot = run.F.Spawn.Position + new Vector3(4f, 0f, 4f);
+        var crowd = new List<AgentAI>();
+        for (int i = 0; i < 4; i++) crowd.Add(run.Walker(spot));
+        run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds * 2f);
+        Assert.Contains(crowd, u => !u.Agent.DestinationReached); // some are kept off the spot by the others
+        Assert.Equal(0, run.Watchdog.StuckCount);
+        Assert.Equal(0, run.Warnings);
+    }
+
+    [Fact]
     public void A_pending_path_is_stuck_only_after_waiting_ten_seconds_and_its_clock_starts_again_when_it_is_planned()
     {
         using var run = new Run();
