@@ -54,6 +54,7 @@ public sealed class StuckPassengerWatchdog
         public Vector3 Target;
         public float Best;
         public float Waited;
+        public bool Logged; // this journey's first rescue is in the log; later ones are only counted
     }
 
     private void Step()
@@ -79,6 +80,8 @@ public sealed class StuckPassengerWatchdog
             if (walker == null || agent == null || !IsWalking(walker, agent))
             {
                 w.Walking = false;
+                // Back in the pool: its next journey starts with a clean slate.
+                if (walker == null) w.Logged = false;
                 continue;
             }
             bool pending = agent.PathPending;
@@ -106,7 +109,8 @@ public sealed class StuckPassengerWatchdog
             w.Waited += dt;
             if (w.Waited >= StuckSeconds)
             {
-                Rescue(unit, walker, agent, target);
+                Rescue(unit, walker, agent, target, log: !w.Logged);
+                w.Logged = true;
                 Begin(ref w, agent);
             }
         }
@@ -125,13 +129,18 @@ public sealed class StuckPassengerWatchdog
         w.Waited = 0f;
     }
 
-    private void Rescue(AgentAI unit, AIAgentController walker, NavAgent agent, Vector3 target)
+    // A passenger jammed for good would otherwise write a line every ten seconds: each journey logs its
+    // first rescue, and the probe counts them all.
+    private void Rescue(AgentAI unit, AIAgentController walker, NavAgent agent, Vector3 target, bool log)
     {
         StuckCount++;
         var from = unit.Transform.Position;
-        string state = unit.CurrentState?.GetType().Name ?? "no state";
-        _world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"{unit.GameObject.Name} is stuck in {state} at ({from.X:0.00}, {from.Z:0.00}) on its way to ({target.X:0.00}, {target.Z:0.00}); put back on the floor and sent again."));
+        if (log)
+        {
+            string state = unit.CurrentState?.GetType().Name ?? "no state";
+            _world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"{unit.GameObject.Name} is stuck in {state} at ({from.X:0.00}, {from.Z:0.00}) on its way to ({target.X:0.00}, {target.Z:0.00}); put back on the floor and sent again."));
+        }
         var floor = _world.GetService<NavMesh>();
         agent.Warp(floor.SamplePosition(from, RescueSearchDistance, out var nearest) ? nearest : from);
         walker.SetMove(target);

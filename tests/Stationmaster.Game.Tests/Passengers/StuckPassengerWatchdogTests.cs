@@ -64,6 +64,25 @@ public class StuckPassengerWatchdogTests
     }
 
     [Fact]
+    public void A_passenger_jammed_for_good_is_counted_each_time_and_logged_once_a_journey()
+    {
+        using var run = new Run();
+        var unit = run.Walker(Far, speed: 0f);
+        run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds * 3f + 0.5f);
+        Assert.Equal(3, run.Watchdog.StuckCount);
+        Assert.Equal(1, run.Warnings);
+
+        // Its next journey may be logged again.
+        unit.NotifyAboutLifeCycleCompleted(); // journey over, back in the pool
+        run.F.Host.RunFrames(1);
+        var again = run.Walker(Far, speed: 0f);
+        run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds + 0.5f);
+        Assert.Equal(4, run.Watchdog.StuckCount);
+        Assert.Equal(2, run.Warnings);
+        Assert.Same(unit, again); // the same object from the pool
+    }
+
+    [Fact]
     public void Slow_walkers_arrived_ones_and_paused_ones_are_never_stuck()
     {
         using var run = new Run();
