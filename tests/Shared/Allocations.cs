@@ -40,11 +40,12 @@ public static class Allocations
     }
 
     /// <summary>
-    /// Bytes the current thread allocated during <paramref name="work"/>. A collection in the middle
+    /// Bytes the current thread allocated during <paramref name="work"/>, for work that may allocate a
+    /// bounded amount (file handles); the others assert none. A collection in the middle
     /// retires the thread's allocation buffer and counts its unused rest (up to 8 KB) as allocated, so the
     /// work runs where no collection can start.
     /// </summary>
-    private static long Measure(Action work)
+    public static long Measure(Action work)
     {
         bool noCollection = GC.TryStartNoGCRegion(NoCollectionBudget);
         try

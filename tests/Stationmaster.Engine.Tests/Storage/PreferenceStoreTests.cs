@@ -174,9 +174,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int minute = 1; minute <= 20; minute++)
         {
             store.SetInt("GameTimeMinute", minute);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            store.Flush();
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            worst = Math.Max(worst, Allocations.Measure(store.Flush));
         }
         Assert.InRange(worst, 0, 1024); // the file handle and the rename
         using var reloaded = Open();

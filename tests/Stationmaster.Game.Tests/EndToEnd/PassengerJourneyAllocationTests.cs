@@ -80,7 +80,7 @@ public class PassengerJourneyAllocationTests
             {
                 Manager = DataProvider.GetUnitManager()!,
                 Platform = platform,
-                Spawn = f.Get(StationLayout.BusStation.Name + "/" + StationLevel.SpawnPointName).Transform,
+                Spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform,
             });
             foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
             Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);

@@ -12,13 +12,13 @@ public class PassengerJourneyTests
 {
     private const int Passengers = 3;
 
-    internal static List<AgentAI> OffTheBus(StationFixture f, int count)
+    private static List<AgentAI> OffTheBus(StationFixture f, int count)
     {
         var list = new List<AgentAI>();
         using (f.World.Enter())
         {
             var manager = DataProvider.GetUnitManager()!;
-            var spawn = f.Get(StationLayout.BusStation.Name + "/" + StationLevel.SpawnPointName).Transform;
+            var spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform;
             for (int i = 0; i < count; i++)
             {
                 var passenger = manager.GetPassenger(spawn);

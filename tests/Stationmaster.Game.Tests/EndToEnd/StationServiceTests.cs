@@ -59,7 +59,7 @@ public class StationServiceTests
         {
             StepProbe.MapAll(f.World.GetService<AgentStatePool>());
             var manager = DataProvider.GetUnitManager()!;
-            passenger = manager.GetPassenger(f.Get(StationLayout.BusStation.Name + "/" + StationLevel.SpawnPointName).Transform);
+            passenger = manager.GetPassenger(f.Get(PassengerSpawner.SpawnPointPath).Transform);
             passenger.GameObject.AddComponent(new QueueTicket { Point = desk, Rule = QueueRule.AfterPresence });
             passenger.ChangeState(passenger.States.Get<QueueProbe>());
             before = MoneyHandler.MoneyData.Value;

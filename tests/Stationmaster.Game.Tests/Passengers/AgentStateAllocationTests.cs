@@ -53,8 +53,12 @@ public class WalkerAllocationTests
     /// <summary>Walks to a random point of the floor and, on arrival, on to a fresh state that picks the next one.</summary>
     private sealed class Stroll : AgentState
     {
+        // Walks begun, counted so the test can tell the measured frames switched states.
+        public static int Begun;
+
         protected internal override void Construct()
         {
+            Begun++;
             var random = Owner.World.Random;
             Owner.Agent.SetMove(new System.Numerics.Vector3(random.Range(-15f, 15f), 0f, random.Range(-15f, 15f)));
         }
@@ -77,9 +81,9 @@ public class WalkerAllocationTests
             units.Add(unit);
         }
         f.Host.RunSeconds(10f); // some units arrive and switch for the first time only while the frames are counted
-        int before = f.States.CreatedCount<Stroll>();
+        int begun = Stroll.Begun;
         Allocations.AssertFramesAllocateNothing(f.Host, 300);
-        Assert.True(f.States.OutCount<Stroll>() == units.Count);
-        Assert.True(before >= units.Count);
+        Assert.Equal(units.Count, f.States.OutCount<Stroll>());
+        Assert.True(Stroll.Begun > begun, "no unit switched state while the frames were counted");
     }
 }
