@@ -60,6 +60,7 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--bench-figures", "-1")]
     [InlineData("--bench-figures", "10001")]
+    [InlineData("--demo", "--bench-figures", "10")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
     [InlineData("--realtime", "--seconds", "5")]

@@ -9,7 +9,7 @@ namespace Stationmaster.Desktop.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Stationmaster.Desktop [--headless] [--frames N | --seconds S] [--fixed-dt S] " +
+        "usage: Stationmaster.Desktop [--headless [--realtime]] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
         "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped]";
 
@@ -58,22 +58,8 @@ public static class CommandLine
                 case "--check-png": a.CheckPngPath = NonEmpty(opt, Value(args, ref i, opt)); break;
                 case "--ads": a.Ads = ParseAds(Value(args, ref i, opt)); break;
                 case "--window": a.WindowSize = ParseSize(Value(args, ref i, opt)); break;
-                case "--bench-primitives":
-                    {
-                        string v = Value(args, ref i, opt);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 100_000)
-                            throw new UsageException($"--bench-primitives needs a count from 0 to 100000, not '{v}'");
-                        a.BenchPrimitives = n;
-                        break;
-                    }
-                case "--bench-figures":
-                    {
-                        string v = Value(args, ref i, opt);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 10_000)
-                            throw new UsageException($"--bench-figures needs a count from 0 to 10000, not '{v}'");
-                        a.BenchFigures = n;
-                        break;
-                    }
+                case "--bench-primitives": a.BenchPrimitives = Count(opt, Value(args, ref i, opt), 100_000); break;
+                case "--bench-figures": a.BenchFigures = Count(opt, Value(args, ref i, opt), 10_000); break;
                 default:
                     throw new UsageException($"unknown argument '{opt}'");
             }
@@ -82,6 +68,7 @@ public static class CommandLine
         if (a.Headless && (a.WindowSize.HasValue || a.Fullscreen)) throw new UsageException("--headless has no window to size");
         if (a.RealTime && !a.Headless) throw new UsageException("--realtime paces a --headless run; a window always runs in real time");
         if (a.RealTime && a.FixedDeltaTime.HasValue) throw new UsageException("--realtime and --fixed-dt exclude each other");
+        if (a.Demo && a.BenchFigures > 0) throw new UsageException("--bench-figures walks the station's floor, which --demo does not have");
         if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
         if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
             throw new UsageException("--headless needs --frames, --seconds or --input to end the run");
@@ -94,6 +81,11 @@ public static class CommandLine
             throw new UsageException($"{opt} needs a value");
         return args[++i];
     }
+
+    private static int Count(string opt, string v, int max) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= max
+            ? n
+            : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"{opt} needs a count from 0 to {max}, not '{v}'"));
 
     private static string NonEmpty(string opt, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{opt} needs a value") : v;

@@ -48,8 +48,8 @@ public sealed class DesktopWindow : IFrameHost
         _world = world;
         var prefs = world.Preferences;
         var (w, h) = args.WindowSize ?? (
-            Math.Clamp(prefs.GetInt(WidthKey, LaunchArguments.DefaultWindowWidth), 320, 16384),
-            Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), 200, 16384));
+            Math.Clamp(prefs.GetInt(WidthKey, LaunchArguments.DefaultWindowWidth), WindowFit.MinWidth, 16384),
+            Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), WindowFit.MinHeight, 16384));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it costs more than the whole scene.
         Raylib.SetConfigFlags(args.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
@@ -58,7 +58,7 @@ public sealed class DesktopWindow : IFrameHost
         FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(args.Uncapped ? 0 : 60);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -14,7 +14,7 @@ public sealed class ShutdownSignals : IDisposable
     private readonly List<PosixSignalRegistration> _registrations = [];
     private readonly Action _exitAtOnce;
     private int _received;
-    private PosixSignal _first;
+    private int _first; // the first signal's number, written before the request becomes visible
 
     /// <param name="exitAtOnce">What a second signal does; the process normally exits from it.</param>
     public ShutdownSignals(Action exitAtOnce, bool register = true)
@@ -38,18 +38,17 @@ public sealed class ShutdownSignals : IDisposable
     public bool Requested => Volatile.Read(ref _received) > 0;
 
     /// <summary>The first signal received, for the log.</summary>
-    public PosixSignal First => _first;
+    public PosixSignal First => (PosixSignal)Volatile.Read(ref _first);
 
     public void Handle(PosixSignalContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         // The default would end the process on the spot, losing the last changes.
         context.Cancel = true;
-        if (Interlocked.Increment(ref _received) == 1)
-        {
-            _first = context.Signal;
-            return;
-        }
+        // Signals arrive on a thread of their own: the first one's name is in place before the main
+        // loop can see the request and write it to the log.
+        Interlocked.CompareExchange(ref _first, (int)context.Signal, 0);
+        if (Interlocked.Increment(ref _received) == 1) return;
         _exitAtOnce();
     }
 

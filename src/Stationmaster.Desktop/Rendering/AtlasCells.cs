@@ -57,8 +57,6 @@ public sealed class AtlasCells
 
     public int Count => _cells.Count;
 
-    public bool Has(string name) => _cells.ContainsKey(name);
-
     /// <summary>The cell of a picture; no name is a plain white panel, an unknown name an error.</summary>
     public UiRect Get(string? name)
     {

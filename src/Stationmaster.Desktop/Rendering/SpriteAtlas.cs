@@ -53,8 +53,6 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The cell of a picture; no name is plain white, an unknown name is logged and draws as nothing.</summary>
     public Rectangle Get(string? name) => ToNative(_cells.Get(name));
 
-    public bool Has(string name) => _cells.Has(name);
-
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
     private static Rectangle ToNative(UiRect r) => new(r.X, r.Y, r.Width, r.Height);

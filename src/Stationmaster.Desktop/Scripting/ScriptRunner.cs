@@ -284,7 +284,7 @@ public sealed class ScriptRunner
             return false;
         }
         if (count < c.Count)
-            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {c.Text}: room for {count} only"));
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {Log.Outside(c.Text)}: room for {count} only"));
         return true;
     }
 
