@@ -48,7 +48,6 @@ internal sealed class BroadPhaseGrid
     /// <summary>Nodes in use, for tests: each collider in N cells holds N nodes.</summary>
     public int NodeCount { get; private set; }
 
-    public int LargeCount => _large.Count;
 
     /// <summary>Insertions since creation, for tests: a collider standing still is never inserted again.</summary>
     public int InsertCount { get; private set; }

@@ -140,8 +140,7 @@ public sealed class CharacterMover : Collider
             if (o.Transform.IsChildOf(self) || !o.Shape.BoundsOverlap(min, max)) continue;
             _candidates[write++] = o;
         }
-        _candidates.RemoveRange(write, _candidates.Count - write);
-        PhysicsWorld.SortById(_candidates);
+        _candidates.RemoveRange(write, _candidates.Count - write); // still in creation order
     }
 
     private void MoveAlong(PhysicsWorld physics, ref Vector3 pos, Vector3 delta, ref CollisionFlags flags)

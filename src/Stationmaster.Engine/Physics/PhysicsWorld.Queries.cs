@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             if (Geometry.Overlaps(query, c.Shape)) results.Add(c);
         }
         _scratch.Clear();
-        SortById(results);
+        // In creation order already: the candidates come sorted and filtering keeps their order.
         return results.Count;
     }
 

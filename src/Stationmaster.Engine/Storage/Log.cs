@@ -39,6 +39,7 @@ public sealed class Log : IDisposable
     private int _head;
     private int _count;
     private StreamWriter? _file;
+    private bool _rotationFailed;
     private long _fileBytes;
     private bool _unflushed;
 
@@ -54,7 +55,7 @@ public sealed class Log : IDisposable
         {
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(_path) && new FileInfo(_path).Length >= RotateBytes) RotateFile();
+            if (File.Exists(_path) && new FileInfo(_path).Length >= RotateBytes) TryRotate();
             OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -278,11 +279,11 @@ public sealed class Log : IDisposable
             }
             _unflushed = true;
             if (level == LogLevel.Error || _clock == null) Flush();
-            if (_fileBytes >= RotateBytes)
+            if (_fileBytes >= RotateBytes && !_rotationFailed)
             {
                 _file.Dispose();
                 _file = null;
-                RotateFile();
+                TryRotate();
                 OpenFile();
             }
         }
@@ -303,7 +304,20 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void RotateFile() => File.Move(_path!, RotatedPath(_path!), overwrite: true);
+    // A log that cannot be set aside (its older copy locked or in the way) goes on growing in one file:
+    // trying again on every line would close and reopen it each time.
+    private void TryRotate()
+    {
+        try
+        {
+            File.Move(_path!, RotatedPath(_path!), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _rotationFailed = true;
+            Console.Error.WriteLine($"[Log] cannot set {_path} aside: {e.Message}; it goes on growing");
+        }
+    }
 
     private void OpenFile()
     {

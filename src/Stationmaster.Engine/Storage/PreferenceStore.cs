@@ -271,13 +271,11 @@ public sealed class PreferenceStore : IDisposable
             {
                 var why = TryReadEntry(prop.Value, out var entry);
                 if (why == null) into[prop.Name] = entry;
-                else (damaged ??= []).Add((prop.Name, why, Clip(prop.Value.GetRawText())));
+                else (damaged ??= []).Add((prop.Name, why, prop.Value.GetRawText()));
             }
             return null;
         }
     }
-
-    private static string Clip(string raw) => raw.Length <= 80 ? raw : string.Concat(raw.AsSpan(0, 77), "...");
 
     /// <summary>Reads one value; null when it is whole, otherwise why it is not.</summary>
     private static string? TryReadEntry(JsonElement e, out Entry entry)

@@ -109,6 +109,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_cannot_be_set_aside_keeps_every_line_in_its_one_file()
+    {
+        // Something stands where the older copy goes, so the move fails at start and at the limit.
+        Directory.CreateDirectory(Log.RotatedPath(LogPath));
+        File.WriteAllText(LogPath, new string('x', (int)Log.RotateBytes));
+        var line = new string('y', 1000);
+        using (var log = new Log(LogPath))
+        {
+            for (int i = 0; i < 1200; i++) log.Info(i + " " + line);
+        }
+        var current = OnDisk();
+        Assert.StartsWith("xxx", current, StringComparison.Ordinal);
+        Assert.EndsWith("1199 " + line + "\n", current, StringComparison.Ordinal);
+        Assert.True(current.Length > Log.RotateBytes + 1200 * 1000);
+    }
+
+    [Fact]
     public void Memory_keeps_the_recent_lines_unless_a_test_asks_for_all()
     {
         using var log = new Log();
