@@ -62,7 +62,7 @@ public sealed class ScanZoneController : ServicePointController
         if (_ridingSuitcase == null && PassengersInQueueCount > 0) LayOnBelt(PassengersInQueue[0]);
         if (_ridingSuitcase == null || !HasManager || _beltEnd == null) return;
         var t = _ridingSuitcase.CachedTransform;
-        t.Position = MoveTowards(t.Position, _beltEnd.Position, _beltSpeed * World.Time.DeltaTime);
+        t.Position = MathUtil.MoveTowards(t.Position, _beltEnd.Position, _beltSpeed * World.Time.DeltaTime);
     }
 
     /// <summary>A passenger with a suitcase waits until it has come out of the scanner.</summary>
@@ -98,12 +98,5 @@ public sealed class ScanZoneController : ServicePointController
         if (suitcase == null || rider == null) return;
         if (rider.GameObject.ActiveInHierarchy) rider.Carrier.AddPortableObject(suitcase);
         else suitcase.Destroy();
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
-    {
-        var d = to - from;
-        float length = d.Length();
-        return length <= step || length < 1e-6f ? to : from + d / length * step;
     }
 }
