@@ -54,7 +54,7 @@ public static class JourneyProbes
         });
         probes.Register(StuckProbe, () =>
         {
-            using (world.Enter()) return world.TryGetService<StuckPassengerWatchdog>(out var watchdog) ? watchdog.StuckCount : 0;
+            using (world.Enter()) return world.GetService<StuckPassengerWatchdog>().StuckCount;
         });
     }
 
