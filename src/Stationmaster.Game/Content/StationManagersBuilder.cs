@@ -25,6 +25,7 @@ internal static class StationManagersBuilder
         });
         registry.CashDeskControllers.AddRange(index.CashDesks);
         registry.ScanZoneControllers.AddRange(index.ScanZones);
+        registry.PlatformControllers.AddRange(index.Platforms);
         registry.WaitZoneSeats.AddRange(index.Benches);
         var zones = Child(root, N.LocationZonesName, Vector3.Zero);
         foreach (var d in L.LocationZones)

@@ -24,6 +24,7 @@ public sealed class DataProvider : Singleton<DataProvider>
     private readonly List<CashDeskController> _cashDeskControllers = [];
     private readonly List<ScanZoneController> _scanZoneControllers = [];
     private readonly List<WaitZoneSeat> _waitZoneSeats = [];
+    private readonly List<PlatformController> _platformControllers = [];
 
     /// <summary>Spawns and tracks passengers and workers (level data).</summary>
     public UnitManager? UnitManager { get; set; }
@@ -39,6 +40,9 @@ public sealed class DataProvider : Singleton<DataProvider>
     public List<CashDeskController> CashDeskControllers => _cashDeskControllers;
 
     public List<ScanZoneController> ScanZoneControllers => _scanZoneControllers;
+
+    /// <summary>All platforms of the train station, built or not, in the station's order (level data).</summary>
+    public List<PlatformController> PlatformControllers => _platformControllers;
 
     /// <summary>All bench buildings (level data).</summary>
     public List<WaitZoneSeat> WaitZoneSeats => _waitZoneSeats;
@@ -82,6 +86,8 @@ public sealed class DataProvider : Singleton<DataProvider>
     public static IReadOnlyList<CashDeskController> GetAllCashDeskControllers() => Instance?.CashDeskControllers ?? (IReadOnlyList<CashDeskController>)[];
 
     public static IReadOnlyList<ScanZoneController> GetAllScanZoneControllers() => Instance?.ScanZoneControllers ?? (IReadOnlyList<ScanZoneController>)[];
+
+    public static IReadOnlyList<PlatformController> GetAllPlatformControllers() => Instance?.PlatformControllers ?? (IReadOnlyList<PlatformController>)[];
 
     public static IReadOnlyList<WaitZoneSeat> GetAllWaitZoneSeats() => Instance?.WaitZoneSeats ?? (IReadOnlyList<WaitZoneSeat>)[];
 
