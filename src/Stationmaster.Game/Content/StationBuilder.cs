@@ -27,7 +27,7 @@ internal static class StationBuilder
 
         var desks = ServicePointsBuilder.CashDesks(buildings, looks);
         var scans = ServicePointsBuilder.ScanZones(buildings, looks);
-        TransportBuilder.TrainStation(buildings, looks);
+        var trainStation = TransportBuilder.TrainStation(buildings, looks);
         var platforms = TransportBuilder.Platforms(buildings, looks);
         buildings.StorageArea();
         buildings.ServicePoint<Buildings.StationBuilding>(L.Cafe, looks.Cafe, 3.2f);
@@ -38,6 +38,7 @@ internal static class StationBuilder
         buildings.WireDependencies();
 
         var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, benches, restZones));
+        registry.TrainStation = trainStation;
         var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.PortableObjectPool(root);
         StationManagersBuilder.Clock(root);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stationmaster.Engine;
+using Stationmaster.Game.Transport;
 using static Stationmaster.Game.Content.LevelParts;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
@@ -30,22 +31,34 @@ internal static class TransportBuilder
         Look(track, looks.Track, shadows: false);
     }
 
-    public static void TrainStation(BuildingBuilder buildings, StationLooks looks)
+    /// <summary>The train station with the train's route; it makes its train when it is built.</summary>
+    public static TrainStation TrainStation(BuildingBuilder buildings, StationLooks looks)
     {
         var d = L.TrainStation;
-        var station = buildings.Building(d.Building, looks.TrainStation, 2.5f, TrainStationBadge, Vector3.Zero, 0f);
-        Route(station.GameObject, d.Route);
+        var station = buildings.Building<TrainStation>(d.Building, looks.TrainStation, 2.5f, TrainStationBadge, Vector3.Zero, 0f);
+        station.TransportPath = Route(station.GameObject, d.Route);
+        station.TransportPrefab = VehicleTemplates.Train(looks, d.Route);
+        return station;
     }
 
-    public static List<Buildings.PlatformController> Platforms(BuildingBuilder buildings, StationLooks looks) =>
-        ServicePointsBuilder.Platforms(buildings, looks, PlatformBadge);
+    /// <summary>The platforms, handed to the train station that holds them (made before them).</summary>
+    public static List<Buildings.PlatformController> Platforms(BuildingBuilder buildings, StationLooks looks)
+    {
+        var platforms = ServicePointsBuilder.Platforms(buildings, looks, PlatformBadge);
+        var station = buildings.Get<TrainStation>(L.TrainStation.Building.Name);
+        foreach (var name in L.TrainStation.Platforms) station.PlatformControllers.Add(buildings.Get<Buildings.PlatformController>(name));
+        return platforms;
+    }
 
-    private static void Route(GameObject owner, TransportRouteDefinition route)
+    private static TransportPath Route(GameObject owner, TransportRouteDefinition route)
     {
         var path = Child(owner, "TransportPath", Vector3.Zero);
         var rotation = MathUtil.Euler(0f, route.Yaw, 0f);
-        WorldPoint(path, "StartPoint", route.Start, rotation);
-        WorldPoint(path, "StopPoint", route.Stop, rotation);
-        WorldPoint(path, "EndPoint", route.End, rotation);
+        return path.AddComponent(new TransportPath
+        {
+            StartPoint = WorldPoint(path, "StartPoint", route.Start, rotation),
+            StopPoint = WorldPoint(path, "StopPoint", route.Stop, rotation),
+            EndPoint = WorldPoint(path, "EndPoint", route.End, rotation),
+        });
     }
 }

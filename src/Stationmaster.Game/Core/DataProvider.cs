@@ -44,6 +44,9 @@ public sealed class DataProvider : Singleton<DataProvider>
     /// <summary>All platforms of the train station, built or not, in the station's order (level data).</summary>
     public List<PlatformController> PlatformControllers => _platformControllers;
 
+    /// <summary>The train station with the platforms and the train (level data); none in a station without one.</summary>
+    public Transport.TrainStation? TrainStation { get; set; }
+
     /// <summary>All bench buildings (level data).</summary>
     public List<WaitZoneSeat> WaitZoneSeats => _waitZoneSeats;
 
@@ -88,6 +91,8 @@ public sealed class DataProvider : Singleton<DataProvider>
     public static IReadOnlyList<ScanZoneController> GetAllScanZoneControllers() => Instance?.ScanZoneControllers ?? (IReadOnlyList<ScanZoneController>)[];
 
     public static IReadOnlyList<PlatformController> GetAllPlatformControllers() => Instance?.PlatformControllers ?? (IReadOnlyList<PlatformController>)[];
+
+    public static Transport.TrainStation? GetTrainStation() => Instance?.TrainStation;
 
     public static IReadOnlyList<WaitZoneSeat> GetAllWaitZoneSeats() => Instance?.WaitZoneSeats ?? (IReadOnlyList<WaitZoneSeat>)[];
 

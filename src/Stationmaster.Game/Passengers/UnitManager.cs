@@ -33,6 +33,7 @@ public sealed class UnitManager : Singleton<UnitManager>
     private readonly List<AgentAI> _waitingTrainUnits = [];
     private readonly List<CashDeskController> _cashDeskControllers = [];
     private readonly List<ScanZoneController> _scanZoneControllers = [];
+    private readonly List<PlatformController> _platformControllers = [];
     private IServicePoint? _storageAreaController;
     private bool _speedBoosterActivated;
     private readonly List<AgentAI> _activeAgents = [];
@@ -84,6 +85,15 @@ public sealed class UnitManager : Singleton<UnitManager>
 
     public bool PassengerSpeedBoosterActivated => _speedBoosterActivated;
 
+    /// <summary>
+    /// A passenger's journey is over and it is back in the pool. One subscription for every passenger: adding
+    /// a listener to each passenger's own event would make a new delegate every time.
+    /// </summary>
+    public event Action<AgentAI>? OnJourneyCompleted;
+
+    /// <summary>Journeys ended (passengers boarded and handed back to the pool) since the start.</summary>
+    public int CompletedJourneysCount { get; private set; }
+
     /// <summary>Every passenger object made so far, on a journey or pooled, in the order they were made.</summary>
     public IReadOnlyList<AgentAI> Units => _units;
 
@@ -100,6 +110,7 @@ public sealed class UnitManager : Singleton<UnitManager>
         {
             _cashDeskControllers.AddRange(registry.CashDeskControllers);
             _scanZoneControllers.AddRange(registry.ScanZoneControllers);
+            _platformControllers.AddRange(registry.PlatformControllers);
             _storageAreaController = registry.StorageArea;
         }
         foreach (var desk in _cashDeskControllers) Watch(desk, _trySendToCashDesk);
@@ -224,7 +235,10 @@ public sealed class UnitManager : Singleton<UnitManager>
         // Nor does it stay in a queue it will never be served from.
         for (int i = 0; i < _cashDeskControllers.Count; i++) _cashDeskControllers[i].Unregister(agent);
         for (int i = 0; i < _scanZoneControllers.Count; i++) _scanZoneControllers[i].Unregister(agent);
+        for (int i = 0; i < _platformControllers.Count; i++) _platformControllers[i].Unregister(agent);
         if (_pool!.IsOut(agent)) _pool.Release(agent);
+        CompletedJourneysCount++;
+        OnJourneyCompleted?.Invoke(agent);
     }
 
     private void AgentWaitingCashDesk(AgentAI agent, bool waiting)

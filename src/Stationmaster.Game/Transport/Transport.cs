@@ -21,6 +21,8 @@ public sealed class Transport : Component
     private TransportPath? _transportPath;
     private Tween _tween;
     private readonly Action _completeMove;
+    private Trip? _toStop;
+    private Trip? _toEnd;
 
     public Transport() => _completeMove = () => _moveCompleted = true;
 
@@ -59,34 +61,81 @@ public sealed class Transport : Component
 
     public Routine SendToNextCycle() => StartRoutine(SendToNextCycleRoutine());
 
-    public IEnumerator SendToTransportStopRoutine()
+    /// <summary>The trip to the stop: back to the start point, then driving there; the same body each time, so a trip allocates nothing.</summary>
+    public IEnumerator SendToTransportStopRoutine() => (_toStop ??= new Trip(this, toStop: true)).Restart();
+
+    /// <summary>The trip from the stop to the end point.</summary>
+    public IEnumerator SendToNextCycleRoutine() => (_toEnd ??= new Trip(this, toStop: false)).Restart();
+
+    private void Depart(bool toStop)
     {
         var path = Path;
-        if (_particleSystem is { IsPlaying: true }) _particleSystem.Stop();
-        Transform.Position = path.StartPoint.Position;
-        _particleSystem?.Play();
-        _state = TransportState.GoingToStop;
-        yield return MoveTo(path.StopPoint.Position);
-        _state = TransportState.WaitingAtStop;
-        OnStopped?.Invoke(this);
+        if (toStop)
+        {
+            if (_particleSystem is { IsPlaying: true }) _particleSystem.Stop();
+            Transform.Position = path.StartPoint.Position;
+            _particleSystem?.Play();
+            _state = TransportState.GoingToStop;
+            MoveTo(path.StopPoint.Position);
+        }
+        else
+        {
+            _state = TransportState.GoingToExit;
+            MoveTo(path.EndPoint.Position);
+        }
     }
 
-    public IEnumerator SendToNextCycleRoutine()
+    // The state says where the vehicle is before anybody hears of it.
+    private void Arrive(bool atStop)
     {
-        _state = TransportState.GoingToExit;
-        yield return MoveTo(Path.EndPoint.Position);
-        _state = TransportState.Waiting;
-        OnCompleted?.Invoke(this);
+        if (atStop)
+        {
+            _state = TransportState.WaitingAtStop;
+            OnStopped?.Invoke(this);
+        }
+        else
+        {
+            _state = TransportState.Waiting;
+            OnCompleted?.Invoke(this);
+        }
     }
 
-    private IEnumerator MoveTo(Vector3 end)
+    private void MoveTo(Vector3 end)
     {
         _moveCompleted = false;
         _duration = Vector3.Distance(Transform.Position, end) / _speedAcceleration;
         _tween.Kill();
         _tween = Transform.TweenMove(end, _duration).OnComplete(_completeMove);
-        while (!_moveCompleted) yield return null;
-        _moveCompleted = false;
+    }
+
+    /// <summary>One trip: sets off at once, then checks once a frame whether the move has ended.</summary>
+    private sealed class Trip(Transport vehicle, bool toStop) : IEnumerator
+    {
+        private bool _started;
+
+        public object? Current => null;
+
+        public Trip Restart()
+        {
+            _started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                vehicle.Depart(toStop);
+                return true;
+            }
+            if (!vehicle._moveCompleted) return true;
+            vehicle._moveCompleted = false;
+            vehicle.Arrive(toStop);
+            return false;
+        }
+
+        public void Reset() => _started = false;
     }
 
     protected override void OnDisable() => _tween.Kill();

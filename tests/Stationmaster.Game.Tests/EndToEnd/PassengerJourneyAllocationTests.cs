@@ -15,19 +15,17 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 public class PassengerJourneyAllocationTests
 {
     /// <summary>
-    /// Keeps the station busy: lets passengers off at the bus stop while there is room, calls those
-    /// waiting for the train to the platform, and empties the money heaps the benches fill.
+    /// Keeps the station busy: lets passengers off at the bus stop while there is room and empties the
+    /// money heaps the benches fill. The trains call those waiting for them.
     /// </summary>
     private sealed class Traffic : Component
     {
         public UnitManager Manager = null!;
-        public PlatformController Platform = null!;
         public Transform Spawn = null!;
         public List<Heap> Heaps = [];
         public int Spawned;
 
-        /// <summary>Each boarding moves the platform's queue on.</summary>
-        public int Boarded => Platform.QueueChanges;
+        public int Boarded => Manager.CompletedJourneysCount;
 
         protected override void Update()
         {
@@ -36,12 +34,6 @@ public class PassengerJourneyAllocationTests
                 var passenger = Manager.GetPassenger(Spawn);
                 passenger.ChangeState(JourneyStep.WaitingCashDesk);
                 Spawned++;
-            }
-            while (Manager.WaitingTrainUnitsCount > 0 && Platform.HasPlaceInQueue)
-            {
-                var passenger = Manager.GetWaitingTrainPassenger();
-                passenger.SetPlatform(Platform);
-                passenger.SendToPlatform();
             }
             for (int i = 0; i < Heaps.Count; i++)
                 while (Heaps[i].Count > 10 && Heaps[i].GetResource(out var bundle)) bundle.Destroy();
@@ -70,32 +62,39 @@ public class PassengerJourneyAllocationTests
     [InlineData(true)]
     public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers)
     {
-        using var f = new StationFixture(store: StationFixture.AllBuilt);
+        // One platform: passengers crossing to both can wedge head-on at the station's middle for good.
+        using var f = new StationFixture(store: s =>
+        {
+            Transport.TrainStationFixture.AllBuiltWithTrains(s);
+            s.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + StationLayout.Platforms[1].Building.Id, 0);
+        });
         Traffic traffic;
+        Game.Transport.TrainStation station;
         using (f.World.Enter())
         {
+            station = DataProvider.GetTrainStation()!;
             f.Host.RunSeconds(1f);
-            var platform = (PlatformController)f.Building("Platform 1");
             traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
             {
                 Manager = DataProvider.GetUnitManager()!,
-                Platform = platform,
                 Spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform,
             });
             foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
             Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
-            Staff(f, platform, workers, traffic);
+            Staff(f, (ServicePointController)f.Building("Platform 1"), workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
-        f.Host.RunSeconds(270f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest
+        f.Host.RunSeconds(600f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest, trains coming in
         int boarded = traffic.Boarded;
         int spawned = traffic.Spawned;
+        int trains = station.TrainsStopped;
 
         Allocations.AssertFramesAllocateNothing(f.Host, 1800);
-        Assert.True(boarded > 5, $"{boarded} boarded in the first 90 s");
+        Assert.True(boarded > 5, $"{boarded} boarded in the first 600 s");
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
+        Assert.True(station.TrainsStopped > trains, "trains came in while frames were counted");
         Assert.True(traffic.Spawned > spawned, "and kept coming");
     }
 }
