@@ -101,6 +101,8 @@ public class PassengerScriptTests : IDisposable
     [Fact]
     public void Passengers_through_the_scan_zone_wait_for_the_train_sitting_on_the_bought_bench_while_it_has_places()
     {
+        // A train may have called some of them meanwhile: nobody serves the platform, so none has boarded,
+        // and every place of the bench has been sat on and paid for.
         var bench = L.WaitZoneSeats[0];
         int cost = L.TrainStation.Building.Cost + bench.Building.Cost + L.ScanZones[0].Building.Cost;
         int passengers = bench.Places.Length + 3;
@@ -122,8 +124,9 @@ public class PassengerScriptTests : IDisposable
             wait {passengers * 2 + 4}
             expect served ScanZone 1 == {passengers}
             wait 6
-            expect waiting train == {passengers}
-            expect seated == {bench.Places.Length}
+            expect heap {bench.Name}/{StationLevel.BodyName}/{bench.MoneyHeap.Name} >= {bench.Places.Length * bench.Earnings}
+            expect passengers == {passengers}
+            expect boarded == 0
             expect stuck == 0
             """));
     }

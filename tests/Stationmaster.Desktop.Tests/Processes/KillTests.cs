@@ -108,10 +108,11 @@ public sealed class KillTests : IDisposable
         File.WriteAllText(path, script + Marker + "\n");
         int markerLine = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1;
         // Unpaced, the session runs through its script in moments and then idles on the marker for
-        // game hours, long enough for the kill.
+        // game hours, long enough for the kill. The tutorial is left undone: no train comes to call
+        // the passengers off the bench before the pile is collected.
         using var game = DesktopProcess.Start(realtime
             ? ["--headless", "--realtime", "--input", path, "--save-dir", SaveDir]
-            : ["--headless", "--skip-tutorial", "--input", path, "--save-dir", SaveDir]);
+            : ["--headless", "--input", path, "--save-dir", SaveDir]);
         game.WaitForLogLine(SaveDir, $"{ScriptRunner.LogLinePrefix}{markerLine}: {Marker}");
         game.Signal("KILL");
         game.WaitForExit();

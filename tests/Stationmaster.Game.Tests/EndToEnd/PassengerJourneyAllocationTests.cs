@@ -86,13 +86,19 @@ public class PassengerJourneyAllocationTests
             Staff(f, (ServicePointController)f.Building("Platform 1"), workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
-        f.Host.RunSeconds(600f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest, trains coming in
+        // Pools, lists, tweens and popups grow to what the traffic needs at its busiest: with the trains'
+        // waits the station fills up to its passenger limit, and the pool to as many passengers.
+        f.Host.RunSeconds(270f);
+        int limit;
+        using (f.World.Enter()) limit = DataProvider.GetPassengersMaxCount();
+        Assert.True(f.Host.RunUntil(() => traffic.Manager.Units.Count >= limit, 60 * 600), $"{traffic.Manager.Units.Count} passenger objects for a limit of {limit}");
+        f.Host.RunSeconds(600f);
         int boarded = traffic.Boarded;
         int spawned = traffic.Spawned;
         int trains = station.TrainsStopped;
 
         Allocations.AssertFramesAllocateNothing(f.Host, 1800);
-        Assert.True(boarded > 5, $"{boarded} boarded in the first 600 s");
+        Assert.True(boarded > 5, $"{boarded} boarded in the warm-up");
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
         Assert.True(station.TrainsStopped > trains, "trains came in while frames were counted");
         Assert.True(traffic.Spawned > spawned, "and kept coming");

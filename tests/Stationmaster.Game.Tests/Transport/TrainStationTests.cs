@@ -147,7 +147,7 @@ public class TrainStationTests
         bool carried = false;
         Assert.True(f.RunUntil(() =>
         {
-            carried |= unit.CurrentState is WaitingInPlatformQueueState && unit.Carrier.CheckPortableObjectByType(PortableObjectType.Suitcase);
+            carried |= unit.CurrentState is WaitingInPlatformQueueForServiceState && unit.Carrier.CheckPortableObjectByType(PortableObjectType.Suitcase);
             return !unit.GameObject.ActiveInHierarchy;
         }, 30f), $"never boarded: {unit.CurrentState}");
         Assert.True(carried, "it queued at the platform without its suitcase");
