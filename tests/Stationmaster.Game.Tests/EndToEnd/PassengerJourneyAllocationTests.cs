@@ -18,7 +18,7 @@ public class PassengerJourneyAllocationTests
     /// Keeps the station busy: lets passengers off at the bus stop while there is room, calls those
     /// waiting for the train to the platform, and empties the money heaps the benches fill.
     /// </summary>
-    private sealed class Traffic : Component
+    internal sealed class Traffic : Component
     {
         public UnitManager Manager = null!;
         public PlatformController Platform = null!;
