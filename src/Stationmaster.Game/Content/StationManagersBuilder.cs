@@ -14,6 +14,8 @@ namespace Stationmaster.Game.Content;
 /// <summary>The level's managers: the registry with its location zones, the units, the workers, the portable object pool and the clock.</summary>
 internal static class StationManagersBuilder
 {
+    private const uint HireEffectSeed = 0x5EED_0712u;
+
     /// <summary>The registry with the station's service points, benches, rest zones and location zones.</summary>
     public static DataProvider Registry(GameObject root, StationIndex index)
     {
@@ -67,6 +69,8 @@ internal static class StationManagersBuilder
             StartSize = 0.25f,
             EndSize = 0.05f,
             StartColor = P.PlatformYellow,
+            // Its own seed: adding the effect leaves the level's random draws as they were.
+            Seed = HireEffectSeed,
         });
         Child(root, N.WorkerManagerName, Vector3.Zero).AddComponent(new Workers.WorkerManager { SpawnPoint = staffSpawn, ParticleSystem = effect });
     }
