@@ -13,8 +13,9 @@ namespace Stationmaster.Game.Workers;
 /// Hires the workers of the cash desks, scan zones and platforms and keeps them: every hire is counted
 /// and saved at once, and every game start puts the saved workers straight back at their posts. A worker
 /// only ever takes a bought building of its kind. A saved count larger than the bought buildings of its
-/// kind keeps its extra hires: each waits in the staff room's books and walks to the next building of its
-/// kind the moment one is bought.
+/// kind keeps its extra hires: each waits on the books and walks from the staff room to the next
+/// building of its kind that comes up bought (bought by the player, or a free one shown with the
+/// building it waits for, as the free platform with its train station).
 /// </summary>
 public sealed class WorkerManager : Singleton<WorkerManager>
 {
@@ -31,10 +32,7 @@ public sealed class WorkerManager : Singleton<WorkerManager>
         new(WorkerKind.ScanZone, WorkerScanZone, "scan zone", lastFirst: false, afterTutorial: true),
         new(WorkerKind.Platform, WorkerPlatform, "platform", lastFirst: true, afterTutorial: true),
     ];
-    private readonly Action _onBuildingBought;
-    private bool _started;
-
-    public WorkerManager() => _onBuildingBought = SettleOwedHires;
+    private bool _owed;
 
     /// <summary>Where newly hired workers appear: the staff room.</summary>
     public Transform? SpawnPoint { get => _spawnPoint; set => _spawnPoint = value; }
@@ -105,12 +103,6 @@ public sealed class WorkerManager : Singleton<WorkerManager>
     // The buildings have loaded what is bought by the first frame.
     protected override void Start()
     {
-        _started = true;
-        foreach (var roster in _rosters)
-        {
-            var list = roster.Buildings;
-            for (int i = 0; i < list.Count; i++) list[i].OnActivated += _onBuildingBought;
-        }
         var units = DataProvider.GetUnitManager();
         foreach (var roster in _rosters)
         {
@@ -121,31 +113,21 @@ public sealed class WorkerManager : Singleton<WorkerManager>
         }
     }
 
-    protected override void OnDestroy()
+    // Hires on the books take the next building of their kind that comes up bought; a free one shown
+    // with its owner raises no purchase, so this looks rather than listens. With none owed it is a flag test.
+    protected override void Update()
     {
-        if (_started)
-        {
-            foreach (var roster in _rosters)
-            {
-                var list = roster.Buildings;
-                for (int i = 0; i < list.Count; i++) list[i].OnActivated -= _onBuildingBought;
-            }
-        }
-        base.OnDestroy();
+        if (!_owed || DataProvider.GetUnitManager() is not { } units) return;
+        foreach (var roster in _rosters) Settle(roster, units, atPost: false);
     }
 
     private WorkerRoster Roster(WorkerKind kind) => _rosters[(int)kind];
 
-    // A building just bought takes a hire that had no post yet.
-    private void SettleOwedHires()
-    {
-        if (DataProvider.GetUnitManager() is not { } units) return;
-        foreach (var roster in _rosters) Settle(roster, units, atPost: false);
-    }
-
     private void Settle(WorkerRoster roster, UnitManager units, bool atPost)
     {
         while (roster.Owed > 0 && roster.FreePost() is { } post) Staff(roster, units, post, atPost);
+        _owed = false;
+        foreach (var r in _rosters) _owed |= r.Owed > 0;
     }
 
     private void Staff(WorkerRoster roster, UnitManager units, ServicePointController post, bool atPost)

@@ -101,6 +101,7 @@ public class WorkerManagerTests
         // Buying the desk in the middle: a waiting hire walks there from the staff room; otherwise it is for hire.
         var middle = f.Post(WorkerKind.CashDesk, 1);
         StaffFixture.Buy(middle);
+        f.Host.RunFrames(1);
         Assert.Equal(waiting > 0, middle.IsWorkerReadyForWork);
         Assert.Equal(waiting == 0 && saved < 3, manager.GetAvailabilityPurchaseWorkerCashDesk());
         f.Host.RunSeconds(12f);

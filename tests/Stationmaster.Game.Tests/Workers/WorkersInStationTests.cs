@@ -58,6 +58,32 @@ public class WorkersInStationTests
     }
 
     [Fact]
+    public void A_platform_hire_saved_before_the_train_station_was_bought_waits_and_then_takes_the_free_platform_that_comes_with_it()
+    {
+        using var f = new StationFixture(store: st =>
+        {
+            st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+            st.SetInt(SaveKeys.WorkerPlatform, 1);
+        });
+        using (f.World.Enter())
+        {
+            var manager = WorkerManager.Instance!;
+            var platform = (ServicePointController)f.Building("Platform 1");
+            // Free, but it comes up (built at once, with no purchase of its own) only with its station.
+            Assert.False(platform.GameObject.ActiveInHierarchy);
+            Assert.Null(platform.AssignedWorker);
+            Assert.False(manager.GetAvailabilityPurchaseWorkerPlatform());
+            Assert.False(manager.BuyPlatformWorker());
+
+            var station = f.Building("TrainStation");
+            f.Get("TrainStation/" + N.ActivationZoneName).GetComponent<ActivationZone>()!.GiveResource(station.Cost);
+            Assert.True(f.Host.RunUntil(() => StaffFixture.IsWorking(platform), 60 * 40));
+            Assert.Equal(1, manager.CurrentPlatformWorkerStage);
+            Assert.False(manager.GetAvailabilityPurchaseWorkerPlatform());
+        }
+    }
+
+    [Fact]
     public void A_hire_is_on_disk_at_once_and_the_next_start_puts_the_worker_back_at_its_post()
     {
         using var dir = new Stationmaster.Testing.TempSaveDirectory();
