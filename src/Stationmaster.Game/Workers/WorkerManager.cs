@@ -40,6 +40,9 @@ public sealed class WorkerManager : Singleton<WorkerManager>
     /// <summary>Played at the spawn point at every hire.</summary>
     public ParticleEffect? ParticleSystem { get => _particleSystem; set => _particleSystem = value; }
 
+    /// <summary>The saved workers are back at their posts (the manager's first frame has run).</summary>
+    public bool IsRestored { get; private set; }
+
     public int CurrentCashDeskWorkerStage => Hired(WorkerKind.CashDesk);
 
     public int CurrentScanZoneWorkerStage => Hired(WorkerKind.ScanZone);
@@ -111,6 +114,7 @@ public sealed class WorkerManager : Singleton<WorkerManager>
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"{roster.Owed} hired {roster.Noun} worker(s) wait for a {roster.Noun} to be bought."));
         }
+        IsRestored = true;
     }
 
     // Hires on the books take the next building of their kind that comes up bought; a free one shown

@@ -5,7 +5,8 @@ namespace Stationmaster.Game.Workers;
 
 /// <summary>
 /// Probes of the hired staff: "workers KIND" counts the workers of a kind standing at their post and
-/// working, "hired KIND" the saved hires of that kind (KIND cashdesk, scan or platform).
+/// working, "hired KIND" the saved hires of that kind (KIND cashdesk, scan or platform). Both are unknown
+/// until the saved workers are back at their posts, so a script's first expect waits for that.
 /// </summary>
 public static class WorkerProbes
 {
@@ -18,11 +19,11 @@ public static class WorkerProbes
         ArgumentNullException.ThrowIfNull(probes);
         probes.RegisterFamily(WorkersProbe, name =>
         {
-            using (world.Enter()) return WorkerKindNames.TryParse(name, out var kind) && WorkerManager.Instance is { } manager ? manager.AtWork(kind) : null;
+            using (world.Enter()) return WorkerKindNames.TryParse(name, out var kind) && WorkerManager.Instance is { IsRestored: true } manager ? manager.AtWork(kind) : null;
         });
         probes.RegisterFamily(HiredProbe, name =>
         {
-            using (world.Enter()) return WorkerKindNames.TryParse(name, out var kind) && WorkerManager.Instance is { } manager ? manager.Hired(kind) : null;
+            using (world.Enter()) return WorkerKindNames.TryParse(name, out var kind) && WorkerManager.Instance is { IsRestored: true } manager ? manager.Hired(kind) : null;
         });
     }
 }
