@@ -60,15 +60,16 @@ internal static class StationManagersBuilder
     {
         var effect = Child(staffSpawn.GameObject, N.HireEffectName, new Vector3(0f, 1f, 0f)).AddComponent(new ParticleEffect
         {
-            BurstCount = 40,
-            Lifetime = 0.9f,
-            StartSpeed = 4f,
+            BurstCount = 48,
+            Lifetime = 1f,
+            StartSpeed = 4.5f,
             Spread = 55f,
             ShapeRadius = 0.4f,
             GravityModifier = 1f,
-            StartSize = 0.25f,
-            EndSize = 0.05f,
-            StartColor = P.PlatformYellow,
+            StartSize = 0.4f,
+            EndSize = 0.1f,
+            // Gold against the staff room's pale blue floor.
+            StartColor = P.Gold,
             // Its own seed: adding the effect leaves the level's random draws as they were.
             Seed = HireEffectSeed,
         });
