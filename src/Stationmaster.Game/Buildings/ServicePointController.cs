@@ -257,9 +257,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
             if (_assignedWorker != null)
             {
                 while (!_assignedWorker.WorkInProcess) yield return null;
-                // Sent on only once its whole payment has its places on the heap: until the player
-                // collects, the queue stands still.
-                while (_payouts.Waiting > 0) yield return null;
+                // Sent on only once the payment before has its places on the heap and there is room
+                // left: until the player collects, the queue stands still.
+                while (_payouts.Waiting > 0 || (_heap != null && _heap.IsFull)) yield return null;
                 yield return _serviceWait;
                 if (!IsHead(current)) continue;
             }
