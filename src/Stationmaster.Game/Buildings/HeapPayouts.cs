@@ -24,7 +24,13 @@ internal sealed class HeapPayouts
     private int _waiting;
     private int _toRestore;
 
-    public HeapPayouts() => _onRemoved = _ => Save();
+    private readonly Action _restore;
+
+    public HeapPayouts()
+    {
+        _onRemoved = _ => Save();
+        _restore = Restore;
+    }
 
     /// <summary>Admitted payments still dropping bundles.</summary>
     public int Running => _dropping.Count;
@@ -62,7 +68,9 @@ internal sealed class HeapPayouts
             stored = 0;
         }
         _toRestore = stored;
-        Restore();
+        if (_toRestore == 0) return;
+        if (_flow != null) _flow.WhenPoolReady(_restore);
+        else Restore();
     }
 
     public void Unbind()
@@ -74,7 +82,7 @@ internal sealed class HeapPayouts
         _heap = null;
     }
 
-    /// <summary>The saved bundles, laid on the heap at once (no flight) as soon as the pool can lend them.</summary>
+    /// <summary>The saved bundles, laid on the heap at once (no flight) as soon as the pool can lend them: at level start, before its first frame.</summary>
     private void Restore()
     {
         if (_toRestore == 0 || _heap == null || PortableObjectPool.Instance is not { } pool) return;

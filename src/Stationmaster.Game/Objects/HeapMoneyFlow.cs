@@ -10,6 +10,7 @@ namespace Stationmaster.Game.Objects;
 public sealed class HeapMoneyFlow
 {
     private readonly List<Heap> _heaps = new(16);
+    private readonly List<Action> _waitingForPool = new(16);
     private bool _levelLeft;
 
     /// <summary>Bundles paid onto heaps (each payment counts once it has its places on the heap).</summary>
@@ -86,6 +87,21 @@ public sealed class HeapMoneyFlow
     public void Untrack(Heap heap)
     {
         if (_heaps.Remove(heap) && _heaps.Count == 0) _levelLeft = true;
+    }
+
+    /// <summary>Runs <paramref name="restore"/> once the level's portable-object pool is up (heaps may be built before it).</summary>
+    public void WhenPoolReady(Action restore)
+    {
+        ArgumentNullException.ThrowIfNull(restore);
+        if (PortableObjectPool.Instance != null) restore();
+        else _waitingForPool.Add(restore);
+    }
+
+    /// <summary>Called by the pool as it comes up.</summary>
+    public void PoolReady()
+    {
+        for (int i = 0; i < _waitingForPool.Count; i++) _waitingForPool[i]();
+        _waitingForPool.Clear();
     }
 
     public void PaidOntoHeap(int bundles) => FeeBundles += bundles;
