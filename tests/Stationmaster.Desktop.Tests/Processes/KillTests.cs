@@ -115,8 +115,16 @@ public sealed class KillTests : IDisposable
     public void Money_left_on_a_pile_when_the_session_is_killed_is_back_on_the_pile_after_the_restart()
     {
         var (script, pile, money) = SitPassengersOnTheBench();
+        int r = StationLayout.MoneyAmountPerResource;
+        int direct = pile / Bench.Earnings * (StationLayout.CashDesks[0].Earnings + StationLayout.ScanZones[0].Earnings) * r;
+        // Served by the player, the desk and the scan zone were paid straight into the balance; the bench onto its pile.
         KillAt(script + $"""
             expect heap {BenchHeap} == {pile}
+            expect fees == {direct + pile * r}
+            expect direct == {direct}
+            expect heaped == {pile * r}
+            expect inflight == 0
+            expect unaccounted == 0
             wait 2.5
 
             """, realtime: false);
