@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stationmaster.Engine;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
@@ -82,6 +83,13 @@ public class HeapSaveTests
 
         foreach (var save in new[] { killed.Path, dir.Path })
         {
+            // Laid back as the level is made, before its first frame.
+            using (var host = GameHost.Create(new WorldOptions { Seed = 5, SaveDirectory = save }))
+            using (host.World.Enter())
+            {
+                var level = host.World.Instantiate(StationLevel.Template);
+                Assert.Equal(earned, level.Transform.Find($"{building}/{StationLevel.BodyName}/MoneyHeap")!.GameObject.GetComponent<Heap>()!.Count);
+            }
             using var s = new StationFixture(save);
             var heap = HeapOf(s, building);
             Assert.Equal(earned, heap.Count);
