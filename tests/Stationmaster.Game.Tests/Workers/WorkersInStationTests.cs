@@ -109,7 +109,7 @@ public class WorkersInStationTests
     public void Restored_workers_serve_their_cash_desk_and_scan_zone_onto_the_heaps_and_frames_with_them_allocate_nothing()
     {
         using var f = new StationFixture(store: Saved(2, 2, 1));
-        PassengerJourneyAllocationTests.Traffic traffic;
+        StationTraffic traffic;
         ServicePointController desk, scan;
         int balance;
         using (f.World.Enter())
@@ -120,7 +120,7 @@ public class WorkersInStationTests
             foreach (var post in new[] { desk, f.Building("CashDesk 2"), scan, f.Building("ScanZone 2"), platform })
                 Assert.True(StaffFixture.IsWorking((ServicePointController)post), post.GameObject.Name);
             Assert.Null(((ServicePointController)f.Building("Platform 1")).AssignedWorker);
-            traffic = new Engine.GameObject(f.World, "Traffic").AddComponent(new PassengerJourneyAllocationTests.Traffic
+            traffic = new Engine.GameObject(f.World, "Traffic").AddComponent(new StationTraffic
             {
                 Manager = DataProvider.GetUnitManager()!,
                 Platform = platform,
