@@ -6,14 +6,16 @@ namespace Stationmaster.Game.Workers;
 
 /// <summary>
 /// A newly hired worker walks from the staff room to its building's post; after a second, once there, it
-/// starts work. A worker the crowd (or somebody standing on its post) keeps from getting any closer for
-/// <see cref="StallTimeout"/> steps onto its post instead: a paid hire never stands short of it for ever.
+/// starts work. A worker the crowd (or somebody standing on its post) keeps from getting any further along
+/// its way for <see cref="StallTimeout"/> steps onto its post instead: a paid hire never stands short of it
+/// for ever.
 /// </summary>
 public sealed class GoingToWorkState : AgentState
 {
     public const float Timeout = 1f;
     public const float ArrivalDistance = 0.5f;
     public const float StallTimeout = 4f;
+    public const string HeldUpNote = "was held up on its way and stepped onto its post.";
 
     // Closer by less than this is not getting anywhere.
     private const float Progress = 0.1f;
@@ -30,29 +32,38 @@ public sealed class GoingToWorkState : AgentState
         Owner.Agent.SetMove(Post.Position);
         _startTime = Owner.World.Time.Time;
         _progressTime = _startTime;
-        _closest = DistanceToPost();
+        _closest = float.MaxValue;
     }
 
     protected internal override void UpdateState()
     {
         float now = Owner.World.Time.Time;
-        float distance = DistanceToPost();
-        // Waiting in line for a path is not being stuck.
-        if (distance < _closest - Progress || Owner.Agent.NavMeshAgent is { PathPending: true })
+        float left = WayLeft();
+        if (Owner.Agent.NavMeshAgent is { PathPending: true })
         {
-            _closest = MathF.Min(_closest, distance);
+            // Waiting in line for a path is not being stuck, and the path to come is the measure.
+            _closest = float.MaxValue;
+            _progressTime = now;
+        }
+        else if (left < _closest - Progress)
+        {
+            _closest = left;
             _progressTime = now;
         }
         if (now - _startTime < Timeout) return;
-        if (distance >= ArrivalDistance)
+        if (DistanceToPost() >= ArrivalDistance)
         {
             if (now - _progressTime < StallTimeout) return;
+            Owner.World.Log.Info(Owner.GameObject.Name + " " + HeldUpNote);
             Owner.Agent.NavMeshAgent?.Warp(Post.Position);
         }
         Owner.ChangeState(Owner.States.Get<WorkState>());
     }
 
     private Engine.Transform Post => _assignedBuildingObject!.NavigationTarget;
+
+    // Along the path: a detour round a wall takes the worker further from its post for a while.
+    private float WayLeft() => Owner.Agent.NavMeshAgent is { HasPath: true } agent ? agent.RemainingDistance : DistanceToPost();
 
     private float DistanceToPost()
     {

@@ -86,8 +86,10 @@ public sealed class WorkerManager : Singleton<WorkerManager>
     public bool Buy(WorkerKind kind)
     {
         var roster = Roster(kind);
-        var post = roster.FreePost();
-        if (post == null || DataProvider.GetUnitManager() is not { } units) return false;
+        if (DataProvider.GetUnitManager() is not { } units) return false;
+        // A hire on the books has the first claim on a building bought this frame.
+        Settle(roster, units, atPost: false);
+        if (roster.FreePost() is not { } post) return false;
         roster.Hired++;
         World.Preferences.SetInt(roster.Key, roster.Hired);
         // A hire is paid for: a kill straight after must not lose it.

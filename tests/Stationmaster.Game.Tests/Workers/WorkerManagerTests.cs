@@ -136,6 +136,8 @@ public class WorkerManagerTests
         Assert.True(StaffFixture.DistanceToPost(desk) < GoingToWorkState.ArrivalDistance);
         Assert.IsType<WorkState>(worker.CurrentState);
 
+        Assert.Equal(blocked, f.World.Log.Entries.Any(e => e.Message.EndsWith(GoingToWorkState.HeldUpNote, StringComparison.Ordinal)));
+
         f.Host.RunSeconds(5f);
         Assert.IsType<WorkState>(worker.CurrentState);
     }

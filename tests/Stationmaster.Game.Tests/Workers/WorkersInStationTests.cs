@@ -54,6 +54,8 @@ public class WorkersInStationTests
             }
             Assert.True(f.Host.RunUntil(() => manager.AtWork(WorkerKind.CashDesk) + manager.AtWork(WorkerKind.ScanZone) + manager.AtWork(WorkerKind.Platform) == 6, 60 * 60));
             foreach (var post in Posts()) Assert.True(StaffFixture.DistanceToPost(post) < GoingToWorkState.ArrivalDistance, post.GameObject.Name);
+            // Every one of them walked the whole way.
+            Assert.DoesNotContain(f.World.Log.Entries, e => e.Message.EndsWith(GoingToWorkState.HeldUpNote, StringComparison.Ordinal));
         }
     }
 
@@ -137,5 +139,13 @@ public class WorkersInStationTests
         int boarded = traffic.Boarded;
         Allocations.AssertFramesAllocateNothing(f.Host, 1200);
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding past the platform's worker while frames were counted");
+        foreach (var post in Posts())
+        {
+            if (post.AssignedWorker == null) continue;
+            // However the crowd pressed round it, the worker stayed at work on its spot.
+            Assert.True(StaffFixture.IsWorking(post), post.GameObject.Name);
+            Assert.True(post.HasManager, post.GameObject.Name);
+            Assert.True(StaffFixture.DistanceToPost(post) < 0.3f, $"{post.GameObject.Name}'s worker drifted {StaffFixture.DistanceToPost(post):0.00} off its post");
+        }
     }
 }
