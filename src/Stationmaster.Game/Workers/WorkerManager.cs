@@ -112,6 +112,7 @@ public sealed class WorkerManager : Singleton<WorkerManager>
         foreach (var roster in _rosters)
         {
             if (units != null) Settle(roster, units, atPost: true);
+            _owed |= roster.Owed > 0;
             if (roster.Owed > 0)
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"{roster.Owed} hired {roster.Noun} worker(s) wait for a {roster.Noun} to be bought."));
