@@ -14,4 +14,7 @@ public enum ScriptCommandKind
 
     /// <summary>Developer command: passengers off at the bus stop, as a stopped bus lets them off.</summary>
     Spawn,
+
+    /// <summary>Developer command: hires a worker of a kind, as the workers window does once it is paid.</summary>
+    Hire,
 }

@@ -12,7 +12,8 @@ namespace Stationmaster.Game.Content;
 /// <summary>The staff room by the entrance: where workers are hired and the player and buildings are upgraded.</summary>
 internal static class WorkRoomBuilder
 {
-    public static void Build(GameObject root, StationLooks looks)
+    /// <summary>The room; returns the point hired workers come in at.</summary>
+    public static Transform Build(GameObject root, StationLooks looks)
     {
         var d = L.WorkRoom;
         var centre = (d.Min + d.Max) * 0.5f;
@@ -25,6 +26,7 @@ internal static class WorkRoomBuilder
             PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize),
             BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize),
         });
+        return Child(room, N.StaffSpawnPointName, d.StaffSpawn - centre).Transform;
     }
 
     private static Trigger Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size)

@@ -35,6 +35,8 @@ public static class StationmasterGame
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
+        Objects.HeapMoneyProbes.Register(world, probes);
+        Workers.WorkerProbes.Register(world, probes);
         Transport.TrainProbes.Register(world, probes);
     }
 
@@ -50,6 +52,7 @@ public static class StationmasterGame
         world.SetService(new FixedStepWait(world));
         world.SetService(new GameClock());
         world.SetService(new MoneyLedger(world));
+        world.SetService(new Objects.HeapMoneyFlow());
         world.SetService(new DataProviderState());
 
         // The station's looks, shared by every level build.

@@ -14,35 +14,9 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 [Collection(AllocationCollection.Name)]
 public class PassengerJourneyAllocationTests
 {
-    /// <summary>
-    /// Keeps the station busy: lets passengers off at the bus stop while there is room and empties the
-    /// money heaps the benches fill. The trains call those waiting for them.
-    /// </summary>
-    private sealed class Traffic : Component
-    {
-        public UnitManager Manager = null!;
-        public Transform Spawn = null!;
-        public List<Heap> Heaps = [];
-        public int Spawned;
-
-        public int Boarded => Manager.CompletedJourneysCount;
-
-        protected override void Update()
-        {
-            if (World.Time.FrameCount % 30 == 0 && DataProvider.GetPassengerCountForSpawn() > 0)
-            {
-                var passenger = Manager.GetPassenger(Spawn);
-                passenger.ChangeState(JourneyStep.WaitingCashDesk);
-                Spawned++;
-            }
-            for (int i = 0; i < Heaps.Count; i++)
-                while (Heaps[i].Count > 10 && Heaps[i].GetResource(out var bundle)) bundle.Destroy();
-        }
-    }
-
     // Stands at the service spot: the player serving, paid straight into the balance; or a worker
     // assigned to the point, whose passengers pay onto its heap.
-    private static void Staff(StationFixture f, ServicePointController point, bool worker, Traffic traffic)
+    private static void Staff(StationFixture f, ServicePointController point, bool worker, StationTraffic traffic)
     {
         if (worker)
         {
@@ -68,13 +42,13 @@ public class PassengerJourneyAllocationTests
             Transport.TrainStationFixture.AllBuiltWithTrains(s);
             s.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + StationLayout.Platforms[1].Building.Id, 0);
         });
-        Traffic traffic;
+        StationTraffic traffic;
         Game.Transport.TrainStation station;
         using (f.World.Enter())
         {
             station = DataProvider.GetTrainStation()!;
             f.Host.RunSeconds(1f);
-            traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
+            traffic = new GameObject(f.World, "Traffic").AddComponent(new StationTraffic
             {
                 Manager = DataProvider.GetUnitManager()!,
                 Spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform,
