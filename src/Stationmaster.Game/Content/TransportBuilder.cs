@@ -10,6 +10,8 @@ namespace Stationmaster.Game.Content;
 /// <summary>Transport: the road with the bus stop, the track, the train station and the platforms, with the vehicles' routes.</summary>
 internal static class TransportBuilder
 {
+    public const string TransportPathName = "TransportPath";
+
     private static readonly Vector3 TrainStationBadge = new(0f, 1.6f, -2.7f);
     private static readonly Vector3 PlatformBadge = new(1.1f, 0.3f, 1.09f);
 
@@ -52,7 +54,7 @@ internal static class TransportBuilder
 
     private static TransportPath Route(GameObject owner, TransportRouteDefinition route)
     {
-        var path = Child(owner, "TransportPath", Vector3.Zero);
+        var path = Child(owner, TransportPathName, Vector3.Zero);
         var rotation = MathUtil.Euler(0f, route.Yaw, 0f);
         return path.AddComponent(new TransportPath
         {

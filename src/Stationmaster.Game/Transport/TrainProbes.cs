@@ -30,11 +30,11 @@ public static class TrainProbes
         {
             using (world.Enter()) return DataProvider.GetTrainStation()?.Train is { } train ? (int)train.CurrentState : NoTrain;
         });
-        // "train STATE": 1 while the train is in the named state (as "train WaitingAtStop"), else 0.
+        // "train STATE": 1 while the train is in the named state (as "train WaitingAtStop"), else 0; unknown with no train.
         probes.RegisterFamily(TrainProbe, name =>
         {
             if (!Enum.TryParse<TransportState>(name, ignoreCase: true, out var state) || !Enum.IsDefined(state)) return null;
-            using (world.Enter()) return DataProvider.GetTrainStation()?.Train is { } train && train.CurrentState == state ? 1 : 0;
+            using (world.Enter()) return DataProvider.GetTrainStation()?.Train is { } train ? (train.CurrentState == state ? 1 : 0) : null;
         });
     }
 }

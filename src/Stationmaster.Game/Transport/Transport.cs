@@ -21,10 +21,16 @@ public sealed class Transport : Component
     private TransportPath? _transportPath;
     private Tween _tween;
     private readonly Action _completeMove;
-    private Trip? _toStop;
-    private Trip? _toEnd;
+    private readonly Trip _toStop;
+    private readonly Trip _toEnd;
 
-    public Transport() => _completeMove = () => _moveCompleted = true;
+    public Transport()
+    {
+        _completeMove = () => _moveCompleted = true;
+        Func<bool> arrived = Arrived;
+        _toStop = new Trip(SetOff, arrived, Stopped);
+        _toEnd = new Trip(DriveOn, arrived, Parked);
+    }
 
     /// <summary>The vehicle has arrived at the stop point (its state already says so).</summary>
     public event Action<Transport>? OnStopped;
@@ -61,84 +67,88 @@ public sealed class Transport : Component
 
     public Routine SendToNextCycle() => StartRoutine(SendToNextCycleRoutine());
 
-    /// <summary>The trip to the stop: back to the start point, then driving there; the same body each time, so a trip allocates nothing.</summary>
-    public IEnumerator SendToTransportStopRoutine() => (_toStop ??= new Trip(this, toStop: true)).Restart();
+    /// <summary>The trip to the stop: back to the start point, a puff, and on to the stop. One reused body, so a trip allocates nothing.</summary>
+    public IEnumerator SendToTransportStopRoutine() => _toStop.Restart();
 
-    /// <summary>The trip from the stop to the end point.</summary>
-    public IEnumerator SendToNextCycleRoutine() => (_toEnd ??= new Trip(this, toStop: false)).Restart();
+    /// <summary>The trip away, from the stop to the end point, where the vehicle parks.</summary>
+    public IEnumerator SendToNextCycleRoutine() => _toEnd.Restart();
 
-    private void Depart(bool toStop)
+    private void SetOff()
     {
         var path = Path;
-        if (toStop)
-        {
-            if (_particleSystem is { IsPlaying: true }) _particleSystem.Stop();
-            Transform.Position = path.StartPoint.Position;
-            _particleSystem?.Play();
-            _state = TransportState.GoingToStop;
-            MoveTo(path.StopPoint.Position);
-        }
-        else
-        {
-            _state = TransportState.GoingToExit;
-            MoveTo(path.EndPoint.Position);
-        }
+        if (_particleSystem is { IsPlaying: true }) _particleSystem.Stop();
+        Transform.Position = path.StartPoint.Position;
+        _particleSystem?.Play();
+        _state = TransportState.GoingToStop;
+        MoveTo(path.StopPoint.Position, Easing.Default);
     }
 
-    // The state says where the vehicle is before anybody hears of it.
-    private void Arrive(bool atStop)
+    private void Stopped()
     {
-        if (atStop)
-        {
-            _state = TransportState.WaitingAtStop;
-            OnStopped?.Invoke(this);
-        }
-        else
-        {
-            _state = TransportState.Waiting;
-            OnCompleted?.Invoke(this);
-        }
+        _state = TransportState.WaitingAtStop;
+        OnStopped?.Invoke(this);
     }
 
-    private void MoveTo(Vector3 end)
+    // It pulls away from the stop where the player sees it: a puff, and gathering speed instead of leaving at full speed.
+    private void DriveOn()
+    {
+        _state = TransportState.GoingToExit;
+        _particleSystem?.Restart();
+        MoveTo(Path.EndPoint.Position, Ease.InQuad);
+    }
+
+    private void Parked()
+    {
+        _state = TransportState.Waiting;
+        OnCompleted?.Invoke(this);
+    }
+
+    private void MoveTo(Vector3 end, Ease ease)
     {
         _moveCompleted = false;
         _duration = Vector3.Distance(Transform.Position, end) / _speedAcceleration;
         _tween.Kill();
-        _tween = Transform.TweenMove(end, _duration).OnComplete(_completeMove);
+        _tween = Transform.TweenMove(end, _duration).SetEase(ease).OnComplete(_completeMove);
     }
 
-    /// <summary>One trip: sets off at once, then checks once a frame whether the move has ended.</summary>
-    private sealed class Trip(Transport vehicle, bool toStop) : IEnumerator
+    /// <summary>One trip as a routine body: begin, then once a frame see whether the move is done, then end.</summary>
+    private sealed class Trip(Action begin, Func<bool> arrived, Action end) : IEnumerator
     {
-        private bool _started;
+        private bool _begun;
 
         public object? Current => null;
 
         public Trip Restart()
         {
-            _started = false;
+            _begun = false;
             return this;
         }
 
         public bool MoveNext()
         {
-            if (!_started)
+            if (!_begun)
             {
-                _started = true;
-                vehicle.Depart(toStop);
+                _begun = true;
+                begin();
                 return true;
             }
-            if (!vehicle._moveCompleted) return true;
-            vehicle._moveCompleted = false;
-            vehicle.Arrive(toStop);
+            if (!arrived()) return true;
+            end();
             return false;
         }
 
-        public void Reset() => _started = false;
+        public void Reset() => _begun = false;
     }
 
     protected override void OnDisable() => _tween.Kill();
+
+    // Checked once a frame; a completed move is taken once.
+    private bool Arrived()
+    {
+        if (!_moveCompleted) return false;
+        _moveCompleted = false;
+        return true;
+    }
 
     private TransportPath Path => _transportPath ?? throw new InvalidOperationException($"{GameObject.Name} has no transport path: its station sets one when it makes the vehicle.");
 }
