@@ -11,7 +11,8 @@ namespace Stationmaster.Benchmarks;
 /// Keeps a steady crowd on its journey in a staffed station. Passengers are taken from the unit manager
 /// straight away (past the station's passenger limit, far below the crowds measured) and let off at the bus
 /// stop, a few a frame, until the crowd is back to its size. The train station does not run, so those that
-/// reach the train wait are called to the least busy platform with room, whose worker boards them: each
+/// reach the train wait are called to the least busy platform with room, whose worker boards them (the
+/// platforms are taken off the train station, which would board only while a train stands there): each
 /// boarding hands one back to the pool and the bus stop lets a new one off. The money the workers and
 /// benches pile up is collected as the player would, so no service stalls on a full heap.
 /// </summary>
@@ -35,6 +36,11 @@ internal sealed class StationTraffic : Component
 
     /// <summary>Passengers called to a platform since the start.</summary>
     public int Called { get; private set; }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < Platforms.Count; i++) Platforms[i].Station = null;
+    }
 
     protected override void Update()
     {

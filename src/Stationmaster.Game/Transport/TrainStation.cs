@@ -156,7 +156,8 @@ public sealed class TrainStation : BuildingObject
     /// <summary>Times the next train: due at the stop <see cref="TrainInterval"/> game minutes from now, setting off its travel time earlier.</summary>
     public void CalculateNextEventTime()
     {
-        _eventTime = s_day.AddHours(TimeManager.Hour).AddMinutes(TimeManager.Minute + TrainInterval);
+        var clock = GameClock.Of(World);
+        _eventTime = s_day.AddHours(clock.Hour).AddMinutes(clock.Minute + TrainInterval);
         // The travel time in seconds is taken as game minutes: one game minute lasts a second.
         _departureTime = _eventTime.AddMinutes(-GetTimeToBusStop());
         _departurePending = true;
@@ -170,7 +171,8 @@ public sealed class TrainStation : BuildingObject
     private void TimeChanged()
     {
         if (!_departurePending || _transport == null || _transport.InProcess) return;
-        if (_departureTime.Hour != TimeManager.Hour || _departureTime.Minute != TimeManager.Minute) return;
+        var clock = GameClock.Of(World);
+        if (_departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
         _departurePending = false;
         _transport.SendToTransportStop();
     }

@@ -126,6 +126,23 @@ public class TrainStationTests
     }
 
     [Fact]
+    public void A_train_held_at_the_stop_for_a_whole_game_day_is_not_sent_again_when_the_clock_comes_round_to_its_departure_minute()
+    {
+        using var f = new TrainStationFixture();
+        f.Platform("Platform 1", -3f);
+        var station = f.Start();
+        f.WaitingForTrain(1); // nobody serves the platform: the train waits for the player
+        f.UntilTrainAtStop();
+        Assert.False(station.IsTrainTimed);
+        var clock = GameClock.Of(f.World);
+        int minutes = 0;
+        clock.OnChanged += () => minutes++;
+        Assert.True(f.RunUntil(() => minutes > 24 * 60 + 5, 24 * 60 + 30), $"{minutes} game minutes");
+        Assert.Equal(1, station.TrainsStopped);
+        Assert.True(station.IsTrainAtStop);
+    }
+
+    [Fact]
     public void A_called_passenger_whose_suitcase_is_at_the_storage_area_collects_it_first_and_the_train_waits_for_it()
     {
         using var f = new TrainStationFixture();
