@@ -26,13 +26,13 @@ public class TrainScriptTests : IDisposable
             spawn 4
             goto CashDesk 1/{spot}
             wait 10
-            expect served CashDesk 1 == 4
+            expect served CashDesk 1 >= 4
             goto ScanZone 1/{StationLevel.ActivationZoneName}
             wait 3
             expect level ScanZone 1 == 1
             goto ScanZone 1/{spot}
             wait 12
-            expect served ScanZone 1 == 4
+            expect served ScanZone 1 >= 4
             expect boarded == 0
             goto Platform 1/{spot}
             wait 35

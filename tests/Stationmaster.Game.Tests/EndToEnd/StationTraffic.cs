@@ -10,7 +10,8 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 /// <summary>
 /// Keeps the station busy: lets passengers off at the bus stop while there is room and (when given heaps)
 /// keeps those heaps from filling up. Given a platform it stands in for the trains: it calls those waiting
-/// for the train to that platform, which boards them at any time; without one the trains call them.
+/// for the train to that platform, which boards them at any time, and the trains call nobody; without one
+/// the trains call them.
 /// </summary>
 internal sealed class StationTraffic : Component
 {
@@ -23,9 +24,12 @@ internal sealed class StationTraffic : Component
     /// <summary>Journeys ended: passengers boarded.</summary>
     public int Boarded => Manager.CompletedJourneysCount;
 
+    // Standing in for the trains: the platform boards at any time, and the trains find no platform to call anybody to.
     protected override void Start()
     {
-        if (Platform != null) Platform.Station = null;
+        if (Platform == null) return;
+        Platform.Station = null;
+        DataProvider.GetTrainStation()?.PlatformControllers.Clear();
     }
 
     protected override void Update()

@@ -136,6 +136,11 @@ public class WorkersInStationTests
         Assert.Equal(balance, MoneyHandler.MoneyData.Value); // nobody served by hand
 
         f.Host.RunSeconds(200f); // pools and lists grow to what the traffic needs
+        // With buses and trains coming, the station fills up to its passenger limit, and the pool to as many.
+        int limit;
+        using (f.World.Enter()) limit = DataProvider.GetPassengersMaxCount();
+        Assert.True(f.Host.RunUntil(() => traffic.Manager.Units.Count >= limit, 60 * 600), $"{traffic.Manager.Units.Count} passenger objects for a limit of {limit}");
+        f.Host.RunSeconds(300f);
         int boarded = traffic.Boarded;
         Allocations.AssertFramesAllocateNothing(f.Host, 1200);
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding past the platform's worker while frames were counted");
