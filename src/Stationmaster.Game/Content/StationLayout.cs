@@ -249,6 +249,22 @@ public static class StationLayout
         yield return Cafe;
     }
 
+    /// <summary>
+    /// Suitcases, coffees and money bundles the station can hold at once: every heap full, and a suitcase
+    /// and a coffee in the hands of every passenger the station takes (a generous bound on them).
+    /// </summary>
+    public static int PortableObjectsAtBusiest()
+    {
+        int count = 2 * MaxPassengersBound;
+        foreach (var d in AllServicePoints()) count += d.MoneyHeap.MaxCount;
+        foreach (var d in WaitZoneSeats) count += d.MoneyHeap.MaxCount;
+        foreach (var shelf in StorageArea.Shelves) count += shelf.MaxCount;
+        return count;
+    }
+
+    // Above the passenger limit with everything built and the speed booster on.
+    private const int MaxPassengersBound = 32;
+
     private static HeapDefinition MoneyHeap(Vector3 position) =>
         new("MoneyHeap", HeapKind.Money, position, 0f, MaxCount: 24, Columns: 2, Rows: 2);
 

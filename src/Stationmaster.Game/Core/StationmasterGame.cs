@@ -64,7 +64,8 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
-        var states = new AgentStatePool();
+        // Each kind made up front for every unit the station can hold at once (passengers and staff).
+        var states = new AgentStatePool(madeUpFrontPerKind: 48);
         PassengerJourney.Map(states);
         world.SetService(states);
         world.SetService(new PassengerSpawner(world));
