@@ -176,7 +176,7 @@ public static class StationLayout
     // ---- Areas and stands ----
 
     public static readonly BusStationDefinition BusStation = new(
-        "BusStation", new(-8f, 0f, -2.6f), SpawnPoint: new(-8f, 0f, -2f),
+        "BusStation", new(-8f, 0f, -2.6f), SpawnPoint: new(-4.4f, 0f, -4.1f),
         new(new(-40f, 0f, RoadZ), new(-8f, 0f, RoadZ), new(40f, 0f, RoadZ), Yaw: 90f, Speed: 8f));
 
     public const string RestZoneBeforeCashDesk = "RestZone CashDesk";
