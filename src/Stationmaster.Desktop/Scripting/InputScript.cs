@@ -108,6 +108,10 @@ public sealed class InputScript
             case "spawn":
                 Count(words, 2, "spawn N");
                 return new ScriptCommand { Kind = ScriptCommandKind.Spawn, Line = number, Text = line, Count = PassengerCount(words[1]) };
+            case "buses":
+                Count(words, 2, "buses on|off");
+                if (words[1] is not ("on" or "off")) throw new FormatException("expected 'buses on' or 'buses off'");
+                return new ScriptCommand { Kind = ScriptCommandKind.Buses, Line = number, Text = line, Count = words[1] == "on" ? 1 : 0 };
             case "quit":
                 Count(words, 1, "quit");
                 return new ScriptCommand { Kind = ScriptCommandKind.Quit, Line = number, Text = line };

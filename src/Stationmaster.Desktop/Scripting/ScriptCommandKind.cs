@@ -14,4 +14,7 @@ public enum ScriptCommandKind
 
     /// <summary>Developer command: passengers off at the bus stop, as a stopped bus lets them off.</summary>
     Spawn,
+
+    /// <summary>Developer command: holds the buses (off) or lets them come again, the next one a game minute on (on).</summary>
+    Buses,
 }

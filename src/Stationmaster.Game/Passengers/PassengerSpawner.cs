@@ -31,4 +31,13 @@ public sealed class PassengerSpawner
         count = station.LetPassengersOff(requested);
         return true;
     }
+
+    /// <summary>Holds the buses, or lets them come again (the next a game minute on); false while there is no bus stop ready.</summary>
+    public bool TryHoldBuses(bool held)
+    {
+        var station = _world.Find(StationLayout.BusStation.Name)?.GetComponent<BusStation>();
+        if (station is not { IsReady: true }) return false;
+        station.Held = held;
+        return true;
+    }
 }

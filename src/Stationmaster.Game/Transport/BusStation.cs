@@ -38,6 +38,7 @@ public sealed class BusStation : Component
     private DateTime _eventTime;
     private DateTime _departureTime;
     private bool _timed;
+    private bool _held;
     private int _passengerCount;
 
     private readonly Action _timeChanged;
@@ -79,6 +80,21 @@ public sealed class BusStation : Component
 
     /// <summary>Whether passengers can get off now: the station has had its first frame and its unit manager runs.</summary>
     public bool IsReady => IsActiveAndEnabled && _unitManager is { IsActiveAndEnabled: true };
+
+    /// <summary>
+    /// While set no bus sets off (scripts that count passengers bring their own); cleared, the next bus is
+    /// timed to set off a game minute on unless one is on its way.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value) return;
+            _held = value;
+            if (!value && !Transport.InProcess) StartProcess();
+        }
+    }
 
     protected override void Awake()
     {
@@ -151,7 +167,7 @@ public sealed class BusStation : Component
     private void TimeChanged()
     {
         var clock = Clock;
-        if (!_timed || _departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
+        if (!_timed || _held || _departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
         var bus = Transport;
         bus.StartRoutine(bus.SendToTransportStopRoutine());
     }

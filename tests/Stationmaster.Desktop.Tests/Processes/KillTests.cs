@@ -68,7 +68,8 @@ public sealed class KillTests : IDisposable
         int expected = clicks * 50 - cost + passengers * (desk.Earnings + scan.Earnings) * StationLayout.MoneyAmountPerResource + pile;
         string spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
         string heap = $"{bench.Name}/{StationLevel.BodyName}/{bench.MoneyHeap.Name}";
-        KillAt(string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
+        // The buses are held: only the spawned passengers come.
+        KillAt("buses off\n" + string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
             goto TrainStation/{StationLevel.ActivationZoneName}
             wait 4
             goto {bench.Name}/{StationLevel.ActivationZoneName}
