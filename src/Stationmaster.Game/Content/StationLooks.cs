@@ -47,6 +47,10 @@ public sealed class StationLooks
             .Add(PrimitiveType.Box, new(0f, 1.2f, 0.9f), new(1.8f, 1f, 0.1f), P.DeepBlue)
             .Add(PrimitiveType.Box, new(-0.8f, 0.6f, 0.9f), new(0.1f, 1.2f, 0.1f), P.Steel)
             .Add(PrimitiveType.Box, new(0.8f, 0.6f, 0.9f), new(0.1f, 1.2f, 0.1f), P.Steel);
+        DoorLeaf = new Look("DoorLeaf")
+            .Add(PrimitiveType.Box, new(-0.5f, 0.8f, 0f), new(0.96f, 1.5f, 0.06f), P.Wood, "Leaf")
+            .Add(PrimitiveType.Box, new(-0.5f, 1.15f, 0f), new(0.6f, 0.5f, 0.08f), P.Window, "Pane")
+            .Add(PrimitiveType.Box, new(-0.9f, 0.8f, 0f), new(0.05f, 0.2f, 0.12f), P.Steel, "Handle");
         Bus = VehicleLooks.Bus();
         BusDoorLeaf = VehicleLooks.BusDoorLeaf();
         Train = VehicleLooks.Train();
@@ -99,6 +103,9 @@ public sealed class StationLooks
     public Look BoosterStand { get; }
 
     public Look UpgradeBoard { get; }
+
+    /// <summary>A swing door's leaf a unit wide, hanging from its hinge along −X; the door scales it to its doorway.</summary>
+    public Look DoorLeaf { get; }
 
     /// <summary>The bus's body, along its forward (+Z); its route turns it to drive along X.</summary>
     public Look Bus { get; }
