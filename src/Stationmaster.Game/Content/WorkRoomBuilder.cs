@@ -13,7 +13,7 @@ namespace Stationmaster.Game.Content;
 internal static class WorkRoomBuilder
 {
     public const string DoorwayName = "Doorway";
-    public const string DoorName = "Door";
+    public const string DoorName = "Door ";
     public const string LeafName = "Leaf";
 
     public static void Build(GameObject root, StationLooks looks)
@@ -44,13 +44,13 @@ internal static class WorkRoomBuilder
         doorway.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2.6f, 2f, width) });
         var trigger = doorway.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
         // Each leaf hangs from its jamb towards the middle; the door's forward is set so both swing the same way.
-        Leaf(doorway, looks, new Vector3(0f, 0f, -width * 0.5f), width * 0.5f, yaw: 90f, trigger);
-        Leaf(doorway, looks, new Vector3(0f, 0f, width * 0.5f), width * 0.5f, yaw: -90f, trigger);
+        Leaf(doorway, looks, DoorName + "South", new Vector3(0f, 0f, -width * 0.5f), width * 0.5f, yaw: 90f, trigger);
+        Leaf(doorway, looks, DoorName + "North", new Vector3(0f, 0f, width * 0.5f), width * 0.5f, yaw: -90f, trigger);
     }
 
-    private static void Leaf(GameObject doorway, StationLooks looks, Vector3 hinge, float width, float yaw, Trigger trigger)
+    private static void Leaf(GameObject doorway, StationLooks looks, string name, Vector3 hinge, float width, float yaw, Trigger trigger)
     {
-        var door = Child(doorway, DoorName, hinge);
+        var door = Child(doorway, name, hinge);
         door.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
         var leaf = Child(door, LeafName, Vector3.Zero);
         Look(leaf, looks.DoorLeaf);
