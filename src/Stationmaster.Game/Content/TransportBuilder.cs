@@ -29,13 +29,13 @@ internal static class TransportBuilder
         var spawn = Child(stop, N.SpawnPointName, d.SpawnPoint - d.Position);
         var puff = Child(spawn, SpawnEffectName, new Vector3(0f, 0.6f, 0f)).AddComponent(new ParticleEffect
         {
-            BurstCount = 16,
-            Lifetime = 0.6f,
-            StartSpeed = 2.2f,
+            BurstCount = 22,
+            Lifetime = 0.7f,
+            StartSpeed = 2.4f,
             Spread = 70f,
-            ShapeRadius = 0.25f,
+            ShapeRadius = 0.3f,
             GravityModifier = 0.5f,
-            StartSize = 0.22f,
+            StartSize = 0.3f,
             EndSize = 0f,
             StartColor = P.ScreenGlow,
             EndColor = P.Wall.WithAlpha(0f),

@@ -22,8 +22,9 @@ internal static class VehicleLooks
     public const float TrainDoorWidth = 1.2f;
     public const float DoorHeight = 2f;
 
-    /// <summary>The bus's doorways on its left side: centre along the bus and width. The front one sits at the very front.</summary>
-    public static readonly ImmutableArray<(float Z, float Width)> BusDoorways = [(3.95f, 0.9f), (-0.7f, 1.2f)];
+    /// <summary>The bus's door on its left side, at the very front: centre along the bus and width.</summary>
+    public const float BusDoorZ = 3.85f;
+    public const float BusDoorWidth = 1.1f;
 
     /// <summary>Doorways of one car on its right side, from the car's centre.</summary>
     public static readonly ImmutableArray<float> CarDoorways = [-3.3f, 3.3f];
@@ -39,7 +40,7 @@ internal static class VehicleLooks
             .Add(PrimitiveType.Box, new(0f, 1.4f, 0f), new(BusWidth, 2.2f, BusLength), P.Bus, "Body")
             .Add(PrimitiveType.Box, new(0f, 0.42f, 0f), new(BusWidth - 0.1f, 0.24f, BusLength - 0.1f), P.Screen, "Skirt")
             .Add(PrimitiveType.Box, new(0f, 0.95f, 0f), new(BusWidth + 0.04f, 0.14f, BusLength + 0.04f), P.Counter, "Stripe")
-            .Add(PrimitiveType.Box, new(0f, 2.54f, -0.3f), new(BusWidth - 0.6f, 0.1f, BusLength - 1.4f), P.Counter, "Roof")
+            .Add(PrimitiveType.Box, new(0f, 2.54f, -0.3f), new(BusWidth - 0.7f, 0.1f, BusLength - 1.6f), P.WallCap, "Roof")
             .Add(PrimitiveType.Box, new(0f, 2.72f, -1.2f), new(1.4f, 0.24f, 2.2f), P.Silver, "Cooler")
             .Add(PrimitiveType.Box, new(0f, 1.7f, hl + 0.01f), new(BusWidth - 0.3f, 1.15f, 0.04f), P.Window, "Windscreen")
             .Add(PrimitiveType.Box, new(0f, 2.38f, hl + 0.02f), new(1.5f, 0.22f, 0.04f), P.Screen, "Destination")
@@ -62,16 +63,15 @@ internal static class VehicleLooks
             foreach (float z in (ReadOnlySpan<float>)[2.6f, -3f])
                 Wheel(look, side * (hw - 0.1f), 0.45f, z, 0.9f, 0.32f);
         }
-        foreach (var (z, width) in BusDoorways)
-            look.Add(PrimitiveType.Box, new(-hw - 0.005f, 1.35f, z), new(0.03f, DoorHeight, width), P.Screen, "Doorway");
+        look.Add(PrimitiveType.Box, new(-hw - 0.005f, 1.35f, BusDoorZ), new(0.03f, DoorHeight, BusDoorWidth), P.Screen, "Doorway");
         return look;
     }
 
     /// <summary>A bus door leaf a unit wide, hanging from its hinge along −Z; the template scales it to its doorway.</summary>
     public static Look BusDoorLeaf() => new Look("BusDoorLeaf")
-        .Add(PrimitiveType.Box, new(0f, 1.35f, -0.5f), new(0.06f, DoorHeight, 0.96f), P.DeepBlue, "Leaf")
+        .Add(PrimitiveType.Box, new(0f, 1.35f, -0.5f), new(0.06f, DoorHeight, 0.96f), P.PlatformYellow, "Leaf")
         .Add(PrimitiveType.Box, new(0f, 1.55f, -0.5f), new(0.08f, 1.2f, 0.7f), P.Window, "Pane")
-        .Add(PrimitiveType.Box, new(0f, 0.5f, -0.5f), new(0.08f, 0.08f, 0.7f), P.PlatformYellow, "Kick");
+        .Add(PrimitiveType.Box, new(0f, 0.55f, -0.5f), new(0.08f, 0.5f, 0.7f), P.DeepBlue, "Panel");
 
     public static Look Train()
     {
@@ -130,12 +130,7 @@ internal static class VehicleLooks
         .Add(PrimitiveType.Box, new(0f, 2.05f, 0f), new(0.08f, 0.75f, TrainDoorWidth * 0.5f - 0.2f), P.Window, "Pane")
         .Add(PrimitiveType.Box, new(0f, 1.2f, 0f), new(0.08f, 0.06f, TrainDoorWidth * 0.5f - 0.1f), P.PlatformYellow, "Grip");
 
-    private static bool CutsDoorway(float z, float len)
-    {
-        foreach (var (dz, width) in BusDoorways)
-            if (z < dz + width * 0.5f + 0.1f && z + len > dz - width * 0.5f - 0.1f) return true;
-        return false;
-    }
+    private static bool CutsDoorway(float z, float len) => z < BusDoorZ + BusDoorWidth * 0.5f + 0.1f && z + len > BusDoorZ - BusDoorWidth * 0.5f - 0.1f;
 
     private static void Wheel(Look look, float x, float y, float z, float diameter, float thickness)
     {

@@ -20,23 +20,19 @@ internal static class VehicleTemplates
     public const string DoorName = "Door";
     public const string ExhaustName = "Exhaust";
 
-    private static readonly Quaternion s_turnedAround = MathUtil.Euler(0f, 180f, 0f);
-    private static readonly Quaternion s_openOut = MathUtil.Euler(0f, 90f, 0f);
-
     // Short of a half turn, so the swing takes the way out, not through the body.
     private static readonly Quaternion s_swungRound = MathUtil.Euler(0f, 170f, 0f);
 
     public static Template Bus(StationLooks looks, TransportRouteDefinition route) => new(BusName, world =>
     {
         var (root, doors) = Vehicle(world, BusName, looks.Bus, route, new Vector3(0.7f, 0.35f, -V.BusLength * 0.5f - 0.2f));
-        // Swing leaves hinged at the doorway's edges, turning out towards the kerb. The front one swings right
-        // round past the bumper, so it shows from the far side of the road too; the middle pair stands square off.
-        float x = -V.BusWidth * 0.5f - 0.04f;
-        var (front, frontWidth) = V.BusDoorways[0];
-        SwingLeaf(root, doors, looks.BusDoorLeaf, new Vector3(x, 0f, front + frontWidth * 0.5f), frontWidth, hingedFront: true, s_swungRound);
-        var (middle, middleWidth) = V.BusDoorways[1];
-        SwingLeaf(root, doors, looks.BusDoorLeaf, new Vector3(x, 0f, middle + middleWidth * 0.5f), middleWidth * 0.5f, hingedFront: true, s_openOut);
-        SwingLeaf(root, doors, looks.BusDoorLeaf, new Vector3(x, 0f, middle - middleWidth * 0.5f), middleWidth * 0.5f, hingedFront: false, s_openOut);
+        // One leaf hinged at the front of the doorway that swings out towards the kerb and right round past
+        // the bumper, so it shows from across the road too.
+        var hinge = new Vector3(-V.BusWidth * 0.5f - 0.04f, 0f, V.BusDoorZ + V.BusDoorWidth * 0.5f);
+        var leaf = Child(root, DoorName, hinge);
+        Look(leaf, looks.BusDoorLeaf);
+        leaf.Transform.LocalScale = new Vector3(1f, 1f, V.BusDoorWidth);
+        doors.AddLeaf(leaf.Transform, hinge, s_swungRound);
         return root;
     });
 
@@ -80,16 +76,6 @@ internal static class VehicleTemplates
         });
         root.AddComponent(new Transport.Transport { SpeedAcceleration = route.Speed, ParticleSystem = puff });
         return (root, root.AddComponent(new VehicleDoors()));
-    }
-
-    // The leaf look hangs from its hinge along −Z (turned around, along +Z).
-    private static void SwingLeaf(GameObject root, VehicleDoors doors, Look look, Vector3 hinge, float width, bool hingedFront, Quaternion open)
-    {
-        var leaf = Child(root, DoorName, hinge);
-        Look(leaf, look);
-        leaf.Transform.LocalScale = new Vector3(1f, 1f, width);
-        leaf.Transform.LocalRotation = hingedFront ? Quaternion.Identity : s_turnedAround;
-        doors.AddLeaf(leaf.Transform, hinge, open);
     }
 
     private static void SlideLeaf(GameObject root, VehicleDoors doors, Look look, Vector3 closed, Vector3 open)
