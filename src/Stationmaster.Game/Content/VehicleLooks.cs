@@ -100,14 +100,15 @@ internal static class VehicleLooks
             }
             foreach (float z in CarDoorways)
                 look.Add(PrimitiveType.Box, new(hw + 0.005f, 1.65f, c + z), new(0.03f, DoorHeight, TrainDoorWidth), P.Screen, "Doorway");
-            // Two bogies a car, each with two axles on the rails.
+            // Two bogies a car; their side frames and wheels stand out below the body, so they show from the platform.
             foreach (float b in (ReadOnlySpan<float>)[-4.2f, 4.2f])
             {
-                look.Add(PrimitiveType.Box, new(0f, 0.42f, c + b), new(1.9f, 0.26f, 2.3f), P.Steel, "Bogie");
+                look.Add(PrimitiveType.Box, new(0f, 0.42f, c + b), new(TrainWidth - 0.2f, 0.26f, 2.3f), P.Steel, "Bogie");
                 for (int side = -1; side <= 1; side += 2)
                 {
-                    Wheel(look, side * 0.8f, 0.36f, c + b - 0.65f, 0.62f, 0.14f);
-                    Wheel(look, side * 0.8f, 0.36f, c + b + 0.65f, 0.62f, 0.14f);
+                    look.Add(PrimitiveType.Box, new(side * (hw - 0.05f), 0.45f, c + b), new(0.1f, 0.22f, 2.1f), P.Screen, "SideFrame");
+                    Wheel(look, side * (hw - 0.02f), 0.34f, c + b - 0.65f, 0.6f, 0.12f);
+                    Wheel(look, side * (hw - 0.02f), 0.34f, c + b + 0.65f, 0.6f, 0.12f);
                 }
             }
             if (car > 0) look.Add(PrimitiveType.Box, new(0f, 1.75f, c - CarPitch * 0.5f), new(1.7f, 2.1f, CarPitch - CarLength + 0.1f), P.Screen, "Gangway");
