@@ -107,5 +107,15 @@ public class DoorTests
         Assert.All(doors, door => Assert.True(door.IsOpen));
         f.PutPlayer(Game.Content.StationLayout.PlayerSpawn);
         Assert.All(doors, door => Assert.False(door.IsOpen));
+
+        // A worker walking in opens it just the same.
+        using (f.World.Enter())
+        {
+            var at = new GameObject(f.World, "At").Transform;
+            at.Position = (d.DoorwayMin + d.DoorwayMax) * 0.5f;
+            f.Level.GetComponentInChildren<Game.Passengers.UnitManager>()!.CreateWorker(at);
+        }
+        f.Host.RunFrames(3);
+        Assert.All(doors, door => Assert.True(door.IsOpen));
     }
 }
