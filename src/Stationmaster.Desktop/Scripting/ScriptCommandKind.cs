@@ -17,4 +17,7 @@ public enum ScriptCommandKind
 
     /// <summary>Developer command: holds the buses (off) or lets them come again, the next one a game minute on (on).</summary>
     Buses,
+
+    /// <summary>Developer command: hires a worker of a kind, as the workers window does once it is paid.</summary>
+    Hire,
 }

@@ -215,7 +215,7 @@ public static class StationLayout
     public static readonly WorkRoomDefinition WorkRoom = new(
         "WorkRoom", new(7f, 0f, 0f), new(14f, 0f, 10f),
         WorkersSpot: new(9.3f, 0f, 7.8f), PlayerUpgradeSpot: new(12f, 0f, 7.8f), BuildingsUpgradeSpot: new(12f, 0f, 4f),
-        SpotSize: new(1.6f, 2f, 1.6f))
+        SpotSize: new(1.6f, 2f, 1.6f), StaffSpawn: new(12.4f, 0f, 1.6f))
     {
         // Between "WorkRoom Wall West A" and "B".
         DoorwayMin = new(7f, 0f, 3.5f),

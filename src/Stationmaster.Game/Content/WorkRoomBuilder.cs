@@ -16,7 +16,8 @@ internal static class WorkRoomBuilder
     public const string DoorName = "Door ";
     public const string LeafName = "Leaf";
 
-    public static void Build(GameObject root, StationLooks looks)
+    /// <summary>The room; returns the point hired workers come in at.</summary>
+    public static Transform Build(GameObject root, StationLooks looks)
     {
         var d = L.WorkRoom;
         var centre = (d.Min + d.Max) * 0.5f;
@@ -30,6 +31,7 @@ internal static class WorkRoomBuilder
             BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize),
         });
         Doorway(room, looks, d.DoorwayMin - centre, d.DoorwayMax - centre);
+        return Child(room, N.StaffSpawnPointName, d.StaffSpawn - centre).Transform;
     }
 
     /// <summary>

@@ -36,6 +36,8 @@ public static class StationmasterGame
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
         Transport.TransportProbes.Register(world, probes);
+        Objects.HeapMoneyProbes.Register(world, probes);
+        Workers.WorkerProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -50,6 +52,7 @@ public static class StationmasterGame
         world.SetService(new FixedStepWait(world));
         world.SetService(new GameClock());
         world.SetService(new MoneyLedger(world));
+        world.SetService(new Objects.HeapMoneyFlow());
         world.SetService(new DataProviderState());
 
         // The station's looks, shared by every level build.

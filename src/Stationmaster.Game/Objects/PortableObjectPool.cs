@@ -44,6 +44,8 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     {
         base.Awake();
         IndexKinds();
+        // Heaps built before the pool lay their saved items now, before the level's first frame.
+        if (World.TryGetService(out HeapMoneyFlow flow)) flow.PoolReady();
     }
 
     protected override void Start() => IndexKinds();

@@ -14,43 +14,9 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 [Collection(AllocationCollection.Name)]
 public class PassengerJourneyAllocationTests
 {
-    /// <summary>
-    /// Keeps the station busy: lets passengers off at the bus stop while there is room, calls those
-    /// waiting for the train to the platform, and empties the money heaps the benches fill.
-    /// </summary>
-    private sealed class Traffic : Component
-    {
-        public UnitManager Manager = null!;
-        public PlatformController Platform = null!;
-        public Transform Spawn = null!;
-        public List<Heap> Heaps = [];
-        public int Spawned;
-
-        /// <summary>Each boarding moves the platform's queue on.</summary>
-        public int Boarded => Platform.QueueChanges;
-
-        protected override void Update()
-        {
-            if (World.Time.FrameCount % 30 == 0 && DataProvider.GetPassengerCountForSpawn() > 0)
-            {
-                var passenger = Manager.GetPassenger(Spawn);
-                passenger.ChangeState(JourneyStep.WaitingCashDesk);
-                Spawned++;
-            }
-            while (Manager.WaitingTrainUnitsCount > 0 && Platform.HasPlaceInQueue)
-            {
-                var passenger = Manager.GetWaitingTrainPassenger();
-                passenger.SetPlatform(Platform);
-                passenger.SendToPlatform();
-            }
-            for (int i = 0; i < Heaps.Count; i++)
-                while (Heaps[i].Count > 10 && Heaps[i].GetResource(out var bundle)) bundle.Destroy();
-        }
-    }
-
     // Stands at the service spot: the player serving, paid straight into the balance; or a worker
     // assigned to the point, whose passengers pay onto its heap.
-    private static void Staff(StationFixture f, ServicePointController point, bool worker, Traffic traffic)
+    private static void Staff(StationFixture f, ServicePointController point, bool worker, StationTraffic traffic)
     {
         if (worker)
         {
@@ -71,12 +37,12 @@ public class PassengerJourneyAllocationTests
     public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers)
     {
         using var f = new StationFixture(store: StationFixture.AllBuilt);
-        Traffic traffic;
+        StationTraffic traffic;
         using (f.World.Enter())
         {
             f.Host.RunSeconds(1f);
             var platform = (PlatformController)f.Building("Platform 1");
-            traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
+            traffic = new GameObject(f.World, "Traffic").AddComponent(new StationTraffic
             {
                 Manager = DataProvider.GetUnitManager()!,
                 Platform = platform,
