@@ -6,12 +6,16 @@ namespace Stationmaster.Game.Transport;
 
 /// <summary>
 /// The doors of a vehicle: leaves that open while it stands at its stop and close as soon as it is on the
-/// move. Every leaf follows one opening amount from 0 (closed) to 1 (open), tweened; each leaf goes from its
-/// closed local pose to its own open pose. Allocates nothing once set up.
+/// move. They begin to open in the last stretch before the stop, as it creeps in, so they are open before the
+/// first passenger steps off. Every leaf follows one opening amount from 0 (closed) to 1 (open), tweened; each
+/// leaf goes from its closed local pose to its own open pose. Allocates nothing once set up.
 /// </summary>
 public sealed class VehicleDoors : Component
 {
     public const float DefaultDuration = 0.35f;
+
+    /// <summary>Units before the stop at which the doors begin to open; the vehicle eases in, so this is the last half second or so.</summary>
+    public const float DefaultOpenAhead = 0.6f;
 
     private readonly List<Leaf> _leaves = [];
     private readonly Func<float> _getOpening;
@@ -30,6 +34,8 @@ public sealed class VehicleDoors : Component
     /// <summary>Seconds the doors take to open or close.</summary>
     public float Duration { get; set; } = DefaultDuration;
 
+    public float OpenAhead { get; set; } = DefaultOpenAhead;
+
     /// <summary>0 closed, 1 open.</summary>
     public float Opening => _opening;
 
@@ -47,7 +53,11 @@ public sealed class VehicleDoors : Component
 
     protected override void Update()
     {
-        bool open = _vehicle!.CurrentState == TransportState.WaitingAtStop;
+        var vehicle = _vehicle!;
+        var state = vehicle.CurrentState;
+        bool open = state == TransportState.WaitingAtStop
+            || (state == TransportState.GoingToStop && vehicle.TransportPath is { } path
+                && Vector3.DistanceSquared(vehicle.Transform.Position, path.StopPoint.Position) < OpenAhead * OpenAhead);
         if (open == _open) return;
         _open = open;
         _tween.Kill();

@@ -15,7 +15,7 @@ public class VehicleTemplateTests
 
     [Theory]
     [MemberData(nameof(Vehicles))]
-    public void A_vehicle_opens_its_doors_at_the_stop_closes_them_as_it_leaves_and_never_blocks_anybody(string name)
+    public void A_vehicle_has_its_doors_open_as_it_stops_closes_them_as_it_leaves_and_never_blocks_anybody(string name)
     {
         using var host = GameHost.Create(seed: 3);
         var world = host.World;
@@ -37,9 +37,12 @@ public class VehicleTemplateTests
         var doors = vehicle.GetComponent<VehicleDoors>()!;
         var leaf = vehicle.Transform.Find(VehicleTemplates.DoorName)!;
         var closed = leaf.LocalPosition + Vector3.Transform(Vector3.UnitZ, leaf.LocalRotation);
+        Assert.True(host.RunUntil(() => Vector3.Distance(vehicle.Transform.Position, route.Stop) < 3f, 60 * 30));
+        Assert.Equal(0f, doors.Opening); // shut on the way
+        // Open by the time it stands, before anybody gets off.
         Assert.True(host.RunUntil(() => vehicle.CurrentState == TransportState.WaitingAtStop, 60 * 30));
-        Assert.Equal(0f, doors.Opening);
-        host.RunSeconds(VehicleDoors.DefaultDuration + 0.05f);
+        Assert.True(doors.Opening > 0.9f, $"the doors are only {doors.Opening:0.00} open as it stops");
+        host.RunSeconds(VehicleDoors.DefaultDuration);
         Assert.Equal(1f, doors.Opening);
         // The leaf has visibly moved: its far edge is somewhere else.
         Assert.True(Vector3.Distance(closed, leaf.LocalPosition + Vector3.Transform(Vector3.UnitZ, leaf.LocalRotation)) > 0.4f);
