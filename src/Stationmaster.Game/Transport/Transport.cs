@@ -80,7 +80,7 @@ public sealed class Transport : Component
         Transform.Position = path.StartPoint.Position;
         _particleSystem?.Play();
         _state = TransportState.GoingToStop;
-        MoveTo(path.StopPoint.Position);
+        MoveTo(path.StopPoint.Position, Easing.Default);
     }
 
     private void Stopped()
@@ -89,10 +89,12 @@ public sealed class Transport : Component
         OnStopped?.Invoke(this);
     }
 
+    // It pulls away from the stop where the player sees it: a puff, and gathering speed instead of leaving at full speed.
     private void DriveOn()
     {
         _state = TransportState.GoingToExit;
-        MoveTo(Path.EndPoint.Position);
+        _particleSystem?.Restart();
+        MoveTo(Path.EndPoint.Position, Ease.InQuad);
     }
 
     private void Parked()
@@ -101,12 +103,12 @@ public sealed class Transport : Component
         OnCompleted?.Invoke(this);
     }
 
-    private void MoveTo(Vector3 end)
+    private void MoveTo(Vector3 end, Ease ease)
     {
         _moveCompleted = false;
         _duration = Vector3.Distance(Transform.Position, end) / _speedAcceleration;
         _tween.Kill();
-        _tween = Transform.TweenMove(end, _duration).OnComplete(_completeMove);
+        _tween = Transform.TweenMove(end, _duration).SetEase(ease).OnComplete(_completeMove);
     }
 
     /// <summary>One trip as a routine body: begin, then once a frame see whether the move is done, then end.</summary>

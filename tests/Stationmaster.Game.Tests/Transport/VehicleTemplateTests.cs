@@ -47,7 +47,9 @@ public class VehicleTemplateTests
         // The leaf has visibly moved: its far edge is somewhere else.
         Assert.True(Vector3.Distance(closed, leaf.LocalPosition + Vector3.Transform(Vector3.UnitZ, leaf.LocalRotation)) > 0.4f);
 
+        Assert.False(vehicle.ParticleSystem!.IsPlaying);
         using (world.Enter()) vehicle.SendToNextCycle();
+        Assert.True(vehicle.ParticleSystem.IsPlaying); // and another as it pulls away from the stop
         host.RunSeconds(VehicleDoors.DefaultDuration + 0.05f);
         Assert.Equal(0f, doors.Opening);
         Assert.Equal(TransportState.GoingToExit, vehicle.CurrentState);
