@@ -75,9 +75,6 @@ public sealed class BusStation : Component
     /// <summary>How many the bus now at the stop (or the last one) lets off.</summary>
     public int PassengerCount => _passengerCount;
 
-    /// <summary>Passengers still to get off, from the bus or asked for by <see cref="LetPassengersOff"/>.</summary>
-    public int PendingPassengers => _disembarkation?.Pending ?? 0;
-
     /// <summary>Whether passengers can get off now: the station has had its first frame and its unit manager runs.</summary>
     public bool IsReady => IsActiveAndEnabled && _unitManager is { IsActiveAndEnabled: true };
 
