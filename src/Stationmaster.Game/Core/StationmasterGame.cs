@@ -35,6 +35,7 @@ public static class StationmasterGame
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
+        Transport.TransportProbes.Register(world, probes);
         Objects.HeapMoneyProbes.Register(world, probes);
         Workers.WorkerProbes.Register(world, probes);
     }
