@@ -188,6 +188,8 @@ public sealed class ScriptRunner
                 return true;
             case ScriptCommandKind.Spawn:
                 return Spawn(c, dt);
+            case ScriptCommandKind.Buses:
+                return Buses(c, dt);
             case ScriptCommandKind.Hire:
                 return Hire(c, dt);
             case ScriptCommandKind.Quit:
@@ -289,6 +291,15 @@ public sealed class ScriptRunner
         if (count < c.Count)
             _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {Log.Outside(c.Text)}: room for {count} only"));
         return true;
+    }
+
+    private bool Buses(ScriptCommand c, float dt)
+    {
+        if (!_world.TryGetService<PassengerSpawner>(out var spawner)) return Fail(c, "the game has no buses");
+        if (spawner.TryHoldBuses(c.Count == 0)) return true;
+        if (_elapsed >= TargetTimeout) return Fail(c, "the station has no bus stop");
+        _elapsed += dt;
+        return false;
     }
 
     // Takes no time; hires only what the workers window would offer, so a script cannot staff what is not bought.

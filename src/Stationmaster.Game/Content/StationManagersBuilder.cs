@@ -81,6 +81,7 @@ internal static class StationManagersBuilder
         Child(root, N.PortableObjectPoolName, Vector3.Zero).AddComponent(new PortableObjectPool
         {
             Datas = PortableObjectKinds.All(),
+            InitialCount = L.PortableObjectsAtBusiest(),
             PortableObjectTemplate = PortableObject.CreateTemplate(),
         });
 

@@ -35,6 +35,7 @@ public static class StationmasterGame
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
+        Transport.TransportProbes.Register(world, probes);
         Objects.HeapMoneyProbes.Register(world, probes);
         Workers.WorkerProbes.Register(world, probes);
         Transport.TrainProbes.Register(world, probes);
@@ -65,7 +66,11 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
-        var states = new AgentStatePool();
+        // Tweens for the station at its busiest (bubbles, turns, heaps, doors), made before the first frame.
+        Engine.Motion.TweenRunner.Of(world).Reserve(256);
+
+        // Each kind made up front for every unit the station can hold at once (passengers and staff).
+        var states = new AgentStatePool(madeUpFrontPerKind: 48);
         PassengerJourney.Map(states);
         world.SetService(states);
         world.SetService(new PassengerSpawner(world));

@@ -46,7 +46,22 @@ public class Heap : Component
 
     public bool AlwaysMax { get => _alwaysMax; set => _alwaysMax = value; }
 
-    public int MaxCount { get => _maxCount; set => _maxCount = value; }
+    /// <summary>Places on the heap; the lists are sized for it at once, so a heap filling up for the first time allocates nothing.</summary>
+    public int MaxCount
+    {
+        get => _maxCount;
+        set
+        {
+            _maxCount = value;
+            if (value is > 0 and <= MaxPresized)
+            {
+                _items.EnsureCapacity(value);
+                _resourcesIndex.EnsureCapacity(value);
+            }
+        }
+    }
+
+    private const int MaxPresized = 1024;
 
     public float ActionDelay { get => _actionDelay; set => _actionDelay = value; }
 

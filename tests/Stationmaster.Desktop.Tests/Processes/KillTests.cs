@@ -69,7 +69,8 @@ public sealed class KillTests : IDisposable
         int clicks = (cost + 49) / 50;
         int money = clicks * 50 - cost + passengers * (desk.Earnings + scan.Earnings) * StationLayout.MoneyAmountPerResource;
         string spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
-        string script = string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
+        // The buses are held: only the spawned passengers come.
+        string script = "buses off\n" + string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
             goto TrainStation/{StationLevel.ActivationZoneName}
             wait 4
             goto {Bench.Name}/{StationLevel.ActivationZoneName}

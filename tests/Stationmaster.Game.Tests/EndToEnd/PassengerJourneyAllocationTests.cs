@@ -31,17 +31,22 @@ public class PassengerJourneyAllocationTests
         go.AddComponent(new SphereCollider { Radius = 0.3f });
     }
 
+    // Other seeds draw other crowds: with 4 and 7 a kind of state, a heap or the item pool reached a new
+    // peak after the warm-up and grew.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers)
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(false, 4)]
+    [InlineData(false, 7)]
+    [InlineData(true, 7)]
+    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers, int seed)
     {
         // One platform: passengers crossing to both can wedge head-on at the station's middle for good.
         using var f = new StationFixture(store: s =>
         {
             Transport.TrainStationFixture.AllBuiltWithTrains(s);
             s.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + StationLayout.Platforms[1].Building.Id, 0);
-        });
+        }, seed: seed);
         StationTraffic traffic;
         Game.Transport.TrainStation station;
         using (f.World.Enter())
