@@ -35,6 +35,7 @@ public static class StationmasterGame
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
+        StorageAndCafeProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
