@@ -72,6 +72,8 @@ public class PassengerJourneyAllocationTests
     {
         using var f = new StationFixture(store: StationFixture.AllBuilt);
         Traffic traffic;
+        StorageAreaController storage;
+        CafeController cafe;
         using (f.World.Enter())
         {
             f.Host.RunSeconds(1f);
@@ -83,19 +85,29 @@ public class PassengerJourneyAllocationTests
                 Spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform,
             });
             foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
+            storage = (StorageAreaController)f.Building("StorageArea");
+            cafe = (CafeController)f.Building("Cafe");
+            traffic.Heaps.Add(storage.Heap!); // their own workers drop every payment here
+            traffic.Heaps.Add(cafe.Heap!);
             Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
             Staff(f, platform, workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
-        f.Host.RunSeconds(270f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest
+        // Pools, lists, tweens and popups grow to what the traffic needs at its busiest; the portable objects
+        // (suitcases kept on the shelves, coffees in hand, bundles in flight) reach their number after some 300 s.
+        f.Host.RunSeconds(540f);
         int boarded = traffic.Boarded;
         int spawned = traffic.Spawned;
+        int stored = storage.ServedCount;
+        int coffees = cafe.ServedCount;
 
         Allocations.AssertFramesAllocateNothing(f.Host, 1800);
-        Assert.True(boarded > 5, $"{boarded} boarded in the first 90 s");
+        Assert.True(boarded > 5, $"{boarded} boarded before frames were counted");
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
         Assert.True(traffic.Spawned > spawned, "and kept coming");
+        Assert.True(storage.ServedCount > stored, "suitcases were handed in and taken back");
+        Assert.True(cafe.ServedCount > coffees, "coffees were bought");
     }
 }
