@@ -22,10 +22,13 @@ public class InputScriptTests
             expect money >= 100
             screenshot out/a b.png
             spawn 12
+            buses off
+            buses on
+            hire scan
             quit
             """);
         var c = s.Commands;
-        Assert.Equal(10, c.Count);
+        Assert.Equal(13, c.Count);
         Assert.Equal((ScriptCommandKind.Wait, 0.5f), (c[0].Kind, c[0].Seconds));
         Assert.Equal((-1f, 0.25f, 2f), (c[1].X, c[1].Y, c[1].Seconds));
         Assert.Equal(3, c[1].Line);
@@ -36,7 +39,9 @@ public class InputScriptTests
         Assert.Equal(("money", CompareOp.GreaterOrEqual, 100.0), (c[6].Name, c[6].Op, c[6].Value));
         Assert.Equal("out/a b.png", c[7].Name);
         Assert.Equal((ScriptCommandKind.Spawn, 12), (c[8].Kind, c[8].Count));
-        Assert.Equal(ScriptCommandKind.Quit, c[9].Kind);
+        Assert.Equal((ScriptCommandKind.Buses, 0, ScriptCommandKind.Buses, 1), (c[9].Kind, c[9].Count, c[10].Kind, c[10].Count));
+        Assert.Equal((ScriptCommandKind.Hire, "scan"), (c[11].Kind, c[11].Name));
+        Assert.Equal(ScriptCommandKind.Quit, c[12].Kind);
     }
 
     [Theory]
@@ -71,10 +76,20 @@ public class InputScriptTests
             spawn 2.5
             spawn -3
             spawn 3 more
+            hire
+            hire bus
+            hire scan now
             """));
-        foreach (int line in new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17 }) Assert.Contains($"t.script:{line}:", e.Message, StringComparison.Ordinal);
+        foreach (int line in new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 }) Assert.Contains($"t.script:{line}:", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("t.script:1:", e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("buses")]
+    [InlineData("buses maybe")]
+    [InlineData("buses off now")]
+    public void Buses_take_on_or_off_and_nothing_else(string line) =>
+        Assert.Throws<UsageException>(() => Parse(line));
 
     [Fact]
     public void Bad_lines_are_echoed_cut_and_escaped_and_a_file_of_garbage_reports_only_its_first_lines()

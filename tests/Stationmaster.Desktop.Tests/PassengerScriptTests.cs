@@ -26,10 +26,13 @@ public class PassengerScriptTests : IDisposable
 
     private static string Clicks(int n) => string.Concat(Enumerable.Repeat("click " + StationHud.AddMoneyButtonName + "\n", n));
 
-    /// <summary>Runs the script headless with the tutorial skipped; a failure names the script line that failed.</summary>
+    /// <summary>
+    /// Runs the script headless with the tutorial skipped and the buses held, so only the passengers it
+    /// spawns come; a failure names the script line that failed.
+    /// </summary>
     private void Play(string script)
     {
-        var (exit, log) = ScriptedRun.Play(_temp.Path, script);
+        var (exit, log) = ScriptedRun.Play(_temp.Path, "buses off\n" + script);
         string why = string.Join('\n', ScriptedRun.Complaints(log).Take(6));
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{why}");
         Assert.DoesNotContain(log, l => l.Contains("[warning]", StringComparison.Ordinal) && l.Contains("stuck", StringComparison.Ordinal));

@@ -29,6 +29,7 @@ public class StorageAndCafeScriptTests : IDisposable
     {
         SaveAllBought();
         var (exit, log) = ScriptedRun.Play(_temp.Path, $"""
+            buses off
             wait 1
             expect serving StorageArea == 1
             expect serving Cafe == 1

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Workers;
 
 namespace Stationmaster.Desktop.Scripting;
 
@@ -108,6 +109,14 @@ public sealed class InputScript
             case "spawn":
                 Count(words, 2, "spawn N");
                 return new ScriptCommand { Kind = ScriptCommandKind.Spawn, Line = number, Text = line, Count = PassengerCount(words[1]) };
+            case "buses":
+                Count(words, 2, "buses on|off");
+                if (words[1] is not ("on" or "off")) throw new FormatException("expected 'buses on' or 'buses off'");
+                return new ScriptCommand { Kind = ScriptCommandKind.Buses, Line = number, Text = line, Count = words[1] == "on" ? 1 : 0 };
+            case "hire":
+                Count(words, 2, "hire " + WorkerKindNames.All);
+                if (!WorkerKindNames.TryParse(words[1], out _)) throw new FormatException($"'{words[1]}' is not one of {WorkerKindNames.All}");
+                return new ScriptCommand { Kind = ScriptCommandKind.Hire, Line = number, Text = line, Name = words[1] };
             case "quit":
                 Count(words, 1, "quit");
                 return new ScriptCommand { Kind = ScriptCommandKind.Quit, Line = number, Text = line };

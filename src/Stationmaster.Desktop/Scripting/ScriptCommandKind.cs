@@ -14,4 +14,10 @@ public enum ScriptCommandKind
 
     /// <summary>Developer command: passengers off at the bus stop, as a stopped bus lets them off.</summary>
     Spawn,
+
+    /// <summary>Developer command: holds the buses (off) or lets them come again, the next one a game minute on (on).</summary>
+    Buses,
+
+    /// <summary>Developer command: hires a worker of a kind, as the workers window does once it is paid.</summary>
+    Hire,
 }

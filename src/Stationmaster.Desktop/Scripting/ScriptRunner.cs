@@ -1,5 +1,6 @@
 using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Player;
+using Stationmaster.Game.Workers;
 using System.Globalization;
 using System.Numerics;
 using Stationmaster.Engine;
@@ -187,6 +188,10 @@ public sealed class ScriptRunner
                 return true;
             case ScriptCommandKind.Spawn:
                 return Spawn(c, dt);
+            case ScriptCommandKind.Buses:
+                return Buses(c, dt);
+            case ScriptCommandKind.Hire:
+                return Hire(c, dt);
             case ScriptCommandKind.Quit:
                 QuitRequested = true;
                 Finished = true;
@@ -286,6 +291,34 @@ public sealed class ScriptRunner
         if (count < c.Count)
             _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{_script.Source}:{c.Line}: {Log.Outside(c.Text)}: room for {count} only"));
         return true;
+    }
+
+    private bool Buses(ScriptCommand c, float dt)
+    {
+        if (!_world.TryGetService<PassengerSpawner>(out var spawner)) return Fail(c, "the game has no buses");
+        if (spawner.TryHoldBuses(c.Count == 0)) return true;
+        if (_elapsed >= TargetTimeout) return Fail(c, "the station has no bus stop");
+        _elapsed += dt;
+        return false;
+    }
+
+    // Takes no time; hires only what the workers window would offer, so a script cannot staff what is not bought.
+    private bool Hire(ScriptCommand c, float dt)
+    {
+        WorkerKindNames.TryParse(c.Name, out var kind);
+        using (_world.Enter())
+        {
+            var manager = WorkerManager.Instance;
+            if (manager == null)
+            {
+                // The station may still be loading.
+                if (_elapsed >= TargetTimeout) return Fail(c, "the station has no worker manager");
+                _elapsed += dt;
+                return false;
+            }
+            if (manager.WhyUnavailable(kind) is { } why) return Fail(c, $"no {c.Name} worker can be hired: {why}");
+            return manager.Buy(kind) || Fail(c, $"no {c.Name} worker can be hired: no bought one is free");
+        }
     }
 
     private bool Expect(ScriptCommand c, float dt)

@@ -1,35 +1,152 @@
 using System.Numerics;
+using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 
 namespace Stationmaster.Game.Buildings;
 
 /// <summary>
-/// Payments made as money bundles: each payment drops one bundle a frame onto a heap until it has dropped
-/// as many as its bound, read again at every step (a multiplier changed meanwhile counts for the rest).
+/// A building's payments as money bundles onto its heap, and the heap's saved count. A payment first
+/// reserves all its places on the heap; one that does not fit waits, whole, until the player has made
+/// room, so the heap never holds more than its capacity. An admitted payment then drops one bundle a
+/// frame. The saved count is what the heap holds plus what is promised to it, written on every change,
+/// so a kill while bundles are in the air keeps them, and at level start the heap is refilled at once.
 /// Kept as counters, not a routine per payment, so a building paying all day allocates nothing.
 /// </summary>
 internal sealed class HeapPayouts
 {
-    private readonly List<int> _dropped = new(4);
+    // Bundles still to drop, one entry per admitted payment: at most one per reserved place.
+    private readonly List<int> _dropping = new(4);
+    private readonly Action<PortableObject> _onRemoved;
+    private Heap? _heap;
+    private IntDataValueSavable? _saved;
+    private HeapMoneyFlow? _flow;
+    private int _waiting;
+    private int _toRestore;
 
-    public int Running => _dropped.Count;
+    private readonly Action _restore;
 
-    public void Start() => _dropped.Add(0);
-
-    /// <summary>One frame: every running payment drops its next bundle from <paramref name="from"/>, or ends.</summary>
-    public void Step(int bound, Heap? heap, Vector3 from)
+    public HeapPayouts()
     {
-        for (int p = _dropped.Count - 1; p >= 0; p--)
+        _onRemoved = _ => Save();
+        _restore = Restore;
+    }
+
+    /// <summary>Admitted payments still dropping bundles.</summary>
+    public int Running => _dropping.Count;
+
+    /// <summary>Payments waiting for room on the heap.</summary>
+    public int Waiting => _waiting;
+
+    /// <summary>Bundles the heap holds or has been promised, as saved.</summary>
+    public int Total => _heap == null ? 0 : _heap.Count + _heap.Reserved + _toRestore;
+
+    public Heap? Heap => _heap;
+
+    /// <summary>
+    /// Takes up the building's heap and reads its saved count under the building's ID. A count the heap
+    /// cannot hold is damage: it is logged once and the heap starts empty.
+    /// </summary>
+    public void Bind(World world, Heap? heap, int objectId)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Unbind();
+        _heap = heap;
+        if (heap == null) return;
+        heap.OnRemoved += _onRemoved;
+        if (world.TryGetService(out HeapMoneyFlow flow))
         {
-            if (_dropped[p] >= bound || heap == null || PortableObjectPool.Instance is not { } pool)
-            {
-                _dropped.RemoveAt(p);
-                continue;
-            }
+            _flow = flow;
+            flow.Track(heap);
+        }
+        _saved = new IntDataValueSavable(world, SaveKeys.MoneyHeapSaveKey(objectId));
+        _saved.Load();
+        int stored = _saved.Value;
+        if (stored > heap.MaxCount)
+        {
+            SaveKeys.Warn(world, _saved.StoreKey, stored, $"more than the {heap.MaxCount} bundles its heap holds", 0);
+            stored = 0;
+        }
+        _toRestore = stored;
+        if (_toRestore == 0) return;
+        if (_flow != null) _flow.WhenPoolReady(_restore);
+        else Restore();
+    }
+
+    public void Unbind()
+    {
+        if (_heap == null) return;
+        _heap.OnRemoved -= _onRemoved;
+        _flow?.Untrack(_heap);
+        _flow = null;
+        _heap = null;
+    }
+
+    /// <summary>The saved bundles, laid on the heap at once (no flight) as soon as the pool can lend them: at level start, before its first frame.</summary>
+    private void Restore()
+    {
+        if (_toRestore == 0 || _heap == null || PortableObjectPool.Instance is not { } pool) return;
+        int n = _toRestore;
+        for (int i = 0; i < n; i++)
+        {
+            var bundle = pool.Get(PortableObjectType.Money);
+            bundle.CachedTransform.Position = _heap.Transform.Position;
+            _toRestore--;
+            bundle.WarpTo(_heap);
+        }
+        _flow?.Restored(n);
+    }
+
+    /// <summary>Whether a payment of <paramref name="bundles"/> would be admitted now.</summary>
+    public bool CanTake(int bundles) => _heap == null || (_waiting == 0 && Math.Min(bundles, _heap.MaxCount) <= _heap.Residual);
+
+    /// <summary>One payment of <paramref name="bundles"/>: admitted at once when it fits, otherwise it waits.</summary>
+    public void Pay(int bundles)
+    {
+        if (_heap == null) return;
+        Restore();
+        if (_waiting > 0 || !TryAdmit(bundles)) _waiting++;
+    }
+
+    // A payment larger than the whole heap could never fit; it pays what the heap holds.
+    private bool TryAdmit(int bundles)
+    {
+        var heap = _heap!;
+        int n = Math.Min(bundles, heap.MaxCount);
+        if (n <= 0) return true;
+        if (!heap.TryReserve(n)) return false;
+        _dropping.Add(n);
+        _flow?.PaidOntoHeap(n);
+        Save();
+        return true;
+    }
+
+    /// <summary>
+    /// One frame: waiting payments of <paramref name="bound"/> bundles (read now) are admitted while they
+    /// fit, then every admitted payment drops its next bundle from <paramref name="from"/>.
+    /// </summary>
+    public void Step(int bound, Vector3 from)
+    {
+        var heap = _heap;
+        if (heap == null) return;
+        Restore();
+        while (_waiting > 0 && TryAdmit(bound)) _waiting--;
+        if (_dropping.Count == 0 || PortableObjectPool.Instance is not { } pool) return;
+        for (int p = _dropping.Count - 1; p >= 0; p--)
+        {
+            // The place passes from the promise to the bundle: the saved total does not change.
+            heap.EndReservation(1);
             var bundle = pool.Get(PortableObjectType.Money);
             bundle.CachedTransform.Position = from;
             bundle.JumpTo(heap, needChangeY: true);
-            _dropped[p]++;
+            if (--_dropping[p] == 0) _dropping.RemoveAt(p);
         }
+    }
+
+    private void Save()
+    {
+        if (_saved == null) return;
+        _saved.Value = Total;
+        _saved.Save();
     }
 }

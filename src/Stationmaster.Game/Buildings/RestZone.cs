@@ -5,7 +5,8 @@ namespace Stationmaster.Game.Buildings;
 
 /// <summary>
 /// Where passengers wait between service points: on a free place of a bought bench of the zone when
-/// there is one, otherwise standing at a random point of the zone's area.
+/// there is one (a bench whose heap cannot take another payment is not offered), otherwise standing at a
+/// random point of the zone's area.
 /// </summary>
 public sealed class RestZone : Engine.Component
 {
@@ -24,7 +25,7 @@ public sealed class RestZone : Engine.Component
         for (int s = 0; s < _waitZoneSeats.Count; s++)
         {
             var seat = _waitZoneSeats[s];
-            if (!seat.IsActivated) continue;
+            if (!seat.IsOffered) continue;
             for (int p = 0; p < seat.SeatingPositions.Count; p++)
                 if (seat.SeatingPositions[p].IsFree) return true;
         }
@@ -38,7 +39,7 @@ public sealed class RestZone : Engine.Component
         for (int s = 0; s < _waitZoneSeats.Count; s++)
         {
             var seat = _waitZoneSeats[s];
-            if (!seat.IsActivated) continue;
+            if (!seat.IsOffered) continue;
             for (int p = 0; p < seat.SeatingPositions.Count; p++)
                 if (seat.SeatingPositions[p].IsFree) free++;
         }
@@ -47,7 +48,7 @@ public sealed class RestZone : Engine.Component
         for (int s = 0; s < _waitZoneSeats.Count; s++)
         {
             var seat = _waitZoneSeats[s];
-            if (!seat.IsActivated) continue;
+            if (!seat.IsOffered) continue;
             for (int p = 0; p < seat.SeatingPositions.Count; p++)
             {
                 var place = seat.SeatingPositions[p];

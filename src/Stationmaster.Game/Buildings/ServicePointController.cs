@@ -117,6 +117,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     protected override void Awake()
     {
         base.Awake();
+        _payouts.Bind(World, _heap, ObjectID);
         _serviceWait = new WaitSeconds(_serviceInterval);
         EarningsMultiplier = 1;
         _attentionBubble?.Hide(force: true);
@@ -129,6 +130,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     protected override void OnDestroy()
     {
+        _payouts.Unbind();
         if (_serviceTrigger != null)
         {
             _serviceTrigger.OnEnter -= _onEnter;
@@ -198,23 +200,30 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         UpdateAttentionBubble();
     }
 
-    /// <summary>One passenger's payment: onto the heap while a worker serves, otherwise straight into the balance.</summary>
+    /// <summary>
+    /// One passenger's payment: onto the heap while a worker serves (it waits, whole, for room there, and the
+    /// passenger is not sent on meanwhile), otherwise straight into the balance.
+    /// </summary>
     public void Pay()
     {
-        if (HasManager && _assignedWorker != null)
+        if (HasManager && _assignedWorker != null && _heap != null)
         {
-            _payouts.Start();
+            _payouts.Pay(HeapBundleCount);
             return;
         }
         int amount = Earnings * DataProvider.MoneyAmountPerResource;
         PopupManager.Instance?.Show(amount, ResourceType.Money, NavigationTarget.Position);
         MoneyHandler.AddMoney(amount);
         MoneyHandler.SaveMoneyData();
+        if (World.TryGetService(out HeapMoneyFlow flow)) flow.PaidDirect(amount);
     }
 
     private readonly HeapPayouts _payouts = new();
 
-    protected override void Update() => _payouts.Step(HeapBundleCount, _heap, MoneyStartPosition);
+    /// <summary>Payments waiting for room on the heap.</summary>
+    public int WaitingPayments => _payouts.Waiting;
+
+    protected override void Update() => _payouts.Step(HeapBundleCount, MoneyStartPosition);
 
     // Every entry restarts the routine with its first pause, whoever else stands there.
     private void HandleServiceEnter(Collider other)
@@ -251,7 +260,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
             if (_assignedWorker != null)
             {
                 while (!_assignedWorker.WorkInProcess) yield return null;
-                while (_heap != null && _heap.IsFull) yield return null;
+                // Sent on only once the payment before has its places on the heap and there is room
+                // left: until the player collects, the queue stands still.
+                while (_payouts.Waiting > 0 || (_heap != null && _heap.IsFull)) yield return null;
                 yield return _serviceWait;
                 if (!IsHead(current)) continue;
             }

@@ -41,6 +41,16 @@ public sealed class StorageAreaController : SelfStaffedServicePointController
         }
     }
 
+    // Sized for full shelves, so a busy day allocates nothing.
+    protected override void Awake()
+    {
+        base.Awake();
+        int places = 0;
+        for (int i = 0; i < _heaps.Count; i++) places += Math.Max(0, _heaps[i].MaxCount);
+        _clients.EnsureCapacity(places);
+        _candidates.EnsureCapacity(_heaps.Count);
+    }
+
     /// <summary>A client waits at the counter while the only suitcases left are still flying onto a shelf.</summary>
     protected override bool IsReadyToRelease(AgentAI passenger) =>
         !_clients.Contains(passenger) || CollectCandidates(landed: true) > 0 || ShelvedCount == 0;

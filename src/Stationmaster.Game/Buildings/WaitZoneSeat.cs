@@ -4,7 +4,8 @@ namespace Stationmaster.Game.Buildings;
 
 /// <summary>
 /// A bench of a rest zone: a building with several places to sit. Once bought, it drops money bundles
-/// onto its heap every time somebody sits down on one of its places, whoever is nearby.
+/// onto its heap every time somebody sits down on one of its places, whoever is nearby; the bundles
+/// reserve their places on the heap, and the heap's count is saved.
 /// </summary>
 public sealed class WaitZoneSeat : BuildingObject, IEarningable
 {
@@ -29,11 +30,23 @@ public sealed class WaitZoneSeat : BuildingObject, IEarningable
 
     public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
 
+    /// <summary>
+    /// Offered to a new sitter only while its heap can take that sitter's payment and none waits: a full
+    /// heap sends passengers to stand instead, until the player collects.
+    /// </summary>
+    public bool IsOffered => IsActivated && _payouts.CanTake(Earnings);
+
+    /// <summary>Payments waiting for room on the heap (sitters that chose the bench before it filled up).</summary>
+    public int WaitingPayments => _payouts.Waiting;
+
     protected override void Awake()
     {
         base.Awake();
+        _payouts.Bind(World, _heap, ObjectID);
         EarningsMultiplier = 1;
     }
+
+    protected override void OnDestroy() => _payouts.Unbind();
 
     /// <summary>From now on its places earn; a bench for sale earns nothing and offers no place.</summary>
     public override void Build(bool immediate)
@@ -47,7 +60,7 @@ public sealed class WaitZoneSeat : BuildingObject, IEarningable
         }
     }
 
-    public void Pay() => _payouts.Start();
+    public void Pay() => _payouts.Pay(Earnings);
 
-    protected override void Update() => _payouts.Step(Earnings, _heap, Transform.Position);
+    protected override void Update() => _payouts.Step(Earnings, Transform.Position);
 }

@@ -19,10 +19,11 @@ internal static class LevelParts
     }
 
     /// <summary>A child placed in world space, as route points are given.</summary>
-    public static void WorldPoint(GameObject parent, string name, Vector3 world, Quaternion rotation)
+    public static Transform WorldPoint(GameObject parent, string name, Vector3 world, Quaternion rotation)
     {
         var go = new GameObject(parent.World, name, parent.Transform);
         go.Transform.SetPositionAndRotation(world, rotation);
+        return go.Transform;
     }
 
     public static GameObject Ui(GameObject parent, string name)

@@ -23,7 +23,7 @@ internal static class StationBuilder
         TransportBuilder.BusStop(root, looks);
         TransportBuilder.Track(root, looks);
         var restZones = PassengerAreasBuilder.RestZones(root, looks);
-        WorkRoomBuilder.Build(root, looks);
+        var staffSpawn = WorkRoomBuilder.Build(root, looks);
 
         var desks = ServicePointsBuilder.CashDesks(buildings, looks);
         var scans = ServicePointsBuilder.ScanZones(buildings, looks);
@@ -39,6 +39,7 @@ internal static class StationBuilder
 
         var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, storage, cafe, benches, restZones));
         var units = StationManagersBuilder.UnitManager(root, registry);
+        StationManagersBuilder.WorkerManager(root, staffSpawn);
         StationManagersBuilder.PortableObjectPool(root);
         StationManagersBuilder.Clock(root);
         units.Player = PlayerBuilder.Build(root);

@@ -181,7 +181,7 @@ public static class StationLayout
     // ---- Areas and stands ----
 
     public static readonly BusStationDefinition BusStation = new(
-        "BusStation", new(-8f, 0f, -2.6f), SpawnPoint: new(-8f, 0f, -2f),
+        "BusStation", new(-8f, 0f, -2.6f), SpawnPoint: new(-4.4f, 0f, -4.1f),
         new(new(-40f, 0f, RoadZ), new(-8f, 0f, RoadZ), new(40f, 0f, RoadZ), Yaw: 90f, Speed: 8f));
 
     public const string RestZoneBeforeCashDesk = "RestZone CashDesk";
@@ -220,7 +220,12 @@ public static class StationLayout
     public static readonly WorkRoomDefinition WorkRoom = new(
         "WorkRoom", new(7f, 0f, 0f), new(14f, 0f, 10f),
         WorkersSpot: new(9.3f, 0f, 7.8f), PlayerUpgradeSpot: new(12f, 0f, 7.8f), BuildingsUpgradeSpot: new(12f, 0f, 4f),
-        SpotSize: new(1.6f, 2f, 1.6f));
+        SpotSize: new(1.6f, 2f, 1.6f), StaffSpawn: new(12.4f, 0f, 1.6f))
+    {
+        // Between "WorkRoom Wall West A" and "B".
+        DoorwayMin = new(7f, 0f, 3.5f),
+        DoorwayMax = new(7f, 0f, 6f),
+    };
 
     /// <summary>Solid parts of the bus shelter, relative to the bus station.</summary>
     public static readonly ImmutableArray<SolidDefinition> BusShelterSolids = [new(new(0f, 1.2f, -1.4f), new(4.3f, 2.4f, 0.2f))];
@@ -253,6 +258,22 @@ public static class StationLayout
         yield return StorageArea.Service;
         yield return Cafe;
     }
+
+    /// <summary>
+    /// Suitcases, coffees and money bundles the station can hold at once: every heap full, and a suitcase
+    /// and a coffee in the hands of every passenger the station takes (a generous bound on them).
+    /// </summary>
+    public static int PortableObjectsAtBusiest()
+    {
+        int count = 2 * MaxPassengersBound;
+        foreach (var d in AllServicePoints()) count += d.MoneyHeap.MaxCount;
+        foreach (var d in WaitZoneSeats) count += d.MoneyHeap.MaxCount;
+        foreach (var shelf in StorageArea.Shelves) count += shelf.MaxCount;
+        return count;
+    }
+
+    // Above the passenger limit with everything built and the speed booster on.
+    private const int MaxPassengersBound = 32;
 
     private static HeapDefinition MoneyHeap(Vector3 position) =>
         new("MoneyHeap", HeapKind.Money, position, 0f, MaxCount: 24, Columns: 2, Rows: 2);

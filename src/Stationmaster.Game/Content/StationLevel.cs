@@ -38,6 +38,9 @@ public static class StationLevel
     public const string WorkersSpotName = "WorkersSpot";
     public const string PlayerUpgradeSpotName = "PlayerUpgradeSpot";
     public const string BuildingsUpgradeSpotName = "BuildingsUpgradeSpot";
+    public const string StaffSpawnPointName = "StaffSpawnPoint";
+    public const string HireEffectName = "HireEffect";
+    public const string WorkerManagerName = "WorkerManager";
 
     /// <summary>Path of the main camera below the level.</summary>
     public const string CameraName = Player.CameraRigFactory.RigName + "/" + Player.CameraRigFactory.MainCameraName;

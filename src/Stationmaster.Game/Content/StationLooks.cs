@@ -47,8 +47,14 @@ public sealed class StationLooks
             .Add(PrimitiveType.Box, new(0f, 1.2f, 0.9f), new(1.8f, 1f, 0.1f), P.DeepBlue)
             .Add(PrimitiveType.Box, new(-0.8f, 0.6f, 0.9f), new(0.1f, 1.2f, 0.1f), P.Steel)
             .Add(PrimitiveType.Box, new(0.8f, 0.6f, 0.9f), new(0.1f, 1.2f, 0.1f), P.Steel);
-        Bus = BuildBus();
-        Train = BuildTrain();
+        DoorLeaf = new Look("DoorLeaf")
+            .Add(PrimitiveType.Box, new(-0.5f, 0.8f, 0f), new(0.96f, 1.5f, 0.06f), P.Wood, "Leaf")
+            .Add(PrimitiveType.Box, new(-0.5f, 1.15f, 0f), new(0.6f, 0.5f, 0.08f), P.Window, "Pane")
+            .Add(PrimitiveType.Box, new(-0.9f, 0.8f, 0f), new(0.05f, 0.2f, 0.12f), P.Steel, "Handle");
+        Bus = VehicleLooks.Bus();
+        BusDoorLeaf = VehicleLooks.BusDoorLeaf();
+        Train = VehicleLooks.Train();
+        TrainDoorLeaf = VehicleLooks.TrainDoorLeaf();
     }
 
     public Look Ground { get; }
@@ -98,11 +104,20 @@ public sealed class StationLooks
 
     public Look UpgradeBoard { get; }
 
-    /// <summary>For the bus service: faces +X (its route runs along X).</summary>
+    /// <summary>A swing door's leaf a unit wide, hanging from its hinge along −X; the door scales it to its doorway.</summary>
+    public Look DoorLeaf { get; }
+
+    /// <summary>The bus's body, along its forward (+Z); its route turns it to drive along X.</summary>
     public Look Bus { get; }
 
-    /// <summary>For the train service: faces +X.</summary>
+    /// <summary>One swing leaf of the bus's doors.</summary>
+    public Look BusDoorLeaf { get; }
+
+    /// <summary>The train's cars, along its forward (+Z).</summary>
     public Look Train { get; }
+
+    /// <summary>One sliding leaf of the train's doors.</summary>
+    public Look TrainDoorLeaf { get; }
 
     /// <summary>The look of a building's level: a coloured band and one star per level, on a front of the given width.</summary>
     public Look LevelBadge(int level, float width)
@@ -370,34 +385,5 @@ public sealed class StationLooks
             .Add(PrimitiveType.Box, new(0f, y, -hz), new(width + thickness, height, thickness), color)
             .Add(PrimitiveType.Box, new(hx, y, 0f), new(thickness, height, depth), color)
             .Add(PrimitiveType.Box, new(-hx, y, 0f), new(thickness, height, depth), color);
-    }
-
-    private static Look BuildBus()
-    {
-        var look = new Look("Bus")
-            .Add(PrimitiveType.Box, new(0f, 1.35f, 0f), new(9f, 2.2f, 2.5f), P.Bus, "Body")
-            .Add(PrimitiveType.Box, new(0f, 1.75f, 0f), new(8.6f, 0.8f, 2.54f), P.Window, "Windows")
-            .Add(PrimitiveType.Box, new(0f, 2.5f, 0f), new(8.8f, 0.1f, 2.3f), P.Counter, "Roof")
-            .Add(PrimitiveType.Box, new(4.52f, 1.6f, 0f), new(0.04f, 1.2f, 2.2f), P.Window, "Windscreen");
-        for (int i = 0; i < 2; i++)
-        {
-            float x = i == 0 ? -3f : 3f;
-            look.Add(PrimitiveType.Cylinder, new(x, 0.45f, -1.2f), new(0.9f, 0.3f, 0.9f), P.Screen, "Wheel", rotated: true)
-                .Add(PrimitiveType.Cylinder, new(x, 0.45f, 1.2f), new(0.9f, 0.3f, 0.9f), P.Screen, "Wheel", rotated: true);
-        }
-        return look;
-    }
-
-    private static Look BuildTrain()
-    {
-        var look = new Look("Train");
-        for (int car = 0; car < 3; car++)
-        {
-            float x = (car - 1) * 12.4f;
-            look.Add(PrimitiveType.Box, new(x, 1.6f, 0f), new(12f, 2.6f, 2.8f), car == 2 ? P.Train : P.Counter, "Car")
-                .Add(PrimitiveType.Box, new(x, 1.95f, 0f), new(11f, 0.8f, 2.84f), P.Window, "Windows")
-                .Add(PrimitiveType.Box, new(x, 0.7f, 0f), new(12f, 0.25f, 2.86f), P.Train, "Stripe");
-        }
-        return look;
     }
 }

@@ -1,17 +1,21 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Physics;
+using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using static Stationmaster.Game.Content.LevelParts;
 using L = Stationmaster.Game.Content.StationLayout;
+using P = Stationmaster.Game.Content.StationPalette;
 using N = Stationmaster.Game.Content.StationLevel;
 
 namespace Stationmaster.Game.Content;
 
-/// <summary>The level's managers: the registry with its location zones, the portable object pool and the clock.</summary>
+/// <summary>The level's managers: the registry with its location zones, the units, the workers, the portable object pool and the clock.</summary>
 internal static class StationManagersBuilder
 {
+    private const uint HireEffectSeed = 0x5EED_0712u;
+
     /// <summary>The registry with the station's service points, benches, rest zones and location zones.</summary>
     public static DataProvider Registry(GameObject root, StationIndex index)
     {
@@ -53,11 +57,33 @@ internal static class StationManagersBuilder
         return manager;
     }
 
+    /// <summary>The hiring of workers: they come in at the staff room's spawn point, with a burst of confetti there.</summary>
+    public static void WorkerManager(GameObject root, Transform staffSpawn)
+    {
+        var effect = Child(staffSpawn.GameObject, N.HireEffectName, new Vector3(0f, 1f, 0f)).AddComponent(new ParticleEffect
+        {
+            BurstCount = 48,
+            Lifetime = 1f,
+            StartSpeed = 4.5f,
+            Spread = 55f,
+            ShapeRadius = 0.4f,
+            GravityModifier = 1f,
+            StartSize = 0.4f,
+            EndSize = 0.1f,
+            // Gold against the staff room's pale blue floor.
+            StartColor = P.Gold,
+            // Its own seed: adding the effect leaves the level's random draws as they were.
+            Seed = HireEffectSeed,
+        });
+        Child(root, N.WorkerManagerName, Vector3.Zero).AddComponent(new Workers.WorkerManager { SpawnPoint = staffSpawn, ParticleSystem = effect });
+    }
+
     /// <summary>Suitcases, coffees and money bundles of the whole level come from one recycling pool.</summary>
     public static void PortableObjectPool(GameObject root) =>
         Child(root, N.PortableObjectPoolName, Vector3.Zero).AddComponent(new PortableObjectPool
         {
             Datas = PortableObjectKinds.All(),
+            InitialCount = L.PortableObjectsAtBusiest(),
             PortableObjectTemplate = PortableObject.CreateTemplate(),
         });
 

@@ -12,7 +12,12 @@ namespace Stationmaster.Game.Content;
 /// <summary>The staff room by the entrance: where workers are hired and the player and buildings are upgraded.</summary>
 internal static class WorkRoomBuilder
 {
-    public static void Build(GameObject root, StationLooks looks)
+    public const string DoorwayName = "Doorway";
+    public const string DoorName = "Door ";
+    public const string LeafName = "Leaf";
+
+    /// <summary>The room; returns the point hired workers come in at.</summary>
+    public static Transform Build(GameObject root, StationLooks looks)
     {
         var d = L.WorkRoom;
         var centre = (d.Min + d.Max) * 0.5f;
@@ -25,6 +30,34 @@ internal static class WorkRoomBuilder
             PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize),
             BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize),
         });
+        Doorway(room, looks, d.DoorwayMin - centre, d.DoorwayMax - centre);
+        return Child(room, N.StaffSpawnPointName, d.StaffSpawn - centre).Transform;
+    }
+
+    /// <summary>
+    /// A pair of swing leaves in the gap of the room's west wall, one hinged at each jamb, opened by anybody
+    /// walking through; they have no collider, so they never block a path.
+    /// </summary>
+    private static void Doorway(GameObject room, StationLooks looks, Vector3 min, Vector3 max)
+    {
+        var middle = (min + max) * 0.5f;
+        float width = max.Z - min.Z;
+        var doorway = Child(room, DoorwayName, new Vector3(min.X, 0f, middle.Z));
+        doorway.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2.6f, 2f, width) });
+        var trigger = doorway.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
+        // Each leaf hangs from its jamb towards the middle; the door's forward is set so both swing the same way.
+        Leaf(doorway, looks, DoorName + "South", new Vector3(0f, 0f, -width * 0.5f), width * 0.5f, yaw: 90f, trigger);
+        Leaf(doorway, looks, DoorName + "North", new Vector3(0f, 0f, width * 0.5f), width * 0.5f, yaw: -90f, trigger);
+    }
+
+    private static void Leaf(GameObject doorway, StationLooks looks, string name, Vector3 hinge, float width, float yaw, Trigger trigger)
+    {
+        var door = Child(doorway, name, hinge);
+        door.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        var leaf = Child(door, LeafName, Vector3.Zero);
+        Look(leaf, looks.DoorLeaf);
+        leaf.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        door.AddComponent(new Transport.Door { Leaf = leaf.Transform, Trigger = trigger });
     }
 
     private static Trigger Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size)

@@ -15,11 +15,13 @@ public static class SaveKeys
     public const string MoneyDataKey = "MoneyDataKey";
     public const string BuildingLevelPrefix = "ObjectName_";
     public const string RemainedCostPrefix = "RemainedCost";
+    public const string MoneyHeapPrefix = "MoneyHeap";
 
     // Store keys.
     public const string Money = DataValueSavable<int>.KeyPrefix + MoneyDataKey;
     public const string BuildingLevelStorePrefix = DataValueSavable<int>.KeyPrefix + BuildingLevelPrefix;
     public const string RemainedCostStorePrefix = DataValueSavable<int>.KeyPrefix + RemainedCostPrefix;
+    public const string MoneyHeapStorePrefix = DataValueSavable<int>.KeyPrefix + MoneyHeapPrefix;
     public const string GameTimeHour = "GameTimeHour";
     public const string GameTimeMinute = "GameTimeMinute";
     public const string PlayerSpeedStage = "PlayerSpeedStage";
@@ -53,6 +55,9 @@ public static class SaveKeys
     /// <summary>Save key of a building's (or upgrade zone's) remaining-cost holder: "RemainedCost" then the ID.</summary>
     public static string RemainedCostSaveKey(int id) => RemainedCostPrefix + Id(id);
 
+    /// <summary>Save key of the money heap of building ID: "MoneyHeap" then the ID.</summary>
+    public static string MoneyHeapSaveKey(int id) => MoneyHeapPrefix + Id(id);
+
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game state's keys, types, defaults, writers and readers.</summary>
@@ -66,6 +71,9 @@ public static class SaveKeys
         new(RemainedCostStorePrefix, PersistedValueType.Int, 0, true,
             "money still to pay for building id, or for the current level of upgrade zone id (0 counts as absent: full cost)",
             "BuildingObject, BuildingUpgradeZone", "the same owners on creation", Min: 0),
+        new(MoneyHeapStorePrefix, PersistedValueType.Int, 0, true,
+            "money bundles on the money heap of building id, landed or on their way (at most the heap's capacity, checked by the building)",
+            "the building on every change of its heap", "the building at level start, refilling the heap", Min: 0),
         new(GameTimeHour, PersistedValueType.Int, DefaultGameTimeHour, false, "hour of the game clock",
             "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 23),
         new(GameTimeMinute, PersistedValueType.Int, DefaultGameTimeMinute, false, "minute of the game clock",

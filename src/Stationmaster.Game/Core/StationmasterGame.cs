@@ -35,6 +35,9 @@ public static class StationmasterGame
         PurchaseProbes.Register(world, probes);
         Passengers.PassengerProbes.Register(world, probes);
         JourneyProbes.Register(world, probes);
+        Transport.TransportProbes.Register(world, probes);
+        Objects.HeapMoneyProbes.Register(world, probes);
+        Workers.WorkerProbes.Register(world, probes);
         StorageAndCafeProbes.Register(world, probes);
     }
 
@@ -50,6 +53,7 @@ public static class StationmasterGame
         world.SetService(new FixedStepWait(world));
         world.SetService(new GameClock());
         world.SetService(new MoneyLedger(world));
+        world.SetService(new Objects.HeapMoneyFlow());
         world.SetService(new DataProviderState());
 
         // The station's looks, shared by every level build.
@@ -62,7 +66,8 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
-        var states = new AgentStatePool();
+        // Each kind made up front for every unit the station can hold at once (passengers and staff).
+        var states = new AgentStatePool(madeUpFrontPerKind: 48);
         PassengerJourney.Map(states);
         world.SetService(states);
         world.SetService(new PassengerSpawner(world));

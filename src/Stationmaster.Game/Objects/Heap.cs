@@ -28,6 +28,7 @@ public class Heap : Component
     private float _punchForce = 1f;
     private float _punchDuration = 0.1f;
     private float _height;
+    private int _reserved;
     private Requirement? _heapRequirement;
 
     // Registered items by index; the map mirrors it for lookups by item.
@@ -45,7 +46,22 @@ public class Heap : Component
 
     public bool AlwaysMax { get => _alwaysMax; set => _alwaysMax = value; }
 
-    public int MaxCount { get => _maxCount; set => _maxCount = value; }
+    /// <summary>Places on the heap; the lists are sized for it at once, so a heap filling up for the first time allocates nothing.</summary>
+    public int MaxCount
+    {
+        get => _maxCount;
+        set
+        {
+            _maxCount = value;
+            if (value is > 0 and <= MaxPresized)
+            {
+                _items.EnsureCapacity(value);
+                _resourcesIndex.EnsureCapacity(value);
+            }
+        }
+    }
+
+    private const int MaxPresized = 1024;
 
     public float ActionDelay { get => _actionDelay; set => _actionDelay = value; }
 
@@ -88,11 +104,15 @@ public class Heap : Component
     /// <summary>Local position of that slot.</summary>
     public Vector3 NewResourcePosition { get; protected set; }
 
-    public int Residual => _maxCount - Count;
+    /// <summary>Places promised to items that have not set off yet; they count against the capacity.</summary>
+    public int Reserved => _reserved;
+
+    /// <summary>Places still free: neither taken by an item nor promised to one.</summary>
+    public int Residual => _maxCount - Count - _reserved;
 
     public bool IsEmpty => Count == 0;
 
-    public bool IsFull => Count >= _maxCount;
+    public bool IsFull => Count + _reserved >= _maxCount;
 
     /// <summary>Some registered item has landed.</summary>
     public bool HasNonFlying
@@ -106,6 +126,9 @@ public class Heap : Component
             return false;
         }
     }
+
+    /// <summary>The registered item with that index (0..Count-1).</summary>
+    public PortableObject ItemAt(int index) => _items[index];
 
     /// <summary>Items by index, for the layouts.</summary>
     protected IReadOnlyList<PortableObject> Items => _items;
@@ -122,7 +145,7 @@ public class Heap : Component
 
     /// <summary>
     /// Registers an item that is about to move in: parents it here (world pose kept), gives it the next
-    /// index and computes its slot. The capacity is not enforced; senders check <see cref="IsFull"/>.
+    /// index and computes its slot. The capacity is not enforced; senders reserve first (<see cref="TryReserve"/>) or check <see cref="IsFull"/>.
     /// </summary>
     public void ReceiveResource(PortableObject resource, bool changeHeight)
     {
@@ -149,6 +172,25 @@ public class Heap : Component
         resource.IsFlying = false;
         SetActualPositions(resource);
         OnAdded?.Invoke(resource);
+    }
+
+    /// <summary>
+    /// Promises <paramref name="places"/> places to items that will be sent later, all or none: false, with
+    /// nothing promised, when they do not all fit. A sender that reserves first never overfills the heap.
+    /// </summary>
+    public bool TryReserve(int places)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(places);
+        if (places > Residual) return false;
+        _reserved += places;
+        return true;
+    }
+
+    /// <summary>Hands back promised places, as the items they were kept for set off (and are registered) or are given up.</summary>
+    public void EndReservation(int places)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(places);
+        _reserved = Math.Max(0, _reserved - places);
     }
 
     /// <summary>Takes the last landed item; false when the heap is empty or everything is still on its way.</summary>

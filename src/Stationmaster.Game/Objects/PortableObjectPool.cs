@@ -1,3 +1,4 @@
+using System.Collections;
 using Stationmaster.Engine;
 using Stationmaster.Game.Core;
 
@@ -29,6 +30,11 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     /// <summary>What every item is built from; its root must carry a <see cref="PortableObject"/>.</summary>
     public Template? PortableObjectTemplate { get => _portableObjectTemplate; set => _portableObjectTemplate = value; }
 
+    /// <summary>Items made over the first frames, a few a frame, so the station at its busiest finds them made.</summary>
+    public int InitialCount { get; set; }
+
+    private const int MadePerFrame = 8;
+
     /// <summary>Items created so far.</summary>
     public int CreatedCount => _pool.CreatedCount;
 
@@ -44,9 +50,33 @@ public sealed class PortableObjectPool : Singleton<PortableObjectPool>
     {
         base.Awake();
         IndexKinds();
+        // Heaps built before the pool lay their saved items now, before the level's first frame.
+        if (World.TryGetService(out HeapMoneyFlow flow)) flow.PoolReady();
     }
 
-    protected override void Start() => IndexKinds();
+    protected override void Start()
+    {
+        IndexKinds();
+        if (_pool.CreatedCount < InitialCount) StartRoutine(MakeInitialItems());
+    }
+
+    // Held until the last is made, so each one made is new; hidden at once, so none shows for a frame.
+    private IEnumerator MakeInitialItems()
+    {
+        var held = new List<PortableObject>(InitialCount);
+        while (_pool.CreatedCount < InitialCount)
+        {
+            for (int i = 0; i < MadePerFrame && _pool.CreatedCount < InitialCount; i++)
+            {
+                _asked = PortableObjectType.Money;
+                var item = _pool.Get();
+                Return(item);
+                held.Add(item);
+            }
+            yield return null;
+        }
+        for (int i = 0; i < held.Count; i++) _pool.Release(held[i]);
+    }
 
     private void IndexKinds()
     {

@@ -126,6 +126,9 @@ public static class PassengerFactory
         light.Transform.LocalPosition = new Vector3(-0.36f, 0.95f, 0.34f);
         var heavy = new GameObject(world, HeavyHandName, root.Transform);
         heavy.Transform.LocalPosition = new Vector3(0.42f, 0.1f, 0.05f);
+        // What a hand holds becomes its child: room is made now, so a passenger's first coffee allocates nothing.
+        light.Transform.EnsureChildCapacity(1);
+        heavy.Transform.EnsureChildCapacity(1);
         root.AddComponent(new PortableObjectCarrier
         {
             LeftHandHeap = light.AddComponent(new Heap { MaxCount = 1 }),

@@ -1,16 +1,14 @@
-using System.Collections;
 using Stationmaster.Engine;
 using Stationmaster.Game.Content;
-using Stationmaster.Game.Core;
-using Stationmaster.Game.Passengers.States;
+using Stationmaster.Game.Transport;
 
 namespace Stationmaster.Game.Passengers;
 
 /// <summary>
-/// Lets passengers off at the bus stop's spawn point the way a stopped bus does: how many is fixed when
-/// asked, capped by the station's passenger limit; they come one every half second, each taken from the
-/// unit manager and sent to wait for a cash desk. A world service, for scripts and tools that need
-/// passengers without waiting for a bus.
+/// Lets passengers off at the bus stop without waiting for a bus, through the same line of passengers
+/// getting off that a stopped bus uses: how many is fixed when asked, capped by the places the station has
+/// not yet filled or promised; they come one every half second after any still getting off. A world
+/// service, for scripts and tools.
 /// </summary>
 public sealed class PassengerSpawner
 {
@@ -22,32 +20,24 @@ public sealed class PassengerSpawner
     public PassengerSpawner(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
     /// <summary>
-    /// Starts up to <paramref name="requested"/> passengers, the first at once; <paramref name="count"/> is how
-    /// many the station has room for now. False while the station has no running unit manager or bus stop (a
-    /// level still loading).
+    /// Starts up to <paramref name="requested"/> passengers; <paramref name="count"/> is how many the station
+    /// has room for now. False while the station has no bus stop ready to let them off (a level still loading).
     /// </summary>
     public bool TrySpawn(int requested, out int count)
     {
         count = 0;
-        var units = UnitManager.Instance;
-        var at = _world.Find(SpawnPointPath)?.Transform;
-        if (units == null || !units.IsActiveAndEnabled || at == null) return false;
-        if (!_world.GetService<AgentStatePool>().IsMapped(JourneyStep.WaitingCashDesk))
-            throw new InvalidOperationException($"No state plays {JourneyStep.WaitingCashDesk}, where a passenger off the bus starts its journey.");
-        count = Math.Clamp(requested, 0, Math.Max(0, DataProvider.GetPassengerCountForSpawn()));
-        if (count > 0) units.StartRoutine(DisembarkRoutine(units, at, count));
+        var station = _world.Find(StationLayout.BusStation.Name)?.GetComponent<BusStation>();
+        if (station is not { IsReady: true }) return false;
+        count = station.LetPassengersOff(requested);
         return true;
     }
 
-    private static IEnumerator DisembarkRoutine(UnitManager units, Transform at, int count)
+    /// <summary>Holds the buses, or lets them come again (the next a game minute on); false while there is no bus stop ready.</summary>
+    public bool TryHoldBuses(bool held)
     {
-        for (int i = 0; i < count; i++)
-        {
-            // Another request running at the same time may have filled the station meanwhile.
-            if (DataProvider.GetPassengerCountForSpawn() <= 0) yield break;
-            var passenger = units.GetPassenger(at);
-            passenger.ChangeState(JourneyStep.WaitingCashDesk);
-            if (i < count - 1) yield return Waiters.HalfSecond;
-        }
+        var station = _world.Find(StationLayout.BusStation.Name)?.GetComponent<BusStation>();
+        if (station is not { IsReady: true }) return false;
+        station.Held = held;
+        return true;
     }
 }

@@ -159,7 +159,8 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
                 }
 
                 // Credited in the same frame as the take: the bundles have left the pile, so leaving
-                // the trigger a frame later must not lose them.
+                // the trigger a frame later must not lose them, and the pile's saved count (written as
+                // each bundle leaves) and the balance reach the store together, before any flush.
                 if (taken > 0)
                 {
                     MyVibration.Haptic(MyHapticTypes.LightImpact);
@@ -177,6 +178,7 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
         if (perBundle <= 0) return;
         int amount = (int)Math.Min((long)bundles * perBundle, int.MaxValue);
         MoneyHandler.AddMoney(amount);
+        if (World.TryGetService(out HeapMoneyFlow flow)) flow.Collected(bundles);
         var popups = PopupManager.Instance;
         if (popups != null) popups.Show(amount, Enumerators.ResourceType.Money, Transform.Position + Vector3.UnitY * PopupHeight);
     }

@@ -21,8 +21,16 @@ public sealed class Transport : Component
     private TransportPath? _transportPath;
     private Tween _tween;
     private readonly Action _completeMove;
+    private readonly Trip _toStop;
+    private readonly Trip _toEnd;
 
-    public Transport() => _completeMove = () => _moveCompleted = true;
+    public Transport()
+    {
+        _completeMove = () => _moveCompleted = true;
+        Func<bool> arrived = Arrived;
+        _toStop = new Trip(SetOff, arrived, Stopped);
+        _toEnd = new Trip(DriveOn, arrived, Parked);
+    }
 
     /// <summary>The vehicle has arrived at the stop point (its state already says so).</summary>
     public event Action<Transport>? OnStopped;
@@ -59,37 +67,88 @@ public sealed class Transport : Component
 
     public Routine SendToNextCycle() => StartRoutine(SendToNextCycleRoutine());
 
-    public IEnumerator SendToTransportStopRoutine()
+    /// <summary>The trip to the stop: back to the start point, a puff, and on to the stop. One reused body, so a trip allocates nothing.</summary>
+    public IEnumerator SendToTransportStopRoutine() => _toStop.Restart();
+
+    /// <summary>The trip away, from the stop to the end point, where the vehicle parks.</summary>
+    public IEnumerator SendToNextCycleRoutine() => _toEnd.Restart();
+
+    private void SetOff()
     {
         var path = Path;
         if (_particleSystem is { IsPlaying: true }) _particleSystem.Stop();
         Transform.Position = path.StartPoint.Position;
         _particleSystem?.Play();
         _state = TransportState.GoingToStop;
-        yield return MoveTo(path.StopPoint.Position);
+        MoveTo(path.StopPoint.Position, Easing.Default);
+    }
+
+    private void Stopped()
+    {
         _state = TransportState.WaitingAtStop;
         OnStopped?.Invoke(this);
     }
 
-    public IEnumerator SendToNextCycleRoutine()
+    // It pulls away from the stop where the player sees it: a puff, and gathering speed instead of leaving at full speed.
+    private void DriveOn()
     {
         _state = TransportState.GoingToExit;
-        yield return MoveTo(Path.EndPoint.Position);
+        _particleSystem?.Restart();
+        MoveTo(Path.EndPoint.Position, Ease.InQuad);
+    }
+
+    private void Parked()
+    {
         _state = TransportState.Waiting;
         OnCompleted?.Invoke(this);
     }
 
-    private IEnumerator MoveTo(Vector3 end)
+    private void MoveTo(Vector3 end, Ease ease)
     {
         _moveCompleted = false;
         _duration = Vector3.Distance(Transform.Position, end) / _speedAcceleration;
         _tween.Kill();
-        _tween = Transform.TweenMove(end, _duration).OnComplete(_completeMove);
-        while (!_moveCompleted) yield return null;
-        _moveCompleted = false;
+        _tween = Transform.TweenMove(end, _duration).SetEase(ease).OnComplete(_completeMove);
+    }
+
+    /// <summary>One trip as a routine body: begin, then once a frame see whether the move is done, then end.</summary>
+    private sealed class Trip(Action begin, Func<bool> arrived, Action end) : IEnumerator
+    {
+        private bool _begun;
+
+        public object? Current => null;
+
+        public Trip Restart()
+        {
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                begin();
+                return true;
+            }
+            if (!arrived()) return true;
+            end();
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     protected override void OnDisable() => _tween.Kill();
+
+    // Checked once a frame; a completed move is taken once.
+    private bool Arrived()
+    {
+        if (!_moveCompleted) return false;
+        _moveCompleted = false;
+        return true;
+    }
 
     private TransportPath Path => _transportPath ?? throw new InvalidOperationException($"{GameObject.Name} has no transport path: its station sets one when it makes the vehicle.");
 }

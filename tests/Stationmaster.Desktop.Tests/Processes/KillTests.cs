@@ -53,29 +53,31 @@ public sealed class KillTests : IDisposable
         Assert.Equal(Earned - Desk.UpgradeCost - Scan.Cost, saved.Money);
     }
 
-    [Fact]
-    public void A_session_killed_right_after_collecting_a_pile_keeps_every_coin_collected()
+    private static readonly WaitZoneSeatDefinition Bench = StationLayout.WaitZoneSeats[0];
+    private static readonly string BenchHeap = $"{Bench.Name}/{StationLevel.BodyName}/{Bench.MoneyHeap.Name}";
+
+    /// <summary>
+    /// Buys the way to a bench, then serves passengers at the desk and the scan zone, who sit down on the
+    /// bench, which piles up money for each. Returns the script, the bundles on the pile and the balance after it.
+    /// </summary>
+    private static (string Script, int Pile, int Money) SitPassengersOnTheBench()
     {
-        // Passengers served at the desk and the scan zone sit down on the bought bench, which piles up
-        // money for each; the player collects the pile and the game is killed once the flush has passed.
-        var bench = StationLayout.WaitZoneSeats[0];
         var desk = StationLayout.CashDesks[0];
         var scan = StationLayout.ScanZones[0];
-        int passengers = bench.Places.Length;
-        int cost = StationLayout.TrainStation.Building.Cost + bench.Building.Cost + scan.Building.Cost;
+        int passengers = Bench.Places.Length;
+        int cost = StationLayout.TrainStation.Building.Cost + Bench.Building.Cost + scan.Building.Cost;
         int clicks = (cost + 49) / 50;
-        int pile = passengers * bench.Earnings * StationLayout.MoneyAmountPerResource;
-        int expected = clicks * 50 - cost + passengers * (desk.Earnings + scan.Earnings) * StationLayout.MoneyAmountPerResource + pile;
+        int money = clicks * 50 - cost + passengers * (desk.Earnings + scan.Earnings) * StationLayout.MoneyAmountPerResource;
         string spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
-        string heap = $"{bench.Name}/{StationLevel.BodyName}/{bench.MoneyHeap.Name}";
-        KillAt(string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
+        // The buses are held: only the spawned passengers come.
+        string script = "buses off\n" + string.Concat(Enumerable.Repeat("click AddMoneyButton\n", clicks)) + $"""
             goto TrainStation/{StationLevel.ActivationZoneName}
             wait 4
-            goto {bench.Name}/{StationLevel.ActivationZoneName}
+            goto {Bench.Name}/{StationLevel.ActivationZoneName}
             wait 6
             goto {scan.Name}/{StationLevel.ActivationZoneName}
             wait 3
-            expect level {bench.Name} == 1
+            expect level {Bench.Name} == 1
             spawn {passengers}
             goto {desk.Name}/{spot}
             wait {passengers * 2 + 2}
@@ -83,10 +85,22 @@ public sealed class KillTests : IDisposable
             wait {passengers * 2 + 4}
             wait 6
             expect seated == {passengers}
-            expect heap {heap} > 0
-            goto {heap}
+
+            """;
+        return (script, passengers * Bench.Earnings, money);
+    }
+
+    [Fact]
+    public void A_session_killed_right_after_collecting_a_pile_keeps_every_coin_collected()
+    {
+        // The player collects the pile and the game is killed once the flush has passed.
+        var (script, pile, money) = SitPassengersOnTheBench();
+        int expected = money + pile * StationLayout.MoneyAmountPerResource;
+        KillAt(script + $"""
+            expect heap {BenchHeap} > 0
+            goto {BenchHeap}
             wait 2
-            expect heap {heap} == 0
+            expect heap {BenchHeap} == 0
             expect money == {expected}
             wait 2.5
 
@@ -94,7 +108,46 @@ public sealed class KillTests : IDisposable
 
         var ints = DesktopProcess.SavedInts(SaveDir);
         Assert.Equal(expected, ints.GetValueOrDefault(SaveKeys.Money));
-        Assert.Equal(1, ints.GetValueOrDefault(SaveKeys.BuildingLevelStorePrefix + bench.Building.Id));
+        Assert.Equal(0, ints.GetValueOrDefault(SaveKeys.MoneyHeapStorePrefix + Bench.Building.Id));
+        Assert.Equal(1, ints.GetValueOrDefault(SaveKeys.BuildingLevelStorePrefix + Bench.Building.Id));
+    }
+
+    [Fact]
+    public void Money_left_on_a_pile_when_the_session_is_killed_is_back_on_the_pile_after_the_restart()
+    {
+        var (script, pile, money) = SitPassengersOnTheBench();
+        int r = StationLayout.MoneyAmountPerResource;
+        int direct = pile / Bench.Earnings * (StationLayout.CashDesks[0].Earnings + StationLayout.ScanZones[0].Earnings) * r;
+        // Served by the player, the desk and the scan zone were paid straight into the balance; the bench onto its pile.
+        KillAt(script + $"""
+            expect heap {BenchHeap} == {pile}
+            expect fees == {direct + pile * r}
+            expect direct == {direct}
+            expect heaped == {pile * r}
+            expect inflight == 0
+            expect unaccounted == 0
+            wait 2.5
+
+            """, realtime: false);
+        var ints = DesktopProcess.SavedInts(SaveDir);
+        Assert.Equal(pile, ints.GetValueOrDefault(SaveKeys.MoneyHeapStorePrefix + Bench.Building.Id));
+        Assert.Equal(money, ints.GetValueOrDefault(SaveKeys.Money));
+
+        // Laid back on the pile at once, before any passenger came, and worth its bundles when collected.
+        KillAt($"""
+            expect heap {BenchHeap} == {pile}
+            expect restored == {pile * StationLayout.MoneyAmountPerResource}
+            goto {BenchHeap}
+            wait 2
+            expect heap {BenchHeap} == 0
+            expect money == {money + pile * StationLayout.MoneyAmountPerResource}
+            expect unaccounted == 0
+            wait 2.5
+
+            """, realtime: false);
+        ints = DesktopProcess.SavedInts(SaveDir);
+        Assert.Equal(0, ints.GetValueOrDefault(SaveKeys.MoneyHeapStorePrefix + Bench.Building.Id));
+        Assert.Equal(money + pile * StationLayout.MoneyAmountPerResource, ints.GetValueOrDefault(SaveKeys.Money));
     }
 
     /// <summary>A restart first checks the game took up the save as the disk holds it.</summary>

@@ -147,13 +147,14 @@ public class SavedValuesTests
         var keys = new HashSet<string>();
         foreach (var row in SaveKeys.Table) Assert.True(keys.Add(row.Key), row.Key);
 
-        Assert.Equal(15, SaveKeys.Table.Length);
+        Assert.Equal(16, SaveKeys.Table.Length);
         Assert.Equal(10, SaveKeys.DefaultOf("GameTimeHour"));
         Assert.Equal(0, SaveKeys.DefaultOf("GameTimeMinute"));
         Assert.Equal(1, SaveKeys.DefaultOf("Vibration"));
         Assert.Equal(1, SaveKeys.DefaultOf("Level"));
         Assert.Equal("DataValue ObjectName_12", SaveKeys.Find("DataValue ObjectName_12")!.ForId(12));
         Assert.Equal("DataValue RemainedCost", SaveKeys.Find("DataValue RemainedCost40")!.Key);
+        Assert.Equal(SaveKeys.MoneyHeapStorePrefix, SaveKeys.Find(SaveKeys.MoneyHeapStorePrefix + "7")!.Key);
         Assert.Null(SaveKeys.Find("DataValue ObjectName_012")); // IDs carry no leading zeros
         Assert.Null(SaveKeys.Find("DataValue ObjectName_"));
         Assert.Throws<InvalidOperationException>(() => SaveKeys.Find("Vibration")!.ForId(1));

@@ -14,43 +14,9 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 [Collection(AllocationCollection.Name)]
 public class PassengerJourneyAllocationTests
 {
-    /// <summary>
-    /// Keeps the station busy: lets passengers off at the bus stop while there is room, calls those
-    /// waiting for the train to the platform, and empties the money heaps the benches fill.
-    /// </summary>
-    private sealed class Traffic : Component
-    {
-        public UnitManager Manager = null!;
-        public PlatformController Platform = null!;
-        public Transform Spawn = null!;
-        public List<Heap> Heaps = [];
-        public int Spawned;
-
-        /// <summary>Each boarding moves the platform's queue on.</summary>
-        public int Boarded => Platform.QueueChanges;
-
-        protected override void Update()
-        {
-            if (World.Time.FrameCount % 30 == 0 && DataProvider.GetPassengerCountForSpawn() > 0)
-            {
-                var passenger = Manager.GetPassenger(Spawn);
-                passenger.ChangeState(JourneyStep.WaitingCashDesk);
-                Spawned++;
-            }
-            while (Manager.WaitingTrainUnitsCount > 0 && Platform.HasPlaceInQueue)
-            {
-                var passenger = Manager.GetWaitingTrainPassenger();
-                passenger.SetPlatform(Platform);
-                passenger.SendToPlatform();
-            }
-            for (int i = 0; i < Heaps.Count; i++)
-                while (Heaps[i].Count > 10 && Heaps[i].GetResource(out var bundle)) bundle.Destroy();
-        }
-    }
-
     // Stands at the service spot: the player serving, paid straight into the balance; or a worker
     // assigned to the point, whose passengers pay onto its heap.
-    private static void Staff(StationFixture f, ServicePointController point, bool worker, Traffic traffic)
+    private static void Staff(StationFixture f, ServicePointController point, bool worker, StationTraffic traffic)
     {
         if (worker)
         {
@@ -65,20 +31,25 @@ public class PassengerJourneyAllocationTests
         go.AddComponent(new SphereCollider { Radius = 0.3f });
     }
 
+    // Other seeds draw other crowds: with 4 and 7 a kind of state, a heap or the item pool reached a new
+    // peak after the warm-up and grew.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers)
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(false, 4)]
+    [InlineData(false, 7)]
+    [InlineData(true, 7)]
+    public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers, int seed)
     {
-        using var f = new StationFixture(store: StationFixture.AllBuilt);
-        Traffic traffic;
+        using var f = new StationFixture(store: StationFixture.AllBuilt, seed: seed);
+        StationTraffic traffic;
         StorageAreaController storage;
         CafeController cafe;
         using (f.World.Enter())
         {
             f.Host.RunSeconds(1f);
             var platform = (PlatformController)f.Building("Platform 1");
-            traffic = new GameObject(f.World, "Traffic").AddComponent(new Traffic
+            traffic = new GameObject(f.World, "Traffic").AddComponent(new StationTraffic
             {
                 Manager = DataProvider.GetUnitManager()!,
                 Platform = platform,
@@ -95,9 +66,7 @@ public class PassengerJourneyAllocationTests
             Staff(f, platform, workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
-        // Pools, lists, tweens and popups grow to what the traffic needs at its busiest; the portable objects
-        // (suitcases kept on the shelves, coffees in hand, bundles in flight) reach their number after some 300 s.
-        f.Host.RunSeconds(540f);
+        f.Host.RunSeconds(270f); // pools, lists, tweens and popups grow to what the traffic needs at its busiest
         int boarded = traffic.Boarded;
         int spawned = traffic.Spawned;
         int stored = storage.ServedCount;

@@ -15,8 +15,7 @@ public class PassengerSpawnerTests
         var f = new UnitManagerFixture();
         f.Desk("CashDesk", queueLength: 4);
         f.Start();
-        var stop = new GameObject(f.World, StationLayout.BusStation.Name);
-        new GameObject(f.World, StationLevel.SpawnPointName, stop.Transform).Transform.Position = Stop;
+        Transport.BusStops.Build(f.World, Stop);
         f.Host.RunFrames(1);
         return (f, f.World.GetService<PassengerSpawner>());
     }
@@ -51,7 +50,7 @@ public class PassengerSpawnerTests
         using var _ = f;
         Assert.True(spawner.TrySpawn(5, out int first));
         Assert.True(spawner.TrySpawn(5, out int second)); // asked again while the first are still getting off
-        Assert.Equal((5, 5), (first, second)); // room for 6 more when asked again: only one of the first five is off
+        Assert.Equal((5, 2), (first, second)); // of the 7 places, 5 are taken or promised to those getting off
         f.Host.RunSeconds(5f);
         Assert.Equal(7, f.Manager.UnitsCount); // the second five stop when the station is full
         Assert.Equal(4, f.Manager.ActiveAgents[0].GetCashDeck()!.PassengersInQueueCount);

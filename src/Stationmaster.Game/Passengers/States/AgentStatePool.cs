@@ -11,6 +11,17 @@ public sealed class AgentStatePool
 {
     private readonly Dictionary<Type, Pool<AgentState>> _pools = [];
     private readonly Pool<AgentState>?[] _steps = new Pool<AgentState>?[Enum.GetValues<JourneyStep>().Length];
+    private readonly int _madeUpFront;
+
+    /// <param name="madeUpFrontPerKind">
+    /// States of a kind made at once when the kind is first asked for: as many as units may hold at the same
+    /// time, so a crowd reaching a new peak in one kind of state later on allocates nothing.
+    /// </param>
+    public AgentStatePool(int madeUpFrontPerKind = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(madeUpFrontPerKind);
+        _madeUpFront = madeUpFrontPerKind;
+    }
 
     /// <summary>A fresh state of the kind, for <see cref="AgentAI.ChangeState"/>.</summary>
     public T Get<T>() where T : AgentState, new() => (T)Lend(PoolOf<T>());
@@ -51,7 +62,7 @@ public sealed class AgentStatePool
     {
         if (!_pools.TryGetValue(typeof(T), out var pool))
         {
-            pool = new Pool<AgentState>(static () => new T(), static s => s.PrepareForUse());
+            pool = new Pool<AgentState>(static () => new T(), static s => s.PrepareForUse(), initialSize: _madeUpFront);
             _pools.Add(typeof(T), pool);
         }
         return pool;
