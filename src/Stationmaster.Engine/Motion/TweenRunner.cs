@@ -47,6 +47,15 @@ public sealed class TweenRunner
     /// <summary>Tween objects kept for reuse.</summary>
     public int PooledCount => _pool.Count + _sequencePool.Count;
 
+    /// <summary>
+    /// Makes tween objects up front until <paramref name="count"/> are made in all: a game that knows its
+    /// busiest moment keeps that moment from allocating.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int made = _pool.Count + _sequencePool.Count + _count; made < count; made++) _pool.Push(new TweenCore(this));
+    }
+
     // ---- Generic tweens ----
 
     /// <summary>Tweens a value from what <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>

@@ -3,7 +3,8 @@ namespace Stationmaster.Engine.Scenes;
 /// <summary>A loaded set of root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> RootList = [];
+    // Pooled items sit at the root while they fly between holders; sized so a busy moment does not grow it.
+    internal readonly List<GameObject> RootList = new(256);
 
     internal Scene(string name, int buildIndex)
     {

@@ -54,6 +54,7 @@ internal sealed class HeapPayouts
         _heap = heap;
         if (heap == null) return;
         heap.OnRemoved += _onRemoved;
+        _dropping.EnsureCapacity(heap.MaxCount);
         if (world.TryGetService(out HeapMoneyFlow flow))
         {
             _flow = flow;

@@ -26,9 +26,10 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private int _earnings = 1;
     private Heap? _heap;
     private AttentionBubble? _attentionBubble;
-    // Sized for a full queue up front: the first passengers to queue allocate nothing in their frame.
-    private readonly List<AgentAI> _passengersRegistrationQueue = new(8);
-    private readonly List<AgentAI> _waitingPassengers = new(8);
+    // Sized beyond a full queue up front (a platform's can overrun it while called passengers fetch their
+    // suitcases): queueing passengers allocate nothing in their frame.
+    private readonly List<AgentAI> _passengersRegistrationQueue = new(16);
+    private readonly List<AgentAI> _waitingPassengers = new(16);
     private Routine? _serviceProcess;
     private AgentAI? _currentPassengerInQueue;
     private AgentAI? _assignedWorker;

@@ -66,6 +66,9 @@ public static class StationmasterGame
         world.SetService(new CameraFacingUpdater(world));
 
         // Passengers and workers: their states are pooled per kind.
+        // Tweens for the station at its busiest (bubbles, turns, heaps, doors), made before the first frame.
+        Engine.Motion.TweenRunner.Of(world).Reserve(256);
+
         // Each kind made up front for every unit the station can hold at once (passengers and staff).
         var states = new AgentStatePool(madeUpFrontPerKind: 48);
         PassengerJourney.Map(states);

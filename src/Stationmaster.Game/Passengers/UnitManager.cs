@@ -21,22 +21,25 @@ public sealed class UnitManager : Singleton<UnitManager>
     /// <summary>Passengers the station holds beyond its places while the speed booster runs.</summary>
     public const int SpeedBoosterExtraPassengers = 5;
 
+    // Lists of units are sized for more than the station ever holds: a crowd reaching a new size must not grow them mid-frame.
+    private const int UnitListCapacity = 64;
+
     private int _initialPassengersCount;
     private Player.Player? _player;
     private readonly List<Template> _passengerPrefabs = [];
     private Template? _workerPrefab;
-    private readonly List<AgentAI> _units = [];
-    private readonly List<AgentAI> _workers = [];
-    private readonly List<AgentAI> _waitingCashDeskUnits = [];
-    private readonly List<AgentAI> _waitingStorageAreaUnits = [];
-    private readonly List<AgentAI> _waitingScanUnits = [];
-    private readonly List<AgentAI> _waitingTrainUnits = [];
+    private readonly List<AgentAI> _units = new(UnitListCapacity);
+    private readonly List<AgentAI> _workers = new(UnitListCapacity);
+    private readonly List<AgentAI> _waitingCashDeskUnits = new(UnitListCapacity);
+    private readonly List<AgentAI> _waitingStorageAreaUnits = new(UnitListCapacity);
+    private readonly List<AgentAI> _waitingScanUnits = new(UnitListCapacity);
+    private readonly List<AgentAI> _waitingTrainUnits = new(UnitListCapacity);
     private readonly List<CashDeskController> _cashDeskControllers = [];
     private readonly List<ScanZoneController> _scanZoneControllers = [];
     private IServicePoint? _storageAreaController;
     private bool _speedBoosterActivated;
-    private readonly List<AgentAI> _activeAgents = [];
-    private readonly List<AgentAI> _prewarmed = [];
+    private readonly List<AgentAI> _activeAgents = new(UnitListCapacity);
+    private readonly List<AgentAI> _prewarmed = new(UnitListCapacity);
     private Pool<AgentAI>? _pool;
 
     private readonly Action<AgentAI, bool> _agentWaitingCashDesk;
