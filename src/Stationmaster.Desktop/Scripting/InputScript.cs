@@ -110,9 +110,13 @@ public sealed class InputScript
                 Count(words, 2, "spawn N");
                 return new ScriptCommand { Kind = ScriptCommandKind.Spawn, Line = number, Text = line, Count = PassengerCount(words[1]) };
             case "buses":
-                Count(words, 2, "buses on|off");
-                if (words[1] is not ("on" or "off")) throw new FormatException("expected 'buses on' or 'buses off'");
-                return new ScriptCommand { Kind = ScriptCommandKind.Buses, Line = number, Text = line, Count = words[1] == "on" ? 1 : 0 };
+            case "trains":
+                Count(words, 2, verb + " on|off");
+                if (words[1] is not ("on" or "off")) throw new FormatException($"expected '{verb} on' or '{verb} off'");
+                return new ScriptCommand
+                {
+                    Kind = verb == "buses" ? ScriptCommandKind.Buses : ScriptCommandKind.Trains, Line = number, Text = line, Count = words[1] == "on" ? 1 : 0,
+                };
             case "hire":
                 Count(words, 2, "hire " + WorkerKindNames.All);
                 if (!WorkerKindNames.TryParse(words[1], out _)) throw new FormatException($"'{words[1]}' is not one of {WorkerKindNames.All}");

@@ -18,6 +18,9 @@ public enum ScriptCommandKind
     /// <summary>Developer command: holds the buses (off) or lets them come again, the next one a game minute on (on).</summary>
     Buses,
 
+    /// <summary>Developer command: holds the trains (off) or lets them come again, the next timed afresh (on).</summary>
+    Trains,
+
     /// <summary>Developer command: hires a worker of a kind, as the workers window does once it is paid.</summary>
     Hire,
 }

@@ -190,6 +190,8 @@ public sealed class ScriptRunner
                 return Spawn(c, dt);
             case ScriptCommandKind.Buses:
                 return Buses(c, dt);
+            case ScriptCommandKind.Trains:
+                return Trains(c, dt);
             case ScriptCommandKind.Hire:
                 return Hire(c, dt);
             case ScriptCommandKind.Quit:
@@ -298,6 +300,22 @@ public sealed class ScriptRunner
         if (!_world.TryGetService<PassengerSpawner>(out var spawner)) return Fail(c, "the game has no buses");
         if (spawner.TryHoldBuses(c.Count == 0)) return true;
         if (_elapsed >= TargetTimeout) return Fail(c, "the station has no bus stop");
+        _elapsed += dt;
+        return false;
+    }
+
+    private bool Trains(ScriptCommand c, float dt)
+    {
+        using (_world.Enter())
+        {
+            if (Game.Core.DataProvider.GetTrainStation() is { IsActiveAndEnabled: true } station)
+            {
+                station.Held = c.Count == 0;
+                return true;
+            }
+        }
+        // The station may still be loading, or its train station not bought yet.
+        if (_elapsed >= TargetTimeout) return Fail(c, "the station has no train station");
         _elapsed += dt;
         return false;
     }

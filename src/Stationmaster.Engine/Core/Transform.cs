@@ -42,6 +42,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Makes room for that many children at once, so an object that later takes them in frame code allocates nothing.</summary>
+    public void EnsureChildCapacity(int capacity) => _children.EnsureCapacity(capacity);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

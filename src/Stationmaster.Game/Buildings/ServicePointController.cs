@@ -110,6 +110,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     /// <summary>Where dropped bundles start from.</summary>
     protected virtual Vector3 MoneyStartPosition => Transform.Position;
 
+    /// <summary>Whether a release the player served ends with a light haptic pulse.</summary>
+    protected virtual bool PulsesOnRelease => true;
+
     public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
 
     protected override void Awake()
@@ -264,7 +267,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
                 yield return _serviceWait;
                 if (!IsHead(current)) continue;
             }
-            else
+            else if (PulsesOnRelease)
             {
                 MyVibration.Haptic(MyHapticTypes.LightImpact);
             }

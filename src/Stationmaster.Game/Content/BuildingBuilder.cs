@@ -109,9 +109,14 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         {
             var second = Child(building.GameObject, N.QueuePointName, queuePoint);
             second.Transform.LocalRotation = MathUtil.Euler(0f, d.QueuePointYaw, 0f);
+            if (building is CafeController cafe) cafe.PassengerQueuePoint = second.Transform;
         }
         var heap = HeapBuilder.Build(body, d.MoneyHeap, looks);
-        if (d.MoneyStart != Vector3.Zero) Child(body, N.MoneyStartName, d.MoneyStart);
+        if (d.MoneyStart != Vector3.Zero)
+        {
+            var moneyStart = Child(body, N.MoneyStartName, d.MoneyStart);
+            if (building is SelfStaffedServicePointController staffed) staffed.MoneyStartPoint = moneyStart.Transform;
+        }
 
         if (building is ServicePointController point)
         {
@@ -133,10 +138,11 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
     }
 
     /// <summary>The suitcase storage: a service point with its shelves.</summary>
-    public void StorageArea()
+    public StorageAreaController StorageArea()
     {
-        var storage = ServicePoint<StationBuilding>(L.StorageArea.Service, looks.StorageArea, 2.6f);
-        foreach (var shelf in L.StorageArea.Shelves) HeapBuilder.Build(storage.ActivatedObject!, shelf, looks);
+        var storage = ServicePoint<StorageAreaController>(L.StorageArea.Service, looks.StorageArea, 2.6f);
+        foreach (var shelf in L.StorageArea.Shelves) storage.Heaps.Add(HeapBuilder.Build(storage.ActivatedObject!, shelf, looks));
+        return storage;
     }
 
     /// <summary>The boards where groups of buildings are levelled up together.</summary>

@@ -16,6 +16,8 @@ internal static class HeapBuilder
         var go = Child(owner, d.Name, d.Position);
         go.Transform.LocalRotation = MathUtil.Euler(0f, d.Yaw, 0f);
         var heap = go.AddComponent(new CubicHeap { MaxCount = d.MaxCount, HeapSize = (d.Columns, d.Rows) });
+        // Items on a heap are its children: a heap filling up for the first time allocates nothing.
+        go.Transform.EnsureChildCapacity(d.MaxCount);
         if (d.Kind != HeapKind.Money) return heap;
         Look(go, looks.HeapPad, shadows: false);
         // The player picks a pile up by walking onto it.

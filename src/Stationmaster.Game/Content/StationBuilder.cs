@@ -29,15 +29,15 @@ internal static class StationBuilder
         var scans = ServicePointsBuilder.ScanZones(buildings, looks);
         var trainStation = TransportBuilder.TrainStation(buildings, looks);
         var platforms = TransportBuilder.Platforms(buildings, looks);
-        buildings.StorageArea();
-        buildings.ServicePoint<Buildings.StationBuilding>(L.Cafe, looks.Cafe, 3.2f);
+        var storage = buildings.StorageArea();
+        var cafe = buildings.ServicePoint<Buildings.CafeController>(L.Cafe, looks.Cafe, 3.2f);
         var benches = PassengerAreasBuilder.Benches(buildings, looks);
         PassengerAreasBuilder.SeatBenches(restZones, buildings);
         buildings.UpgradeZones();
         BoosterStandsBuilder.Build(root, looks);
         buildings.WireDependencies();
 
-        var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, benches, restZones));
+        var registry = StationManagersBuilder.Registry(root, new StationIndex(desks, scans, platforms, storage, cafe, benches, restZones));
         registry.TrainStation = trainStation;
         var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.WorkerManager(root, staffSpawn);

@@ -7,5 +7,7 @@ internal sealed record StationIndex(
     List<CashDeskController> CashDesks,
     List<ScanZoneController> ScanZones,
     List<PlatformController> Platforms,
+    StorageAreaController StorageArea,
+    CafeController Cafe,
     List<WaitZoneSeat> Benches,
     Dictionary<string, RestZone> RestZones);

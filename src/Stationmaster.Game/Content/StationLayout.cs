@@ -133,10 +133,15 @@ public static class StationLayout
             QueueStart: new(0f, 0f, -1.2f), QueueYaw: 0f,
             ServiceSpot: new(0f, 0f, 1.3f), ServiceSpotYaw: 180f, ServiceSpotSize: new(1.6f, 2f, 1f),
             MoneyHeap: MoneyHeap(new(-2.3f, 0f, -0.6f)), MoneyStart: new(0f, 1.1f, 0f)),
+        // Three bays of the rack, each with a lower shelf (two suitcases high fit under the top board) and
+        // the top board.
         [
-            new("Shelf 1", HeapKind.Suitcase, new(-1.6f, 0.95f, 2.6f), 0f, MaxCount: 12, Columns: 2, Rows: 1),
-            new("Shelf 2", HeapKind.Suitcase, new(0f, 0.95f, 2.6f), 0f, MaxCount: 12, Columns: 2, Rows: 1),
-            new("Shelf 3", HeapKind.Suitcase, new(1.6f, 0.95f, 2.6f), 0f, MaxCount: 12, Columns: 2, Rows: 1),
+            new("Shelf 1", HeapKind.Suitcase, new(-1.6f, 0.95f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
+            new("Shelf 2", HeapKind.Suitcase, new(0f, 0.95f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
+            new("Shelf 3", HeapKind.Suitcase, new(1.6f, 0.95f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
+            new("Shelf 4", HeapKind.Suitcase, new(-1.6f, 2f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
+            new("Shelf 5", HeapKind.Suitcase, new(0f, 2f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
+            new("Shelf 6", HeapKind.Suitcase, new(1.6f, 2f, 2.6f), 0f, MaxCount: 4, Columns: 2, Rows: 1),
         ]);
 
     public static readonly ServicePointDefinition Cafe = new(

@@ -26,6 +26,8 @@ internal static class StationManagersBuilder
             RestZoneBeforeCashDesk = index.RestZones[L.RestZoneBeforeCashDesk],
             RestZoneBeforeScanZone = index.RestZones[L.RestZoneBeforeScanZone],
             RestZoneBeforeTrain = index.RestZones[L.RestZoneBeforeTrain],
+            StorageArea = index.StorageArea,
+            Cafe = index.Cafe,
         });
         registry.CashDeskControllers.AddRange(index.CashDesks);
         registry.ScanZoneControllers.AddRange(index.ScanZones);

@@ -53,6 +53,9 @@ public sealed class AIAgentController : AgentController
             ?? throw new InvalidOperationException($"{GameObject.Name} has an {nameof(AIAgentController)} but no {nameof(NavAgent)}.");
         _originalSpeed = _navMeshAgent.Speed;
         _originalAngularSpeed = _navMeshAgent.AngularSpeed;
+        // Both parameters exist from the start: a unit sitting down for the first time allocates nothing.
+        Animator?.SetFloat(_animIDForward, 0f);
+        Animator?.SetBool(_animIDSit, false);
     }
 
     /// <summary>Walks to the point; arrival is judged afresh.</summary>

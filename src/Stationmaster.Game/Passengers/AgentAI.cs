@@ -374,6 +374,9 @@ public sealed class AgentAI : Component
         ChangeState(JourneyStep.WaitingStorageArea);
     }
 
+    /// <summary>The storage area could not take the suitcase: it stays in hand, and there is nothing to collect before boarding.</summary>
+    public void KeepBaggage() => _baggageTaked = true;
+
     private bool TryDropBaggage(IServicePoint storage)
     {
         int r = World.Random.Range(0, 100);

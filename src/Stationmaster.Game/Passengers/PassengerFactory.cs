@@ -120,10 +120,15 @@ public static class PassengerFactory
             SpeedBoosterEffect = effect,
         });
 
+        // A cup is held out in front at the waist: beside the hip it hid behind the arm from the camera,
+        // which mostly sees passengers from behind.
         var light = new GameObject(world, LightHandName, root.Transform);
-        light.Transform.LocalPosition = new Vector3(-0.36f, 0.75f, 0.18f);
+        light.Transform.LocalPosition = new Vector3(-0.36f, 0.95f, 0.34f);
         var heavy = new GameObject(world, HeavyHandName, root.Transform);
         heavy.Transform.LocalPosition = new Vector3(0.42f, 0.1f, 0.05f);
+        // What a hand holds becomes its child: room is made now, so a passenger's first coffee allocates nothing.
+        light.Transform.EnsureChildCapacity(1);
+        heavy.Transform.EnsureChildCapacity(1);
         root.AddComponent(new PortableObjectCarrier
         {
             LeftHandHeap = light.AddComponent(new Heap { MaxCount = 1 }),

@@ -153,6 +153,23 @@ public sealed class TrainStation : BuildingObject
 
     public void StartProcess() => CalculateNextEventTime();
 
+    /// <summary>
+    /// While set no train sets off (scripts that watch passengers stay put bring none); cleared, the next
+    /// train is timed afresh unless one is on its way.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value) return;
+            _held = value;
+            if (!value && _transport is { InProcess: false }) CalculateNextEventTime();
+        }
+    }
+
+    private bool _held;
+
     /// <summary>Times the next train: due at the stop <see cref="TrainInterval"/> game minutes from now, setting off its travel time earlier.</summary>
     public void CalculateNextEventTime()
     {
@@ -170,7 +187,7 @@ public sealed class TrainStation : BuildingObject
     // is not sent again when the clock comes round to the same minute.
     private void TimeChanged()
     {
-        if (!_departurePending || _transport == null || _transport.InProcess) return;
+        if (_held || !_departurePending || _transport == null || _transport.InProcess) return;
         var clock = GameClock.Of(World);
         if (_departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
         _departurePending = false;

@@ -49,6 +49,8 @@ public class PassengerJourneyAllocationTests
         }, seed: seed);
         StationTraffic traffic;
         Game.Transport.TrainStation station;
+        StorageAreaController storage;
+        CafeController cafe;
         using (f.World.Enter())
         {
             station = DataProvider.GetTrainStation()!;
@@ -59,6 +61,10 @@ public class PassengerJourneyAllocationTests
                 Spawn = f.Get(PassengerSpawner.SpawnPointPath).Transform,
             });
             foreach (var bench in DataProvider.GetAllWaitZoneSeats()) traffic.Heaps.Add(bench.Heap!);
+            storage = (StorageAreaController)f.Building("StorageArea");
+            cafe = (CafeController)f.Building("Cafe");
+            traffic.Heaps.Add(storage.Heap!); // their own workers drop every payment here
+            traffic.Heaps.Add(cafe.Heap!);
             Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
@@ -75,11 +81,15 @@ public class PassengerJourneyAllocationTests
         int boarded = traffic.Boarded;
         int spawned = traffic.Spawned;
         int trains = station.TrainsStopped;
+        int stored = storage.ServedCount;
+        int coffees = cafe.ServedCount;
 
         Allocations.AssertFramesAllocateNothing(f.Host, 1800);
         Assert.True(boarded > 5, $"{boarded} boarded in the warm-up");
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
         Assert.True(station.TrainsStopped > trains, "trains came in while frames were counted");
         Assert.True(traffic.Spawned > spawned, "and kept coming");
+        Assert.True(storage.ServedCount > stored, "suitcases were handed in and taken back");
+        Assert.True(cafe.ServedCount > coffees, "coffees were bought");
     }
 }
