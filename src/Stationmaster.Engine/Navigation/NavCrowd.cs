@@ -13,6 +13,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
+    // How much of an opposed push a walker turns into a step to its right, for each unit of opposition.
+    private const float SidestepShare = 1f;
+
     // Neighbour cells are at least this wide, so a crowd of tiny agents does not need a huge grid.
     private const float MinCellSize = 0.5f;
 
@@ -21,6 +24,8 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private Vector3[] _push = new Vector3[64];
     private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
+    private Vector3[] _heading = new Vector3[64];
+    private float[] _toGo = new float[64];
     private NavAgent?[] _members = new NavAgent?[64];
 
     // The crowd in the grid's order, for separation.
@@ -30,6 +35,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private float[] _slotWeight = new float[64];
     private float[] _slotPushX = new float[64];
     private float[] _slotPushZ = new float[64];
+    private float[] _slotHeadX = new float[64];
+    private float[] _slotHeadZ = new float[64];
+    private float[] _slotToGo = new float[64];
     private float _maxRadius;
     private float _stiffness;
     private bool _any;
@@ -45,6 +53,8 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _push = new Vector3[size];
             _radius = new float[size];
             _settled = new bool[size];
+            _heading = new Vector3[size];
+            _toGo = new float[size];
             _members = new NavAgent?[size];
         }
 
@@ -55,6 +65,10 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _pos[i] = a.Transform.Position;
             _settled[i] = !Follow(a, ref _pos[i], dt);
             _radius[i] = a.Radius;
+            var v = a.Velocity;
+            float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            _heading[i] = speed > 1e-4f ? new Vector3(v.X / speed, 0f, v.Z / speed) : Vector3.Zero;
+            _toGo[i] = a.RemainingDistance;
             _maxRadius = MathF.Max(_maxRadius, _radius[i]);
         }
         // Left over from a larger crowd: let go so the agents can be collected.
@@ -228,6 +242,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _slotWeight = new float[size];
             _slotPushX = new float[size];
             _slotPushZ = new float[size];
+            _slotHeadX = new float[size];
+            _slotHeadZ = new float[size];
+            _slotToGo = new float[size];
         }
         for (int k = 0; k < n; k++)
         {
@@ -238,6 +255,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _slotWeight[k] = _settled[i] ? SettledWeight : 1f;
             _slotPushX[k] = 0f;
             _slotPushZ[k] = 0f;
+            _slotHeadX[k] = _heading[i].X;
+            _slotHeadZ[k] = _heading[i].Z;
+            _slotToGo[k] = _toGo[i];
         }
         int columns = _near.Columns, rows = _near.Rows;
         for (int cz = 0; cz < rows; cz++)
@@ -302,11 +322,29 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         float wa = _slotWeight[a];
         float wb = _slotWeight[b];
         float corr = (minD - d) * _stiffness / (wa + wb);
-        _slotPushX[a] -= nx * corr * wa;
-        _slotPushZ[a] -= nz * corr * wa;
-        _slotPushX[b] += nx * corr * wb;
-        _slotPushZ[b] += nz * corr * wb;
+        PushApart(a, b, -nx, -nz, corr * wa, d);
+        PushApart(b, a, nx, nz, corr * wb, d);
         _any = true;
+    }
+
+    // Pushed straight back along its way by someone standing or coming the other way, a walker would
+    // stand wedged against them for good: it also steps to its right, as much as the push opposes it,
+    // so two coming head-on slide past each other. Not when the other walks its way (a file keeps its
+    // line), nor when its own goal is nearer than the other (one at its spot in a queue stays there).
+    private void PushApart(int self, int other, float nx, float nz, float amount, float gap)
+    {
+        float hx = _slotHeadX[self], hz = _slotHeadZ[self];
+        float px = nx * amount, pz = nz * amount;
+        float opposed = -(nx * hx + nz * hz);
+        if (opposed > 0f && _slotToGo[self] > gap && hx * _slotHeadX[other] + hz * _slotHeadZ[other] <= 0f)
+        {
+            // The right of the heading, seen from above with +Z ahead and +X to the right.
+            float side = amount * opposed * SidestepShare;
+            px += hz * side;
+            pz -= hx * side;
+        }
+        _slotPushX[self] += px;
+        _slotPushZ[self] += pz;
     }
 
     private void ApplyPushes(int n, float dt)
