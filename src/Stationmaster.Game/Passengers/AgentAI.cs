@@ -291,10 +291,11 @@ public sealed class AgentAI : Component
     private void Collect(Heap? hand)
     {
         if (hand == null) return;
-        // Walked as the dictionary it is: through the read-only interface the walk would box its enumerator.
+        // Walked as the dictionary it is: through the read-only interface the walk would box its enumerator,
+        // and its Keys are an object of their own, made the first time a hand is emptied.
         if (hand.ResourcesIndex is Dictionary<PortableObject, int> index)
         {
-            foreach (var item in index.Keys) _carried.Add(item);
+            foreach (var pair in index) _carried.Add(pair.Key);
             return;
         }
         foreach (var item in hand.ResourcesIndex.Keys) _carried.Add(item);

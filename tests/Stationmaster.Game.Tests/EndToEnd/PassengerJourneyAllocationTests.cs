@@ -41,12 +41,7 @@ public class PassengerJourneyAllocationTests
     [InlineData(true, 7)]
     public void A_station_of_passengers_walking_the_whole_journey_from_the_bus_to_boarding_allocates_nothing(bool workers, int seed)
     {
-        // One platform: passengers crossing to both can wedge head-on at the station's middle for good.
-        using var f = new StationFixture(store: s =>
-        {
-            Transport.TrainStationFixture.AllBuiltWithTrains(s);
-            s.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + StationLayout.Platforms[1].Building.Id, 0);
-        }, seed: seed);
+        using var f = new StationFixture(store: Transport.TrainStationFixture.AllBuiltWithTrains, seed: seed);
         StationTraffic traffic;
         Game.Transport.TrainStation station;
         StorageAreaController storage;
@@ -69,6 +64,7 @@ public class PassengerJourneyAllocationTests
             Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
             Staff(f, (ServicePointController)f.Building("Platform 1"), workers, traffic);
+            Staff(f, (ServicePointController)f.Building("Platform 2"), workers, traffic);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
         // Pools, lists, tweens and popups grow to what the traffic needs at its busiest: with the trains'
