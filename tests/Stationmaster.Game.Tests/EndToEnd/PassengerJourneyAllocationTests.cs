@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Physics;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
@@ -14,23 +13,6 @@ namespace Stationmaster.Game.Tests.EndToEnd;
 [Collection(AllocationCollection.Name)]
 public class PassengerJourneyAllocationTests
 {
-    // Stands at the service spot: the player serving, paid straight into the balance; or a worker
-    // assigned to the point, whose passengers pay onto its heap.
-    private static void Staff(StationFixture f, ServicePointController point, bool worker, StationTraffic traffic)
-    {
-        if (worker)
-        {
-            var hired = traffic.Manager.CreateWorker(point.ServiceTrigger!.Transform);
-            point.AssignWorker(hired);
-            hired.StartWorkProcess();
-            if (point.Heap != null) traffic.Heaps.Add(point.Heap);
-            return;
-        }
-        var go = new GameObject(f.World, "Operator " + point.GameObject.Name) { Layer = Constants.LayersIds.CHARACTER_ID };
-        go.Transform.Position = point.ServiceTrigger!.Transform.Position;
-        go.AddComponent(new SphereCollider { Radius = 0.3f });
-    }
-
     // Other seeds draw other crowds: with 4 and 7 a kind of state, a heap or the item pool reached a new
     // peak after the warm-up and grew.
     [Theory]
@@ -60,11 +42,11 @@ public class PassengerJourneyAllocationTests
             cafe = (CafeController)f.Building("Cafe");
             traffic.Heaps.Add(storage.Heap!); // their own workers drop every payment here
             traffic.Heaps.Add(cafe.Heap!);
-            Staff(f, (ServicePointController)f.Building("CashDesk 2"), workers, traffic);
-            Staff(f, (ServicePointController)f.Building("ScanZone 1"), workers, traffic);
-            Staff(f, (ServicePointController)f.Building("ScanZone 2"), workers, traffic);
-            Staff(f, (ServicePointController)f.Building("Platform 1"), workers, traffic);
-            Staff(f, (ServicePointController)f.Building("Platform 2"), workers, traffic);
+            traffic.Staff((ServicePointController)f.Building("CashDesk 2"), workers);
+            traffic.Staff((ServicePointController)f.Building("ScanZone 1"), workers);
+            traffic.Staff((ServicePointController)f.Building("ScanZone 2"), workers);
+            traffic.Staff((ServicePointController)f.Building("Platform 1"), workers);
+            traffic.Staff((ServicePointController)f.Building("Platform 2"), workers);
         }
         f.PutPlayer(((ServicePointController)f.Building("CashDesk 1")).ServiceTrigger!.Transform.Position);
         // Pools, lists, tweens and popups grow to what the traffic needs at its busiest: with the trains'

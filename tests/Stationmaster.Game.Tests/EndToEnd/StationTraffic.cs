@@ -1,4 +1,5 @@
 using Stationmaster.Engine;
+using Stationmaster.Engine.Physics;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
@@ -20,6 +21,25 @@ internal sealed class StationTraffic : Component
     public Transform Spawn = null!;
     public List<Heap> Heaps = [];
     public int Spawned;
+
+    /// <summary>
+    /// Someone at the point's service spot: a hired worker assigned to it, whose passengers pay onto its
+    /// heap (kept from filling up); or, standing in for the player, an operator serving straight into the balance.
+    /// </summary>
+    public void Staff(ServicePointController point, bool worker)
+    {
+        if (worker)
+        {
+            var hired = Manager.CreateWorker(point.ServiceTrigger!.Transform);
+            point.AssignWorker(hired);
+            hired.StartWorkProcess();
+            if (point.Heap != null) Heaps.Add(point.Heap);
+            return;
+        }
+        var go = new GameObject(World, "Operator " + point.GameObject.Name) { Layer = Constants.LayersIds.CHARACTER_ID };
+        go.Transform.Position = point.ServiceTrigger!.Transform.Position;
+        go.AddComponent(new SphereCollider { Radius = 0.3f });
+    }
 
     /// <summary>Journeys ended: passengers boarded.</summary>
     public int Boarded => Manager.CompletedJourneysCount;
