@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stationmaster.Engine.Navigation;
 
-/// <summary>Moves the enabled agents of a floor along their paths and keeps them from stacking up.</summary>
+/// <summary>Moves the enabled agents of a floor along their paths and keeps them from stacking up; walkers meeting head-on pass each other on the right.</summary>
 internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents)
 {
     // Share of an overlap resolved per second (about half of it per frame at 60 frames a second);
@@ -13,9 +13,6 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
-    // How much of an opposed push a walker turns into a step to its right, for each unit of opposition.
-    private const float SidestepShare = 1f;
-
     // Neighbour cells are at least this wide, so a crowd of tiny agents does not need a huge grid.
     private const float MinCellSize = 0.5f;
 
@@ -24,8 +21,6 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private Vector3[] _push = new Vector3[64];
     private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
-    private Vector3[] _heading = new Vector3[64];
-    private float[] _toGo = new float[64];
     private NavAgent?[] _members = new NavAgent?[64];
 
     // The crowd in the grid's order, for separation.
@@ -53,8 +48,6 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _push = new Vector3[size];
             _radius = new float[size];
             _settled = new bool[size];
-            _heading = new Vector3[size];
-            _toGo = new float[size];
             _members = new NavAgent?[size];
         }
 
@@ -65,10 +58,6 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _pos[i] = a.Transform.Position;
             _settled[i] = !Follow(a, ref _pos[i], dt);
             _radius[i] = a.Radius;
-            var v = a.Velocity;
-            float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-            _heading[i] = speed > 1e-4f ? new Vector3(v.X / speed, 0f, v.Z / speed) : Vector3.Zero;
-            _toGo[i] = a.RemainingDistance;
             _maxRadius = MathF.Max(_maxRadius, _radius[i]);
         }
         // Left over from a larger crowd: let go so the agents can be collected.
@@ -255,9 +244,12 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _slotWeight[k] = _settled[i] ? SettledWeight : 1f;
             _slotPushX[k] = 0f;
             _slotPushZ[k] = 0f;
-            _slotHeadX[k] = _heading[i].X;
-            _slotHeadZ[k] = _heading[i].Z;
-            _slotToGo[k] = _toGo[i];
+            // Where it walks this step (none when standing) and how far it still has to go.
+            var v = agents[i].Velocity;
+            float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            _slotHeadX[k] = speed > 1e-4f ? v.X / speed : 0f;
+            _slotHeadZ[k] = speed > 1e-4f ? v.Z / speed : 0f;
+            _slotToGo[k] = agents[i].RemainingDistance;
         }
         int columns = _near.Columns, rows = _near.Rows;
         for (int cz = 0; cz < rows; cz++)
@@ -339,7 +331,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         if (opposed > 0f && _slotToGo[self] > gap && hx * _slotHeadX[other] + hz * _slotHeadZ[other] <= 0f)
         {
             // The right of the heading, seen from above with +Z ahead and +X to the right.
-            float side = amount * opposed * SidestepShare;
+            float side = amount * opposed;
             px += hz * side;
             pz -= hx * side;
         }
