@@ -172,8 +172,8 @@ public partial class StationLoopScriptTests : IDisposable
         BuyAndHire();
         int full = Desk.MoneyHeap.MaxCount;
         // A worker-served passenger drops its earnings and a bonus at the desk: the desk's heap fills first
-        // and holds everybody up behind it.
-        int deskPayments = full / (Desk.Earnings + Game.Buildings.CashDeskController.HeapBonusBundles);
+        // and holds everybody up behind it. The one whose fee filled it paid at the head and is held there.
+        int held = full / (Desk.Earnings + Game.Buildings.CashDeskController.HeapBonusBundles) - 1;
 
         // 50 game minutes: three buses. Nobody collects.
         Clean(Play($"""
@@ -181,11 +181,11 @@ public partial class StationLoopScriptTests : IDisposable
             expect heap {Heap(Desk)} == {full}
             expect heap {Heap(Scan)} <= {full}
             expect heap {Heap(Platform)} <= {full}
-            expect served {Desk.Building.Name} <= {deskPayments}
+            expect served {Desk.Building.Name} == {held}
             expect queue {Desk.Building.Name} >= 1
             wait 15
             expect heap {Heap(Desk)} == {full}
-            expect served {Desk.Building.Name} <= {deskPayments}
+            expect served {Desk.Building.Name} == {held}
             expect queue {Desk.Building.Name} >= 1
             expect inflight == 0
             expect collected == 0
