@@ -144,15 +144,7 @@ public sealed class TrainStation : BuildingObject
         _transport.OnCompleted += _transportCompleted;
         GameClock.Of(World).OnChanged += _timeChanged;
         _ = DepartureLine(0);
-        // Standing from the save, the station comes up before the clock has taken the saved time of day:
-        // its first train is timed at its first frame.
-        if (!immediate && StartedTutorial.IsComplete()) CalculateNextEventTime();
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        if (_transport != null && !_departurePending && !_transport.InProcess && StartedTutorial.IsComplete()) CalculateNextEventTime();
+        if (StartedTutorial.IsComplete()) CalculateNextEventTime();
     }
 
     protected override void OnDestroy()

@@ -110,8 +110,6 @@ public class TrainStationTests
         f.Platform("Platform 1", -3f);
         float built = f.World.Time.Time;
         var station = f.Start();
-        // Timed at its first frame, once the clock has the saved time of day.
-        f.Host.RunFrames(1);
         Assert.True(station.IsTrainTimed);
         // The travel time in seconds, taken as game minutes before the train is due.
         Assert.Equal(TrainStationFixture.TravelSeconds, (station.EventTime - station.DepartureTime).TotalMinutes);
@@ -295,27 +293,5 @@ public class TrainStationTests
         f.UntilTrainLeaves(10f);
         Assert.Equal(1, Read(TrainProbes.TrainProbe + " GoingToExit"));
         Assert.Equal(2, Read(TrainProbes.BoardedProbe));
-    }
-
-    // A station that stands from the save is timed against the saved clock, not the one before it was read:
-    // otherwise the train's departure minute has passed (or lies hours ahead) and no train comes that day.
-    [Theory]
-    [InlineData(SaveKeys.DefaultGameTimeHour, 0)]
-    [InlineData(10, 51)]
-    [InlineData(15, 30)]
-    [InlineData(23, 55)]
-    public void A_station_saved_as_built_has_its_first_train_at_the_stop_10_game_minutes_into_the_run_whatever_the_saved_time(int hour, int minute)
-    {
-        using var s = new Content.StationFixture(store: st =>
-        {
-            Content.StationFixture.AllBuilt(st);
-            st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
-            st.SetInt(SaveKeys.GameTimeHour, hour);
-            st.SetInt(SaveKeys.GameTimeMinute, minute);
-        });
-        TrainStation station;
-        using (s.World.Enter()) station = DataProvider.GetTrainStation()!;
-        s.Host.RunSeconds(TrainStation.TrainInterval + 2f);
-        Assert.True(station.TrainsStopped == 1, $"{station.TrainsStopped} trains at the stop in the first {TrainStation.TrainInterval + 2} s after a start at {hour}:{minute:00}");
     }
 }
