@@ -13,7 +13,7 @@ namespace Stationmaster.Desktop.Tests;
 /// <summary>
 /// The station's whole loop in the real game, headless with the tutorial skipped: the buses bring the
 /// passengers, the cash desk, the scan zone and the platform serve them, the trains take them, and the
-/// money they pay ends up in the balance or on the heaps, none made or lost. One platform is built.
+/// money they pay ends up in the balance or on the heaps, none made or lost.
 /// </summary>
 public partial class StationLoopScriptTests : IDisposable
 {
@@ -23,6 +23,7 @@ public partial class StationLoopScriptTests : IDisposable
     private static readonly ServicePointDefinition Desk = L.CashDesks[0];
     private static readonly ServicePointDefinition Scan = L.ScanZones[0];
     private static readonly ServicePointDefinition Platform = L.Platforms[0];
+    private static readonly ServicePointDefinition Platform2 = L.Platforms[1];
 
     private readonly TempSaveDirectory _temp = new();
 
@@ -95,20 +96,29 @@ public partial class StationLoopScriptTests : IDisposable
         Assert.True(trains.Sum() >= 3, $"the trains took {string.Join(", ", trains)}");
     }
 
-    /// <summary>A first run buys the scan zone and the train station and hires the three workers; the buses are held, so no money is left on a heap.</summary>
+    /// <summary>
+    /// A first run buys the scan zone, the train station and its second platform, and hires a worker for
+    /// each point; the buses are held, so no money is left on a heap. The called passengers cross the
+    /// hall to either platform.
+    /// </summary>
     private void BuyAndHire()
     {
-        int price = Scan.Building.Cost + L.TrainStation.Building.Cost;
+        int price = Scan.Building.Cost + L.TrainStation.Building.Cost + Platform2.Building.Cost;
         Clean(Play("buses off\n" + Clicks((price + 49) / 50) + $"""
             goto {Scan.Building.Name}/{StationLevel.ActivationZoneName}
             wait 4
             goto TrainStation/{StationLevel.ActivationZoneName}
             wait 4
+            goto {Platform2.Building.Name}/{StationLevel.ActivationZoneName}
+            wait 12
             expect level {Scan.Building.Name} == 1
             expect level TrainStation == 1
+            expect level {Platform2.Building.Name} == 1
             hire cashdesk
             hire scan
             hire platform
+            hire platform
+            expect hired platform == 2
             wait 1
             expect heaped == 0
             quit
@@ -122,6 +132,7 @@ public partial class StationLoopScriptTests : IDisposable
         goto {Heap(Scan)}
         goto {Heap(Desk)}
         goto {Heap(Platform)}
+        goto {Heap(Platform2)}
 
         """;
 
@@ -130,14 +141,14 @@ public partial class StationLoopScriptTests : IDisposable
     {
         BuyAndHire();
 
-        // A round takes about 18 s of walking; with a 5 s pause, eight of them make three game hours.
+        // A round takes about 20 s of walking; with a 3 s pause, eight of them make three game hours.
         var script = new StringBuilder();
-        for (int i = 0; i < 8; i++) script.Append(Round).Append("wait 5\n");
+        for (int i = 0; i < 8; i++) script.Append(Round).Append("wait 3\n");
         script.Append(Round).Append("""
             expect seconds >= 180
             expect workers cashdesk == 1
             expect workers scan == 1
-            expect workers platform == 1
+            expect workers platform == 2
             expect boarded >= 20
             expect collected > 0
             expect direct == 0
@@ -156,7 +167,7 @@ public partial class StationLoopScriptTests : IDisposable
             expect hired cashdesk == 1
             expect workers cashdesk == 1
             expect workers scan == 1
-            expect workers platform == 1
+            expect workers platform == 2
             expect served {Desk.Building.Name} == 0
             wait 25
             expect served {Desk.Building.Name} >= 3
@@ -181,6 +192,7 @@ public partial class StationLoopScriptTests : IDisposable
             expect heap {Heap(Desk)} == {full}
             expect heap {Heap(Scan)} <= {full}
             expect heap {Heap(Platform)} <= {full}
+            expect heap {Heap(Platform2)} <= {full}
             expect served {Desk.Building.Name} == {held}
             expect queue {Desk.Building.Name} >= 1
             wait 15
@@ -196,7 +208,7 @@ public partial class StationLoopScriptTests : IDisposable
         var saved = DesktopProcess.SavedInts(_temp.Path);
         int Saved(ServicePointDefinition d) => saved.GetValueOrDefault(SaveKeys.MoneyHeapStorePrefix + d.Building.Id);
         Assert.Equal(full, Saved(Desk));
-        int onHeaps = Saved(Desk) + Saved(Scan) + Saved(Platform);
+        int onHeaps = Saved(Desk) + Saved(Scan) + Saved(Platform) + Saved(Platform2);
         int money = saved.GetValueOrDefault(SaveKeys.Money);
 
         // The restart lays every bundle back; the desk still waits for the player, then serves within seconds.
@@ -204,6 +216,7 @@ public partial class StationLoopScriptTests : IDisposable
             expect heap {Heap(Desk)} == {full}
             expect heap {Heap(Scan)} == {Saved(Scan)}
             expect heap {Heap(Platform)} == {Saved(Platform)}
+            expect heap {Heap(Platform2)} == {Saved(Platform2)}
             expect restored == {onHeaps * R}
             expect unaccounted == 0
             wait 15
