@@ -4,21 +4,25 @@ using Stationmaster.Engine.UI;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
-using Stationmaster.Game.Objects;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Transport;
+using Stationmaster.Game.Workers;
 
 namespace Stationmaster.Benchmarks;
 
 /// <summary>
-/// The whole game (boot and game scenes, the level, its HUD) with every building bought and the tutorial
-/// done, a worker at every cash desk, scan zone and platform, and a crowd of passengers kept on its journey
-/// by <see cref="StationTraffic"/>. The player stands still at the entrance.
+/// The whole game (boot and game scenes, the level, its HUD) as a player who has bought everything left
+/// it: every building bought, the tutorial done, a hired worker saved for every cash desk, scan zone and
+/// platform, so the worker manager puts them back at their posts at the start (the storage area and the
+/// cafe make their own). The bus and the train run on the game clock; <see cref="StationTraffic"/> keeps
+/// the crowd at its size and the heaps from filling. The player stands still at the entrance.
 /// </summary>
 internal sealed class StaffedStation : IDisposable
 {
     private const int LoadFramesLimit = 600;
 
     private readonly World.Scope _scope;
+    private readonly List<ServicePointController> _points = [];
 
     public StaffedStation(int crowdSize)
     {
@@ -27,10 +31,14 @@ internal sealed class StaffedStation : IDisposable
         _scope = w.Enter();
         w.GetService<UiSystem>().SetScreenSize(1280f, 720f);
         StationmasterGame.Install(w);
-        foreach (var d in StationLayout.AllBuildings()) w.Preferences.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Id, 1);
-        w.Preferences.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        var save = w.Preferences;
+        foreach (var d in StationLayout.AllBuildings()) save.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Id, 1);
+        save.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        save.SetInt(SaveKeys.WorkerCashDesk, StationLayout.CashDesks.Length);
+        save.SetInt(SaveKeys.WorkerScanZone, StationLayout.ScanZones.Length);
+        save.SetInt(SaveKeys.WorkerPlatform, StationLayout.Platforms.Length);
         w.Scenes.LoadScene(GameScenes.BootSceneIndex);
-        for (int i = 0; UnitManager.Instance is not { IsActiveAndEnabled: true }; i++)
+        for (int i = 0; UnitManager.Instance is not { IsActiveAndEnabled: true } || WorkerManager.Instance is not { IsRestored: true }; i++)
         {
             if (i == LoadFramesLimit) throw new InvalidOperationException("the station level did not load");
             Host.Step();
@@ -40,30 +48,37 @@ internal sealed class StaffedStation : IDisposable
         var manager = UnitManager.Instance!;
         var level = manager.Transform.Root;
         var spawn = w.Find(PassengerSpawner.SpawnPointPath)?.Transform ?? throw new InvalidOperationException("the level has no bus stop spawn point");
-        Traffic = new GameObject(w, "Traffic", level).AddComponent(new StationTraffic { Manager = manager, Spawn = spawn, CrowdSize = crowdSize });
+        Bus = w.Find(StationLayout.BusStation.Name)?.GetComponent<BusStation>() ?? throw new InvalidOperationException("the level has no bus station");
+        Trains = DataProvider.GetTrainStation() ?? throw new InvalidOperationException("the level has no train station");
+        Traffic = new GameObject(w, "Traffic", level).AddComponent(new StationTraffic { Manager = manager, Spawn = spawn, CrowdSize = crowdSize, Bus = Bus });
 
-        var points = new List<ServicePointController>();
-        level.GameObject.GetComponentsInChildren(points);
-        foreach (var point in points)
-        {
-            if (point.ServiceTrigger is not { } spot) continue;
-            var worker = manager.CreateWorker(spot.Transform);
-            point.AssignWorker(worker);
-            worker.StartWorkProcess();
+        level.GameObject.GetComponentsInChildren(_points);
+        foreach (var point in _points)
             if (point.Heap != null) Traffic.Heaps.Add(point.Heap);
-            if (point is PlatformController platform) Traffic.Platforms.Add(platform);
-        }
-        if (Traffic.Platforms.Count == 0) throw new InvalidOperationException("the level has no platform");
         foreach (var seat in DataProvider.GetAllWaitZoneSeats())
             if (seat.Heap != null) Traffic.Heaps.Add(seat.Heap);
-        Workers = points.Count;
+        if (Workers < _points.Count) throw new InvalidOperationException($"{Workers} workers at work for {_points.Count} service points");
     }
 
     public HeadlessHost Host { get; }
 
     public StationTraffic Traffic { get; }
 
-    public int Workers { get; }
+    public BusStation Bus { get; }
+
+    public TrainStation Trains { get; }
+
+    /// <summary>Service points whose worker stands at its post and works.</summary>
+    public int Workers
+    {
+        get
+        {
+            int count = 0;
+            foreach (var point in _points)
+                if (point.AssignedWorker is { WorkInProcess: true }) count++;
+            return count;
+        }
+    }
 
     public void Dispose()
     {

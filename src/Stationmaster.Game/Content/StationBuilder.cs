@@ -19,6 +19,9 @@ internal static class StationBuilder
         root.AddComponent<Level>();
         var buildings = new BuildingBuilder(root, looks);
 
+        // The clock first: buildings of a saved game stand as they are made, and the train station times its
+        // first train from the saved time.
+        StationManagersBuilder.Clock(root);
         FloorBuilder.Build(root, looks);
         TransportBuilder.BusStop(root, looks);
         TransportBuilder.Track(root, looks);
@@ -42,7 +45,6 @@ internal static class StationBuilder
         var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.WorkerManager(root, staffSpawn);
         StationManagersBuilder.PortableObjectPool(root);
-        StationManagersBuilder.Clock(root);
         units.Player = PlayerBuilder.Build(root);
         return root;
     }

@@ -36,6 +36,9 @@ public sealed class TrainStation : BuildingObject
 
     public const string LeftBehindLine = "The train left {0} called passengers behind; they board the next one.";
 
+    /// <summary>Written as a train that called passengers leaves the stop, with how many of them boarded it.</summary>
+    public const string DepartedLine = "Train left with {0} passengers.";
+
     private Template? _transportPrefab;
     private TransportPath? _transportPath;
     private readonly List<PlatformController> _platformControllers = [];
@@ -53,6 +56,7 @@ public sealed class TrainStation : BuildingObject
     private float _lastProgressTime;
     private Routine? _waitingForPassengersToBoardRoutine;
     private readonly BoardingWait _boardingWait;
+    private string[]? _departureLines;
 
     private readonly Action _timeChanged;
     private readonly Action<Transport> _transportStopped;
@@ -139,6 +143,7 @@ public sealed class TrainStation : BuildingObject
         _transport.OnStopped += _transportStopped;
         _transport.OnCompleted += _transportCompleted;
         GameClock.Of(World).OnChanged += _timeChanged;
+        _ = DepartureLine(0);
         if (StartedTutorial.IsComplete()) CalculateNextEventTime();
     }
 
@@ -296,6 +301,7 @@ public sealed class TrainStation : BuildingObject
     private void Depart()
     {
         _waitingForPassengersToBoardRoutine = null;
+        World.Log.Info(DepartureLine(_currentPassengersCount));
         if (_waitingPassengers.Count > 0)
         {
             LeftBehindCount += _waitingPassengers.Count;
@@ -326,6 +332,19 @@ public sealed class TrainStation : BuildingObject
         _waitingPassengers.RemoveAt(index);
         _currentPassengersCount++;
         _lastProgressTime = World.Time.Time;
+    }
+
+    // One line per count a train can board, made up front: a departure allocates nothing.
+    private string DepartureLine(int boarded)
+    {
+        if (_departureLines == null)
+        {
+            int capacity = 0;
+            for (int i = 0; i < _platformControllers.Count; i++) capacity += _platformControllers[i].MaxQueueLength;
+            _departureLines = new string[capacity + 1];
+            for (int n = 0; n < _departureLines.Length; n++) _departureLines[n] = string.Format(CultureInfo.InvariantCulture, DepartedLine, n);
+        }
+        return boarded < _departureLines.Length ? _departureLines[boarded] : string.Format(CultureInfo.InvariantCulture, DepartedLine, boarded);
     }
 
     private int IndexOf(AgentAI passenger)

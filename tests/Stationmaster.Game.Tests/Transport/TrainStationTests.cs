@@ -125,6 +125,23 @@ public class TrainStationTests
         Assert.InRange(ends[0] - stops[0], TrainStationFixture.TravelSeconds - 0.05f, TrainStationFixture.TravelSeconds + 0.1f);
     }
 
+    // The station of a saved game stands as the level is made, before the clock has read its saved time:
+    // the first train was timed from the default hour and came only when the clock came round to it.
+    [Fact]
+    public void In_a_saved_game_the_first_train_is_due_10_game_minutes_after_the_saved_time()
+    {
+        using var f = new Content.StationFixture(store: s =>
+        {
+            TrainStationFixture.AllBuiltWithTrains(s);
+            s.SetInt(SaveKeys.GameTimeHour, 15);
+            s.SetInt(SaveKeys.GameTimeMinute, 40);
+        });
+        TrainStation station;
+        using (f.World.Enter()) station = DataProvider.GetTrainStation()!;
+        Assert.Equal((15, 50), (station.EventTime.Hour, station.EventTime.Minute));
+        Assert.True(f.Host.RunUntil(() => station.TrainsStopped > 0, 60 * (TrainStation.TrainInterval + 2)), "no train within its interval");
+    }
+
     [Fact]
     public void A_train_held_at_the_stop_for_a_whole_game_day_is_not_sent_again_when_the_clock_comes_round_to_its_departure_minute()
     {
