@@ -82,9 +82,11 @@ public class NavCrowdPassingTests
     }
 
     // A queue: each walks in turn to its own spot, a little closer to the one ahead than they are wide,
-    // and then they stand. They must stay put, not be nudged sideways or along into wandering.
+    // and then they stand, in a slight zig-zag (a quarter of a unit either side). They must stay put, not
+    // be nudged sideways or along into wandering; moving up, each bumping into the back of the one
+    // ahead, they keep their line and their order.
     [Fact]
-    public void A_queue_of_agents_standing_closer_than_they_are_wide_stays_put()
+    public void A_queue_of_agents_standing_closer_than_they_are_wide_stays_put_and_moves_up_in_line()
     {
         using var f = new NavFixture();
         var agents = new List<NavAgent>();
@@ -102,7 +104,19 @@ public class NavCrowdPassingTests
         {
             var p = agents[i].Transform.Position;
             Assert.True(DistanceXZ(p, settled[i]) < 0.02f, $"agent {i} drifted from {settled[i]} to {p}");
-            Assert.True(MathF.Abs(p.Z - 1f) < 0.3f, $"agent {i} pushed out of the line to {p}");
+            Assert.True(MathF.Abs(p.Z - 1f) < 0.35f, $"agent {i} pushed out of the line to {p}");
+        }
+
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(new Vector3(-6f + 0.5f * i, 0f, 1f));
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            f.Host.Step();
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var p = agents[i].Transform.Position;
+                Assert.True(MathF.Abs(p.Z - 1f) < 0.35f, $"frame {frame}: agent {i} stepped out of the line to {p}");
+                if (i > 0) Assert.True(p.X > agents[i - 1].Transform.Position.X, $"frame {frame}: agent {i} passed the one ahead");
+            }
         }
     }
 }
