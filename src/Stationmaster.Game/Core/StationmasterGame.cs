@@ -70,8 +70,7 @@ public static class StationmasterGame
         // Tweens for the station at its busiest (bubbles, turns, heaps, doors), made before the first frame.
         Engine.Motion.TweenRunner.Of(world).Reserve(256);
 
-        // Each kind made up front for every unit the station can hold at once (passengers and staff).
-        var states = new AgentStatePool(madeUpFrontPerKind: 48);
+        var states = new AgentStatePool(madeUpFrontPerKind: UnitManager.UnitsBound);
         PassengerJourney.Map(states);
         world.SetService(states);
         world.SetService(new PassengerSpawner(world));

@@ -21,26 +21,30 @@ public sealed class UnitManager : Singleton<UnitManager>
     /// <summary>Passengers the station holds beyond its places while the speed booster runs.</summary>
     public const int SpeedBoosterExtraPassengers = 5;
 
-    // Lists of units are sized for more than the station ever holds: a crowd reaching a new size must not grow them mid-frame.
-    private const int UnitListCapacity = 64;
+    /// <summary>
+    /// More units than the station ever holds at once (passengers at the limit with the speed booster, and
+    /// the staff): lists of units and pools of their states are sized for it, so a crowd reaching a new size
+    /// grows nothing mid-frame.
+    /// </summary>
+    public const int UnitsBound = 64;
 
     private int _initialPassengersCount;
     private Player.Player? _player;
     private readonly List<Template> _passengerPrefabs = [];
     private Template? _workerPrefab;
-    private readonly List<AgentAI> _units = new(UnitListCapacity);
-    private readonly List<AgentAI> _workers = new(UnitListCapacity);
-    private readonly List<AgentAI> _waitingCashDeskUnits = new(UnitListCapacity);
-    private readonly List<AgentAI> _waitingStorageAreaUnits = new(UnitListCapacity);
-    private readonly List<AgentAI> _waitingScanUnits = new(UnitListCapacity);
-    private readonly List<AgentAI> _waitingTrainUnits = new(UnitListCapacity);
+    private readonly List<AgentAI> _units = new(UnitsBound);
+    private readonly List<AgentAI> _workers = new(UnitsBound);
+    private readonly List<AgentAI> _waitingCashDeskUnits = new(UnitsBound);
+    private readonly List<AgentAI> _waitingStorageAreaUnits = new(UnitsBound);
+    private readonly List<AgentAI> _waitingScanUnits = new(UnitsBound);
+    private readonly List<AgentAI> _waitingTrainUnits = new(UnitsBound);
     private readonly List<CashDeskController> _cashDeskControllers = [];
     private readonly List<ScanZoneController> _scanZoneControllers = [];
     private readonly List<PlatformController> _platformControllers = [];
     private IServicePoint? _storageAreaController;
     private bool _speedBoosterActivated;
-    private readonly List<AgentAI> _activeAgents = new(UnitListCapacity);
-    private readonly List<AgentAI> _prewarmed = new(UnitListCapacity);
+    private readonly List<AgentAI> _activeAgents = new(UnitsBound);
+    private readonly List<AgentAI> _prewarmed = new(UnitsBound);
     private Pool<AgentAI>? _pool;
 
     private readonly Action<AgentAI, bool> _agentWaitingCashDesk;

@@ -164,8 +164,10 @@ public sealed class BusStation : Component
     private void TimeChanged()
     {
         var clock = Clock;
-        if (!_timed || _held || _departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
         var bus = Transport;
+        // A timed bus sets off once, and never while it is still on a trip (timed again meanwhile, say).
+        if (!_timed || _held || bus.InProcess || _departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
+        _timed = false;
         bus.StartRoutine(bus.SendToTransportStopRoutine());
     }
 
@@ -173,9 +175,8 @@ public sealed class BusStation : Component
     {
         var disembarkation = Disembarking;
         // Fixed now: a booster that ends while they get off changes nothing.
-        int spawnCount = DataProvider.GetPassengerCountForSpawn() - disembarkation.Pending;
         int cap = _unitManager!.PassengerSpeedBoosterActivated ? BoostedPassengersPerBus : PassengersPerBus;
-        _passengerCount = spawnCount < 0 ? 0 : Math.Min(spawnCount, cap);
+        _passengerCount = Math.Min(disembarkation.Room, cap);
         disembarkation.Add(_passengerCount);
         OnTransportStopped?.Invoke();
     }

@@ -14,9 +14,6 @@ public static class TrainProbes
     public const string BoardedProbe = "boarded";
     public const string TrainProbe = "train";
 
-    /// <summary>What "train" reads while the station has no train (not built, or no level).</summary>
-    public const int NoTrain = -1;
-
     public static void Register(World world, ProbeRegistry probes)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -25,16 +22,7 @@ public static class TrainProbes
         {
             using (world.Enter()) return UnitManager.Instance?.CompletedJourneysCount ?? 0;
         });
-        // "train": the train's TransportState (Waiting 0, GoingToStop 1, WaitingAtStop 2, GoingToExit 3).
-        probes.Register(TrainProbe, () =>
-        {
-            using (world.Enter()) return DataProvider.GetTrainStation()?.Train is { } train ? (int)train.CurrentState : NoTrain;
-        });
-        // "train STATE": 1 while the train is in the named state (as "train WaitingAtStop"), else 0; unknown with no train.
-        probes.RegisterFamily(TrainProbe, name =>
-        {
-            if (!Enum.TryParse<TransportState>(name, ignoreCase: true, out var state) || !Enum.IsDefined(state)) return null;
-            using (world.Enter()) return DataProvider.GetTrainStation()?.Train is { } train ? (train.CurrentState == state ? 1 : 0) : null;
-        });
+        // "train" and "train STATE", as the bus's; -1 and unknown while there is no train.
+        TransportProbes.RegisterVehicle(world, probes, TrainProbe, () => DataProvider.GetTrainStation()?.Train);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TrainStation : BuildingObject
     /// <summary>Game seconds without any called passenger getting on before a train leaves those missing behind.</summary>
     public const float StallSeconds = 45f;
 
-    /// <summary>How far a called passenger must have moved to count as getting on.</summary>
+    /// <summary>How much nearer its goal a called passenger must have come to count as getting on.</summary>
     public const float ProgressDistance = 1f;
 
     /// <summary>Written when no built platform has room for a passenger still to be called.</summary>
@@ -50,13 +50,12 @@ public sealed class TrainStation : BuildingObject
     private DateTime _eventTime;
     private DateTime _departureTime;
     private bool _departurePending;
-    private int _neededPassengersCount;
     private int _currentPassengersCount;
     private int _requiredNumberOfPassengersToDepart = 5;
     private float _lastProgressTime;
-    private Routine? _waitingForPassengersToBoardRoutine;
     private readonly BoardingWait _boardingWait;
     private string[]? _departureLines;
+    private string[]? _leftBehindLines;
 
     private readonly Action _timeChanged;
     private readonly Action<Transport> _transportStopped;
@@ -143,7 +142,8 @@ public sealed class TrainStation : BuildingObject
         _transport.OnStopped += _transportStopped;
         _transport.OnCompleted += _transportCompleted;
         GameClock.Of(World).OnChanged += _timeChanged;
-        _ = DepartureLine(0);
+        _ = CountLine(ref _departureLines, DepartedLine, 0);
+        _ = CountLine(ref _leftBehindLines, LeftBehindLine, 0);
         if (StartedTutorial.IsComplete()) CalculateNextEventTime();
     }
 
@@ -213,7 +213,7 @@ public sealed class TrainStation : BuildingObject
             Depart();
             return;
         }
-        _waitingForPassengersToBoardRoutine = StartRoutine(_boardingWait.Restart());
+        StartRoutine(_boardingWait.Restart());
     }
 
     private void TransportCompleted(Transport train) => CalculateNextEventTime();
@@ -235,15 +235,15 @@ public sealed class TrainStation : BuildingObject
             if (_platformControllers[i].IsActivated) capacity += _platformControllers[i].MaxQueueLength;
         int n = Math.Max(0, Math.Min(units.WaitingTrainUnitsCount, capacity - carried));
         _requiredNumberOfPassengersToDepart = carried + n;
-        _neededPassengersCount = n;
+        int needed = n;
         _currentPassengersCount = 0;
-        while (_neededPassengersCount > 0)
+        while (needed > 0)
         {
             _platformsWithPlace.Clear();
             for (int i = 0; i < _platformControllers.Count; i++)
             {
                 var platform = _platformControllers[i];
-                if (platform.IsActivated && platform.HasPlaceInQueue) _platformsWithPlace.Add(platform);
+                if (platform.IsActivated && HasRoom(platform)) _platformsWithPlace.Add(platform);
             }
             if (_platformsWithPlace.Count == 0)
             {
@@ -254,16 +254,28 @@ public sealed class TrainStation : BuildingObject
             _waitingPassengers.Add(new Called(passenger));
             passenger.SetPlatform(_platformsWithPlace[World.Random.Range(0, _platformsWithPlace.Count)]);
             passenger.SendToPlatform();
-            _neededPassengersCount--;
+            needed--;
         }
         // Those never called are not waited for.
-        _requiredNumberOfPassengersToDepart -= _neededPassengersCount;
-        _neededPassengersCount = 0;
+        _requiredNumberOfPassengersToDepart -= needed;
 
         _lastProgressTime = World.Time.Time;
         var called = CollectionsMarshal.AsSpan(_waitingPassengers);
-        for (int i = 0; i < called.Length; i++) called[i].Seen = called[i].Passenger.Transform.Position;
+        for (int i = 0; i < called.Length; i++) called[i].Watch();
         return true;
+    }
+
+    // Room counts those already given the platform who have not joined its queue yet (fetching a
+    // suitcase first, say): they will, and the queue must hold them.
+    private bool HasRoom(PlatformController platform)
+    {
+        int promised = 0;
+        for (int i = 0; i < _waitingPassengers.Count; i++)
+        {
+            var p = _waitingPassengers[i].Passenger;
+            if (ReferenceEquals(p.GetPlatform(), platform) && platform.CheckPassengerIndexInQueue(p) < 0) promised++;
+        }
+        return platform.PassengersInQueueCount + promised < platform.MaxQueueLength;
     }
 
     /// <summary>
@@ -280,13 +292,7 @@ public sealed class TrainStation : BuildingObject
         for (int i = 0; i < called.Length; i++)
         {
             ref var c = ref called[i];
-            var at = c.Passenger.Transform.Position;
-            var moved = at - c.Seen;
-            if (moved.X * moved.X + moved.Z * moved.Z >= ProgressDistance * ProgressDistance)
-            {
-                c.Seen = at;
-                _lastProgressTime = now;
-            }
+            if (c.GotOn()) _lastProgressTime = now;
             if (IsWaitingAtPlatformHead(c.Passenger)) queued = true;
         }
         return !queued && now - _lastProgressTime >= StallSeconds;
@@ -300,12 +306,11 @@ public sealed class TrainStation : BuildingObject
 
     private void Depart()
     {
-        _waitingForPassengersToBoardRoutine = null;
-        World.Log.Info(DepartureLine(_currentPassengersCount));
+        World.Log.Info(CountLine(ref _departureLines, DepartedLine, _currentPassengersCount));
         if (_waitingPassengers.Count > 0)
         {
             LeftBehindCount += _waitingPassengers.Count;
-            World.Log.Info(string.Format(CultureInfo.InvariantCulture, LeftBehindLine, _waitingPassengers.Count));
+            World.Log.Info(CountLine(ref _leftBehindLines, LeftBehindLine, _waitingPassengers.Count));
         }
         _transport!.SendToNextCycle();
         OnTransportGoToNextCycle?.Invoke();
@@ -334,17 +339,17 @@ public sealed class TrainStation : BuildingObject
         _lastProgressTime = World.Time.Time;
     }
 
-    // One line per count a train can board, made up front: a departure allocates nothing.
-    private string DepartureLine(int boarded)
+    // One line per count a train can call, made up front: a departure allocates nothing.
+    private string CountLine(ref string[]? lines, string format, int count)
     {
-        if (_departureLines == null)
+        if (lines == null)
         {
             int capacity = 0;
             for (int i = 0; i < _platformControllers.Count; i++) capacity += _platformControllers[i].MaxQueueLength;
-            _departureLines = new string[capacity + 1];
-            for (int n = 0; n < _departureLines.Length; n++) _departureLines[n] = string.Format(CultureInfo.InvariantCulture, DepartedLine, n);
+            lines = new string[capacity + 1];
+            for (int n = 0; n < lines.Length; n++) lines[n] = string.Format(CultureInfo.InvariantCulture, format, n);
         }
-        return boarded < _departureLines.Length ? _departureLines[boarded] : string.Format(CultureInfo.InvariantCulture, DepartedLine, boarded);
+        return count < lines.Length ? lines[count] : string.Format(CultureInfo.InvariantCulture, format, count);
     }
 
     private int IndexOf(AgentAI passenger)
@@ -354,10 +359,34 @@ public sealed class TrainStation : BuildingObject
         return -1;
     }
 
+    // Getting on: a step further in the journey (a new state), or nearer its goal than ever in this step.
+    // Pushed to and fro by a crowd, or sent on again and again towards a place it cannot reach, it never is.
     private struct Called(AgentAI passenger)
     {
         public readonly AgentAI Passenger = passenger;
-        public Vector3 Seen = passenger.Transform.Position;
+        private AgentState? _state;
+        private float _best;
+
+        public void Watch()
+        {
+            _state = Passenger.CurrentState;
+            _best = Remaining;
+        }
+
+        public bool GotOn()
+        {
+            if (!ReferenceEquals(Passenger.CurrentState, _state))
+            {
+                Watch();
+                return true;
+            }
+            float remaining = Remaining;
+            if (remaining > _best - ProgressDistance) return false;
+            _best = remaining;
+            return true;
+        }
+
+        private readonly float Remaining => Passenger.Agent.NavMeshAgent is { } agent ? agent.RemainingDistance : 0f;
     }
 
     /// <summary>The boarding wait: every half second, until the train may leave. One body for every stop, so a stop allocates nothing.</summary>

@@ -19,6 +19,9 @@ public static class TransportProbes
     public static void Register(World world, ProbeRegistry probes) =>
         RegisterVehicle(world, probes, BusProbe, () => world.Find(StationLayout.BusStation.Name)?.GetComponent<BusStation>()?.Transport);
 
+    /// <summary>What a vehicle probe reads while there is no such vehicle (not built, or no level).</summary>
+    public const int NoVehicle = -1;
+
     /// <summary>The pair of probes of one vehicle under <paramref name="name"/>; <paramref name="find"/> gives the vehicle or null.</summary>
     public static void RegisterVehicle(World world, ProbeRegistry probes, string name, Func<Transport?> find)
     {
@@ -27,13 +30,20 @@ public static class TransportProbes
         ArgumentNullException.ThrowIfNull(find);
         probes.Register(name, () =>
         {
-            using (world.Enter()) return find() is { } vehicle ? (int)vehicle.CurrentState : -1;
+            using (world.Enter()) return find() is { } vehicle ? (int)vehicle.CurrentState : NoVehicle;
         });
         probes.RegisterFamily(name, state =>
         {
-            int i = Array.FindIndex(s_stateNames, n => string.Equals(n, state, StringComparison.OrdinalIgnoreCase));
+            int i = StateIndex(state);
             if (i < 0) return null;
             using (world.Enter()) return find() is { } vehicle ? (vehicle.CurrentState == s_states[i] ? 1 : 0) : null;
         });
+    }
+
+    private static int StateIndex(string name)
+    {
+        for (int i = 0; i < s_stateNames.Length; i++)
+            if (string.Equals(s_stateNames[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 }

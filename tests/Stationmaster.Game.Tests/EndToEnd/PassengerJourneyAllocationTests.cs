@@ -62,7 +62,8 @@ public class PassengerJourneyAllocationTests
         int stored = storage.ServedCount;
         int coffees = cafe.ServedCount;
 
-        Allocations.AssertFramesAllocateNothing(f.Host, 1800);
+        // A minute of frames: longer than a train's round (its interval, two trips and the boarding), so one comes in.
+        Allocations.AssertFramesAllocateNothing(f.Host, 3600);
         Assert.True(boarded > 5, $"{boarded} boarded in the warm-up");
         Assert.True(traffic.Boarded > boarded, "passengers kept boarding while frames were counted");
         Assert.True(station.TrainsStopped > trains, "trains came in while frames were counted");

@@ -159,6 +159,32 @@ public class TrainStationTests
         Assert.True(station.IsTrainAtStop);
     }
 
+    // A passenger fetching its suitcase joins its platform's queue only when it walks there: its place
+    // must count as taken meanwhile, or the next passenger of the stop is given the same full platform.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Passengers_collecting_suitcases_first_are_given_platforms_whose_queues_will_hold_them(int seed)
+    {
+        using var f = new TrainStationFixture(seed);
+        var first = f.Platform("Platform 1", -3f, queueLength: 1);
+        var second = f.Platform("Platform 2", 3f, queueLength: 1);
+        f.StorageArea();
+        f.Start();
+        var a = f.WithSuitcaseStored();
+        var b = f.WithSuitcaseStored();
+
+        f.UntilTrainAtStop();
+        Assert.IsNotType<GoingToPlatformState>(a.CurrentState);
+        Assert.NotSame(a.GetPlatform(), b.GetPlatform());
+        Assert.Contains(a.GetPlatform(), new[] { first, second });
+        Assert.Contains(b.GetPlatform(), new[] { first, second });
+    }
+
     [Fact]
     public void A_called_passenger_whose_suitcase_is_at_the_storage_area_collects_it_first_and_the_train_waits_for_it()
     {
