@@ -18,10 +18,13 @@ public sealed class StorageAreaController : SelfStaffedServicePointController
     private readonly List<Heap> _heaps = new(4);
     private readonly List<AgentAI> _clients = new(16);
     private readonly List<Heap> _candidates = new(4);
+    private readonly Action<AgentAI> _forget;
+    private UnitManager? _units;
 
     public StorageAreaController()
         : base(DefaultQueueLength)
     {
+        _forget = passenger => _clients.Remove(passenger);
     }
 
     /// <summary>The suitcase shelves.</summary>
@@ -49,6 +52,20 @@ public sealed class StorageAreaController : SelfStaffedServicePointController
         for (int i = 0; i < _heaps.Count; i++) places += Math.Max(0, _heaps[i].MaxCount);
         _clients.EnsureCapacity(places);
         _candidates.EnsureCapacity(_heaps.Count);
+    }
+
+    // A passenger whose journey ended is no client any more: taken from the pool again, it starts afresh.
+    protected override void Start()
+    {
+        base.Start();
+        _units = Passengers.UnitManager.Instance;
+        if (_units != null) _units.OnJourneyCompleted += _forget;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_units != null) _units.OnJourneyCompleted -= _forget;
     }
 
     /// <summary>A client waits at the counter while the only suitcases left are still flying onto a shelf.</summary>

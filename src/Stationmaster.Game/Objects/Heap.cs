@@ -280,10 +280,10 @@ public class Heap : Component
     public void SetResource(PortableObjectData resource, int maxCount)
     {
         _preferredResource = resource;
-        _maxCount = maxCount;
+        MaxCount = maxCount;
     }
 
-    public void SetMax(int max) => _maxCount = max;
+    public void SetMax(int max) => MaxCount = max;
 
     public void ApplyToAll(PortableObjectData resource, int maxResourceCount) => _preferredResource = resource;
 

@@ -70,7 +70,7 @@ public sealed class HeapMoneyFlow
 
     /// <summary>Fees and restored bundles, less what lies on the heaps, is on its way, was collected or paid direct; 0 unless money was made or lost.</summary>
     public long UnaccountedMoney(int moneyPerBundle) =>
-        FeesMoney(moneyPerBundle) + (RestoredBundles - HeapedBundles - InFlightBundles - CollectedBundles) * moneyPerBundle - DirectMoney;
+        (FeeBundles + RestoredBundles - HeapedBundles - InFlightBundles - CollectedBundles) * moneyPerBundle;
 
     /// <summary>A money heap of the level; the first one after a level was left starts the books afresh.</summary>
     public void Track(Heap heap)
