@@ -25,8 +25,6 @@ public sealed class BusStation : Component
     public const int CalledBusDelayMinutes = 1;
 
     // Only the hour and minute are compared; the date just has to be the same every time.
-    private static readonly DateTime s_day = new(1000, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-
     private Template? _transportPrefab;
     private TransportPath? _transportPath;
     private Transform? _spawnPoint;
@@ -35,9 +33,7 @@ public sealed class BusStation : Component
     private UnitManager? _unitManager;
     private GameClock? _clock;
     private Disembarkation? _disembarkation;
-    private DateTime _eventTime;
-    private DateTime _departureTime;
-    private bool _timed;
+    private readonly Timetable _timetable = new();
     private bool _held;
     private int _passengerCount;
 
@@ -138,11 +134,7 @@ public sealed class BusStation : Component
     /// </summary>
     public void CalculateNextEventTime(bool force, int forceInterval)
     {
-        var clock = Clock;
-        _eventTime = s_day.AddHours(clock.Hour).AddMinutes(clock.Minute);
-        _eventTime = _eventTime.AddMinutes(force ? forceInterval : MinutesBetweenBuses);
-        _departureTime = _eventTime.AddMinutes(-GetTimeToBusStop());
-        _timed = true;
+        _timetable.Time(Clock, force ? forceInterval : MinutesBetweenBuses, GetTimeToBusStop());
     }
 
     /// <summary>Whole seconds the bus takes from the start of its route to the stop.</summary>
@@ -163,11 +155,8 @@ public sealed class BusStation : Component
     // Matched on hour and minute only, so it works across midnight.
     private void TimeChanged()
     {
-        var clock = Clock;
         var bus = Transport;
-        // A timed bus sets off once, and never while it is still on a trip (timed again meanwhile, say).
-        if (!_timed || _held || bus.InProcess || _departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
-        _timed = false;
+        if (_held || !_timetable.TakeDeparture(Clock, bus)) return;
         bus.StartRoutine(bus.SendToTransportStopRoutine());
     }
 

@@ -47,9 +47,7 @@ public sealed class TrainStation : BuildingObject
     private readonly List<PlatformController> _platformsWithPlace = new(4);
     private Transport? _transport;
     private UnitManager? _unitManager;
-    private DateTime _eventTime;
-    private DateTime _departureTime;
-    private bool _departurePending;
+    private readonly Timetable _timetable = new();
     private int _currentPassengersCount;
     private int _requiredNumberOfPassengersToDepart = 5;
     private float _lastProgressTime;
@@ -61,8 +59,6 @@ public sealed class TrainStation : BuildingObject
     private readonly Action<Transport> _transportStopped;
     private readonly Action<Transport> _transportCompleted;
     private readonly Action<AgentAI> _agentLifeCycleCompleted;
-
-    private static readonly DateTime s_day = new(1000, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     public TrainStation()
     {
@@ -110,13 +106,13 @@ public sealed class TrainStation : BuildingObject
     public int LeftBehindCount { get; private set; }
 
     /// <summary>When the next train is due at the stop (hour and minute on a fixed day); meaningful once timed.</summary>
-    public DateTime EventTime => _eventTime;
+    public DateTime EventTime => _timetable.EventTime;
 
     /// <summary>When the next train sets off from the start of its route.</summary>
-    public DateTime DepartureTime => _departureTime;
+    public DateTime DepartureTime => _timetable.DepartureTime;
 
     /// <summary>A train is timed and has not set off yet.</summary>
-    public bool IsTrainTimed => _departurePending;
+    public bool IsTrainTimed => _timetable.IsTimed;
 
     /// <summary>The passenger is called by the station and has not boarded yet.</summary>
     public bool IsCalled(AgentAI passenger) => IndexOf(passenger) >= 0;
@@ -178,24 +174,17 @@ public sealed class TrainStation : BuildingObject
     /// <summary>Times the next train: due at the stop <see cref="TrainInterval"/> game minutes from now, setting off its travel time earlier.</summary>
     public void CalculateNextEventTime()
     {
-        var clock = GameClock.Of(World);
-        _eventTime = s_day.AddHours(clock.Hour).AddMinutes(clock.Minute + TrainInterval);
-        // The travel time in seconds is taken as game minutes: one game minute lasts a second.
-        _departureTime = _eventTime.AddMinutes(-GetTimeToBusStop());
-        _departurePending = true;
+        _timetable.Time(GameClock.Of(World), TrainInterval, GetTimeToBusStop());
     }
 
     /// <summary>Whole seconds the train takes from the start of its route to the stop.</summary>
     public int GetTimeToBusStop() => _transport?.GetTimeToStop() ?? 0;
 
-    // A timed train sets off once: a train still on its way (or standing at the stop a whole game day)
-    // is not sent again when the clock comes round to the same minute.
+    // A train still on its way (or standing at the stop a whole game day) is not sent again when the
+    // clock comes round to the same minute.
     private void TimeChanged()
     {
-        if (_held || !_departurePending || _transport == null || _transport.InProcess) return;
-        var clock = GameClock.Of(World);
-        if (_departureTime.Hour != clock.Hour || _departureTime.Minute != clock.Minute) return;
-        _departurePending = false;
+        if (_held || _transport == null || !_timetable.TakeDeparture(GameClock.Of(World), _transport)) return;
         _transport.SendToTransportStop();
     }
 
