@@ -180,6 +180,28 @@ public class ScriptRunnerTests
         world.Dispose();
     }
 
+    // The floor's paths go through people: one standing in the way (a worker at its spot) held the player
+    // against it until the time-out.
+    [Fact]
+    public void Goto_steps_round_somebody_standing_in_the_way()
+    {
+        var (world, runner, input) = Start("goto Desk");
+        using (world.Enter()) world.GetService<Engine.Navigation.NavMesh>().AddWalkableArea(new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 10f));
+        new GameObject(world, "Desk").Transform.Position = new Vector3(0f, 0f, 5f);
+        var player = new WalkingPlayer(input) { Wall = (new Vector2(-0.4f, 2f), new Vector2(0.4f, 2.6f)) };
+        world.SetService<IPlayerSteering>(player);
+        int frames = 0;
+        while (!runner.Finished && frames < 3000)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+            frames++;
+        }
+        Assert.Null(runner.Failure);
+        Assert.True(frames < 600, $"{frames} frames to walk 5 units past one person");
+        world.Dispose();
+    }
+
     [Fact]
     public void Goto_frames_allocate_nothing_once_under_way()
     {

@@ -27,6 +27,12 @@ public sealed class ScriptRunner
     public const string LogLinePrefix = "Script line ";
 
     private const float ReplanInterval = 0.5f;
+
+    // Blocked by somebody standing in the way (the floor's paths go through people): slower than this for
+    // a moment, the player steps aside to its right a while, as a person would, then heads on.
+    private const float BlockedSpeed = 0.3f;
+    private const float BlockedSeconds = 0.5f;
+    private const float SidestepSeconds = 0.6f;
     private const float CornerReach = 0.4f;
     private const float Epsilon = 1e-4f;
 
@@ -40,6 +46,9 @@ public sealed class ScriptRunner
     private int _tapFrames;
     private float _replanIn;
     private int _corner;
+    private Vector3 _lastPlayer;
+    private float _blockedFor;
+    private float _sidestepFor;
     private bool _waitedForReady;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
@@ -121,6 +130,9 @@ public sealed class ScriptRunner
         _started = false;
         _tapFrames = 0;
         _path.Clear();
+        _blockedFor = 0f;
+        _sidestepFor = 0f;
+        _lastPlayer = new Vector3(float.NaN);
         if (_index >= _script.Commands.Count)
         {
             Finish();
@@ -251,6 +263,7 @@ public sealed class ScriptRunner
             return Fail(c, string.Create(CultureInfo.InvariantCulture, $"still {distance:0.00} away after {GotoTimeout:0} s"));
         _elapsed += dt;
         var heading = PathHeading(player.Value, target.Transform.Position, dt) ?? to / distance;
+        heading = AroundBlocker(player.Value, heading, dt);
         var axes = steering!.AxesFor(heading);
         float length = axes.Length();
         if (length > 1f) axes /= length;
@@ -258,6 +271,24 @@ public sealed class ScriptRunner
         axes *= Math.Clamp(distance / 1.5f, 0.35f, 1f);
         _input.SetAxes(axes);
         return false;
+    }
+
+    private Vector3 AroundBlocker(Vector3 player, Vector3 heading, float dt)
+    {
+        var moved = MathUtil.Flat(player - _lastPlayer).Length();
+        _lastPlayer = player;
+        if (_sidestepFor > 0f)
+        {
+            _sidestepFor -= dt;
+            // Heads on afresh from wherever the step took it.
+            if (_sidestepFor <= 0f) _replanIn = 0f;
+            return new Vector3(heading.Z, 0f, -heading.X);
+        }
+        _blockedFor = moved < BlockedSpeed * dt ? _blockedFor + dt : 0f;
+        if (_blockedFor < BlockedSeconds) return heading;
+        _blockedFor = 0f;
+        _sidestepFor = SidestepSeconds;
+        return new Vector3(heading.Z, 0f, -heading.X);
     }
 
     // A person walks round the desks rather than into them: follow the walkable floor's path while
