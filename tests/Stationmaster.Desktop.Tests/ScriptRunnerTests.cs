@@ -58,6 +58,18 @@ public class ScriptRunnerTests
 
     private const float Dt = 1f / 60f;
 
+    // The script and the player a frame at a time until the script is done (at most 50 s); the frames it took.
+    private static int Walk(ScriptRunner runner, WalkingPlayer player)
+    {
+        int frames = 0;
+        for (; !runner.Finished && frames < 3000; frames++)
+        {
+            runner.Step(Dt);
+            player.Step(Dt);
+        }
+        return frames;
+    }
+
     private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script)
     {
         var world = new World();
@@ -168,13 +180,7 @@ public class ScriptRunnerTests
         new GameObject(world, "Desk").Transform.Position = new Vector3(0f, 0f, 5f);
         var player = new WalkingPlayer(input) { Wall = (new Vector2(-4f, 1.7f), new Vector2(4f, 2.3f)) };
         world.SetService<IPlayerSteering>(player);
-        int frames = 0;
-        while (!runner.Finished && frames < 3000)
-        {
-            runner.Step(Dt);
-            player.Step(Dt);
-            frames++;
-        }
+        int frames = Walk(runner, player);
         Assert.Null(runner.Failure); // straight at it, the wall would hold the player until the time-out
         Assert.True(Vector2.Distance(new Vector2(player.Position.X, player.Position.Z), new Vector2(0f, 5f)) <= ScriptRunner.GotoRadius + 0.1f);
         world.Dispose();
@@ -190,13 +196,7 @@ public class ScriptRunnerTests
         new GameObject(world, "Desk").Transform.Position = new Vector3(0f, 0f, 5f);
         var player = new WalkingPlayer(input) { Wall = (new Vector2(-0.4f, 2f), new Vector2(0.4f, 2.6f)) };
         world.SetService<IPlayerSteering>(player);
-        int frames = 0;
-        while (!runner.Finished && frames < 3000)
-        {
-            runner.Step(Dt);
-            player.Step(Dt);
-            frames++;
-        }
+        int frames = Walk(runner, player);
         Assert.Null(runner.Failure);
         Assert.True(frames < 600, $"{frames} frames to walk 5 units past one person");
         world.Dispose();
