@@ -65,7 +65,8 @@ internal static class ServicePointsBuilder
         {
             var platform = buildings.ServicePoint<PlatformController>(d, looks.Platform, 0.7f, badgeAt);
             platform.AttentionBubble = AttentionBubble(platform.GameObject, SpriteNames.Train, 2.8f);
-            var burst = Child(platform.ActivatedObject!, BoardingEffectName, d.QueueStart + new Vector3(0f, 0.6f, 0.6f));
+            // Where passengers get into the train, on from the head of the queue.
+            var burst = Child(platform.ActivatedObject!, BoardingEffectName, d.QueueStart + new Vector3(0f, 0.6f, PlatformController.BoardingStep));
             platform.ParticleSystem = burst.AddComponent(new ParticleEffect
             {
                 BurstCount = 24,

@@ -116,6 +116,9 @@ public class ScanZoneAndPlatformTests
         protected override void Update() => Check?.Invoke();
     }
 
+    // The step on to the train takes at most its time-out, and a frame to get in.
+    private const int BoardingFrames = (int)(BoardingState.Timeout * 60f) + 2;
+
     [Fact]
     public void At_the_platform_the_head_pays_as_soon_as_somebody_serves_and_not_while_nobody_does_then_boards()
     {
@@ -132,16 +135,19 @@ public class ScanZoneAndPlatformTests
         var player = f.MakeOperator();
         f.StandAt(player, platform);
         Assert.Equal([ServicePointFixture.Earnings * 2 * R], f.Credits); // level 2 pays twice level 1, in the first frame
-        Assert.True(f.Host.RunUntil(() => boarded == 1, 120));
+        // Sent on, it steps on towards the train and gets in there.
+        Assert.True(f.Host.RunUntil(() => first.CurrentState is BoardingState, 120));
+        Assert.Equal(0, boarded);
         f.Move(player, ServicePointFixture.Away);
         Assert.False(platform.HasManager);
+        Assert.True(f.Host.RunUntil(() => boarded == 1, BoardingFrames));
         f.Host.RunSeconds(3f);
         Assert.Single(f.Credits); // the next head waits for somebody to come back
         Assert.Equal(0, platform.CheckPassengerIndexInQueue(second));
 
         f.StandAt(player, platform);
         Assert.Equal(2, f.Credits.Count);
-        Assert.True(f.Host.RunUntil(() => boarded == 2, 120));
+        Assert.True(f.Host.RunUntil(() => boarded == 2, 600), $"{boarded} boarded; the second is {second.CurrentState}");
         Assert.Equal(0, platform.PassengersInQueueCount);
     }
 
@@ -153,12 +159,15 @@ public class ScanZoneAndPlatformTests
         var platform = f.MakePoint<PlatformController>("Platform", configure: p => p.ParticleSystem = burst);
         var first = f.Queue(platform, QueueRule.AtOnce, "A");
         var second = f.Queue(platform, QueueRule.AtOnce, "B");
+        int boarded = 0;
+        first.OnLifeCycleCompleted += _ => boarded++;
+        second.OnLifeCycleCompleted += _ => boarded++;
         f.StandAt(f.MakeOperator(), platform);
-        Assert.True(f.Host.RunUntil(() => platform.CheckPassengerIndexInQueue(first) < 0, 120));
+        Assert.True(f.Host.RunUntil(() => boarded == 1, 120 + BoardingFrames));
         Assert.True(burst.IsPlaying);
-        f.Host.RunFrames(1);
+        f.Host.RunFrames(10); // the second is still on its way: it needs a second to walk up
         float played = burst.Time;
-        Assert.True(f.Host.RunUntil(() => platform.CheckPassengerIndexInQueue(second) < 0, 120));
+        Assert.True(f.Host.RunUntil(() => boarded == 2, 600), $"{boarded} boarded; the second is {second.CurrentState}");
         Assert.True(burst.IsPlaying);
         Assert.True(burst.Time < played, $"played {burst.Time} s after the second boarding, {played} s after the first");
     }
