@@ -39,7 +39,7 @@ internal sealed class HeapPayouts
     public int Waiting => _waiting;
 
     /// <summary>Bundles the heap holds or has been promised, as saved.</summary>
-    public int Total => _heap == null ? 0 : _heap.Count + _heap.Reserved + _toRestore;
+    public int Total => _heap == null ? 0 : _heap.Count + _heap.Reserved;
 
     public Heap? Heap => _heap;
 
@@ -68,8 +68,10 @@ internal sealed class HeapPayouts
             SaveKeys.Warn(world, _saved.StoreKey, stored, $"more than the {heap.MaxCount} bundles its heap holds", 0);
             stored = 0;
         }
+        // The saved bundles hold their places from now on: nothing paid before they are laid back can take them.
         _toRestore = stored;
         if (_toRestore == 0) return;
+        heap.TryReserve(stored);
         if (_flow != null) _flow.WhenPoolReady(_restore);
         else Restore();
     }
@@ -93,6 +95,7 @@ internal sealed class HeapPayouts
             var bundle = pool.Get(PortableObjectType.Money);
             bundle.CachedTransform.Position = _heap.Transform.Position;
             _toRestore--;
+            _heap.EndReservation(1);
             bundle.WarpTo(_heap);
         }
         _flow?.Restored(n);
