@@ -26,7 +26,7 @@ internal static class DepartureBoardBuilder
 
     // On the body of the station, whose front is the arch towards the hall.
     private static readonly Vector3 Position = new(0f, 0f, 2f);
-    private const float FaceHeight = 2.5f;
+    private const float FaceHeight = 2.25f;
     private const float FlapSpacing = 0.36f;
     private const float FlapStagger = 0.08f;
     private const float QuarterTurn = 0.1f;
@@ -53,8 +53,8 @@ internal static class DepartureBoardBuilder
     private static float FlapX(int i) => (i - (FlapCount - 1) * 0.5f) * FlapSpacing;
 
     private static Look Housing() => new Look("DepartureBoard")
-        .Add(PrimitiveType.Box, new(-1.5f, 1f, 0f), new(0.1f, 2f, 0.1f), P.Steel, "Post")
-        .Add(PrimitiveType.Box, new(1.5f, 1f, 0f), new(0.1f, 2f, 0.1f), P.Steel, "Post")
+        .Add(PrimitiveType.Box, new(-1.5f, FaceHeight * 0.5f, 0f), new(0.1f, FaceHeight, 0.1f), P.Steel, "Post")
+        .Add(PrimitiveType.Box, new(1.5f, FaceHeight * 0.5f, 0f), new(0.1f, FaceHeight, 0.1f), P.Steel, "Post")
         .Add(PrimitiveType.Box, new(0f, FaceHeight, 0f), new(3.3f, 1.05f, 0.14f), P.DeepBlue, "Frame")
         .Add(PrimitiveType.Box, new(0f, FaceHeight, -0.04f), new(3.1f, 0.85f, 0.08f), P.Screen, "Face")
         .Add(PrimitiveType.Box, new(0f, FaceHeight + 0.5f, -0.08f), new(3.3f, 0.06f, 0.02f), P.PlatformYellow, "Trim");
