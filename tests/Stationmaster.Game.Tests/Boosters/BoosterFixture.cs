@@ -55,9 +55,10 @@ internal sealed class BoosterFixture : IDisposable
 
     public BoostersManager Manager { get; }
 
-    public List<Booster> Added { get; } = [];
+    // Sized up front: recording allocates nothing in counted frames.
+    public List<Booster> Added { get; } = new(16);
 
-    public List<Booster> Removed { get; } = [];
+    public List<Booster> Removed { get; } = new(16);
 
     public Booster Make(Kind kind) => kind switch
     {
