@@ -38,6 +38,28 @@ public class StationBoostersTests
         Assert.Equal(names.Split(',').Order(), doubled.Order());
     }
 
+    // The platforms, benches, storage and cafe come up with the train station; coming up set them back to single earnings.
+    [Theory]
+    [InlineData(LocationZoneType.Platform)]
+    [InlineData(LocationZoneType.WaitZoneSeats)]
+    [InlineData(LocationZoneType.Cafe)]
+    public void Buildings_that_come_up_while_their_zones_booster_runs_earn_double_from_the_start(LocationZoneType zone)
+    {
+        using var f = new StationFixture();
+        EarningsMultiplierBooster booster;
+        using (f.World.Enter())
+        {
+            booster = EarningsMultiplierBooster.ForZone(zone);
+            BoostersManager.Instance!.ActivateBooster(booster, BoosterFixture.Offer(60f));
+            Assert.All(booster.BuildingObjects, b => Assert.False(b.GameObject.ActiveInHierarchy));
+            // Paid for in full, as the player's last step into its zone does.
+            f.Get("TrainStation/" + StationLevel.ActivationZoneName).GetComponent<ActivationZone>()!.GiveResource(StationLayout.TrainStation.Building.Cost);
+        }
+        f.Host.RunFrames(2);
+        Assert.All(booster.BuildingObjects, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        Assert.All(booster.BuildingObjects, b => Assert.Equal(2, ((IEarningable)b).EarningsMultiplier));
+    }
+
     [Fact]
     public void An_instant_money_offer_pays_an_amount_of_its_list_at_once_with_a_popup_over_the_player()
     {
