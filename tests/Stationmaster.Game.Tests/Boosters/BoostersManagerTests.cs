@@ -98,6 +98,31 @@ public class BoostersManagerTests
         Assert.Equal(1.0, f.Effect(kind));
     }
 
+    [Fact]
+    public void A_booster_granted_as_others_end_leaves_the_countdown_of_the_rest_untouched()
+    {
+        using var f = new BoosterFixture();
+        var late = f.Make(Kind.Speed);
+        var longer = f.Make(Kind.Money);
+        void GrantLate(Booster ended)
+        {
+            if (f.Removed.Count == 2 && !late.IsActive) f.Manager.ActivateBooster(late, BoosterFixture.Offer(1f));
+        }
+        BoostersManager.OnRemoved += GrantLate;
+        // Two end on the same frame, and the second one's end grants another.
+        f.Manager.ActivateBooster(f.Make(Kind.Earnings), BoosterFixture.Offer(1f));
+        f.Manager.ActivateBooster(new EarningsMultiplierBooster([]), BoosterFixture.Offer(1f));
+        f.Manager.ActivateBooster(longer, BoosterFixture.Offer(3f));
+        int start = f.World.Time.FrameCount;
+
+        Assert.True(f.Host.RunUntil(() => late.IsActive, 120));
+        f.Host.RunFrames(1);
+        BoostersManager.OnRemoved -= GrantLate;
+        int frames = f.World.Time.FrameCount - start;
+        Assert.Equal(3f - frames / 60f, f.Manager.ActiveBoosters[longer], 3);
+        Assert.Equal(1f - 1f / 60f, f.Manager.ActiveBoosters[late], 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
