@@ -46,6 +46,7 @@ internal static class StationBuilder
         var units = StationManagersBuilder.UnitManager(root, registry);
         StationManagersBuilder.WorkerManager(root, staffSpawn);
         StationManagersBuilder.PortableObjectPool(root);
+        StationManagersBuilder.BoostersManager(root);
         units.Player = PlayerBuilder.Build(root);
         return root;
     }
