@@ -11,7 +11,8 @@ internal static class GuidanceBuilder
 {
     public const float IntervalToTargetProcess = 0.5f;
     public const float CameraReturnInterval = 2f;
-    public const float ArrowHeight = 2.2f;
+    // Between the ring and its price tag, so neither hides the other.
+    public const float ArrowHeight = 0.9f;
 
     /// <summary>Every building marked for targeting, in the level's order; after the buildings are made.</summary>
     public static TargetingHandler Targeting(GameObject root, StationLooks looks)
