@@ -24,6 +24,7 @@ internal static class ZoneFactory
     public const string WindowName = "Window";
     public const string BuyButtonName = "BuyButton";
     public const string PriceTagName = "PriceTag";
+    public const string BoardTitleName = "BoardTitle";
 
     /// <summary>Where a purchase ring's price floats, from the ring's centre: above head height, over its far side.</summary>
     public static readonly Vector3 PriceTagOffset = new(0f, 2.6f, 1.1f);
@@ -124,6 +125,31 @@ internal static class ZoneFactory
             BuyButton = buy,
             CostText = cost,
         });
+    }
+
+    /// <summary>
+    /// The pay-in ring of an upgrade board, on the zone object that carries its trigger: a ring like a
+    /// purchase ring, in the level-up colours, with the arrow and the price floating over it.
+    /// </summary>
+    public static UpgradeZone UpgradeZone(World world, GameObject zone)
+    {
+        var canvas = FloorCanvas(world, zone.Transform);
+        var fill = FillRing(world, canvas.Transform, P.ZoneUpgrade, P.Green, 1f);
+        Icon(world, "Arrow", canvas.Transform, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
+        var cost = PriceTag(world, zone.Transform);
+        return zone.AddComponent(new UpgradeZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
+    }
+
+    /// <summary>The board's title, painted on its face: which buildings the ring levels up.</summary>
+    public static Text BoardTitle(World world, Transform board, Vector3 localPosition)
+    {
+        var go = new GameObject(world, BoardTitleName, board);
+        go.Transform.LocalPosition = localPosition;
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(180f, 100f) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 100f, SortOrder = 3 });
+        var t = go.Transform;
+        Label(world, "Heading", t, "UPGRADE +1", 28f, P.Gold, TextAlignment.Top, 6f);
+        return Label(world, "Title", t, "", 34f, P.Counter, TextAlignment.Bottom, 10f);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Stationmaster.Game.Buildings;
+
+/// <summary>Buildings levelled up together for one price, and the point the camera shows when the group is presented.</summary>
+public sealed class BuildingObjectGroup(string title, int cost, Vector3 cameraTarget)
+{
+    private readonly List<BuildingObject> _group = [];
+
+    /// <summary>What the board shows while this group is on sale.</summary>
+    public string Title { get; } = title;
+
+    public int Cost { get; } = cost;
+
+    public Vector3 CameraTarget { get; } = cameraTarget;
+
+    public List<BuildingObject> Get() => _group;
+
+    /// <summary>Every building of the group is bought.</summary>
+    public bool AllActivated
+    {
+        get
+        {
+            for (int i = 0; i < _group.Count; i++)
+            {
+                if (!_group[i].IsActivated) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Every building of the group waits for the level its group has paid for.</summary>
+    public bool WaitingUpgrading
+    {
+        get
+        {
+            for (int i = 0; i < _group.Count; i++)
+            {
+                if (!_group[i].WaitingUpgrade) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Every building of the group stands at level 2 exactly.</summary>
+    public bool Upgraded
+    {
+        get
+        {
+            for (int i = 0; i < _group.Count; i++)
+            {
+                if (_group[i].CurrentLevel != 2) return false;
+            }
+            return true;
+        }
+    }
+
+    public void SetWaitingUpgrading()
+    {
+        for (int i = 0; i < _group.Count; i++) _group[i].WaitingUpgrade = true;
+    }
+
+    /// <summary>
+    /// Every waiting building goes up one level with its effects and save, in list order, and stops waiting. A
+    /// building still for sale is not raised (a level without its purchase would stand it up unbuilt), nor one
+    /// at its top level; both stop waiting too, so the mark never outlives the paid group.
+    /// </summary>
+    public void Upgrade()
+    {
+        for (int i = 0; i < _group.Count; i++)
+        {
+            var building = _group[i];
+            if (!building.WaitingUpgrade) continue;
+            building.WaitingUpgrade = false;
+            if (building.IsActivated && building.CurrentLevel < building.MaxLevel) building.Upgrade();
+        }
+    }
+}
