@@ -61,18 +61,27 @@ public sealed class BuildingObjectGroup(string title, int cost, Vector3 cameraTa
     }
 
     /// <summary>
-    /// Every waiting building goes up one level with its effects and save, in list order, and stops waiting. A
-    /// building still for sale is not raised (a level without its purchase would stand it up unbuilt), nor one
-    /// at its top level; both stop waiting too, so the mark never outlives the paid group.
+    /// Every waiting building that stands goes up one level with its effects and save, in list order, and
+    /// stops waiting; one at its top level stops waiting and stays. A building still for sale keeps waiting: a
+    /// level without its purchase would stand it up unbuilt, so it gets the level when it is bought.
     /// </summary>
     public void Upgrade()
     {
         for (int i = 0; i < _group.Count; i++)
         {
             var building = _group[i];
-            if (!building.WaitingUpgrade) continue;
+            if (!building.WaitingUpgrade || !building.IsActivated) continue;
             building.WaitingUpgrade = false;
-            if (building.IsActivated && building.CurrentLevel < building.MaxLevel) building.Upgrade();
+            if (building.CurrentLevel < building.MaxLevel) building.Upgrade();
+        }
+    }
+
+    /// <summary>Marks the buildings still for sale, whose level this paid group still owes (the mark itself is not saved).</summary>
+    public void MarkUnbuiltWaiting()
+    {
+        for (int i = 0; i < _group.Count; i++)
+        {
+            if (!_group[i].IsActivated) _group[i].WaitingUpgrade = true;
         }
     }
 }

@@ -6,8 +6,8 @@ namespace Stationmaster.Game.Buildings;
 
 /// <summary>
 /// A board that sells groups of buildings one after the other. Paying a group's full price raises every
-/// bought building of it one level at once, with its effects, and puts the next group's price on the ring;
-/// after the last group the ring goes away. How many groups are sold and what the current one still asks
+/// bought building of it one level at once, with its effects (one still for sale gets its level when it is
+/// bought), and puts the next group's price on the ring; after the last group the ring goes away. How many groups are sold and what the current one still asks
 /// are saved under "ObjectName_" + ID and "RemainedCost" + ID with every payment, in the same call that
 /// takes the money, so a killed game keeps what was paid.
 /// </summary>
@@ -127,6 +127,9 @@ public sealed class BuildingUpgradeZone : BaseObject
         {
             _currentLevel = stored;
         }
+        // The paid groups still owe their level to the buildings not built yet; both halves are saved, so
+        // the promise is read back rather than stored.
+        for (int i = 0; i < _currentLevel; i++) _groups[i].MarkUnbuiltWaiting();
         if (IsComplete) return;
 
         int cost = _groups[_currentLevel].Cost;

@@ -109,7 +109,7 @@ public class BuildingGroupUpgradeTests
     /// <summary>Desk levels before the cash-desk group is paid, and after.</summary>
     public static TheoryData<int, int, int, int> DeskLevels => new()
     {
-        { 1, 0, 2, 0 },  // the desk still for sale is not stood up by the upgrade
+        { 1, 0, 2, 0 },  // the desk still for sale is not stood up by the upgrade: it waits to be bought
         { 3, 1, 3, 2 },  // the one at the top stays there
         { 3, 3, 3, 3 },
         { 2, 2, 3, 3 },
@@ -132,12 +132,53 @@ public class BuildingGroupUpgradeTests
         Assert.Equal(1, board.CurrentLevel);
         Assert.Equal((expected1, expected2), (first.CurrentLevel, second.CurrentLevel));
         Assert.Equal((expected1, expected2), (s.Saved(first.LevelKey), s.Saved(second.LevelKey)));
-        Assert.False(first.WaitingUpgrade || second.WaitingUpgrade);
+        Assert.False(first.WaitingUpgrade);
+        Assert.Equal(expected2 == 0, second.WaitingUpgrade);
         // An unbought desk is still for sale at its full price, with nothing of it standing.
         Assert.Equal(expected2 == 0, second.ActivationZone!.GameObject.ActiveSelf);
         Assert.Equal(expected2 > 0, second.ActivatedObject!.ActiveSelf);
-        if (expected2 == 0) Assert.Equal(second.Cost, second.ActivationZone.RemainedCost);
+        if (expected2 == 0)
+        {
+            Assert.Equal(second.Cost, second.ActivationZone.RemainedCost);
+            // Bought, it comes up with the level its group paid for, saved with the purchase.
+            using (s.World.Enter()) second.ActivationZone.GiveResource(second.Cost);
+            Assert.Equal((2, 2), (second.CurrentLevel, s.Saved(second.LevelKey)));
+            Assert.False(second.WaitingUpgrade);
+        }
         Assert.DoesNotContain(s.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(3, 2)]
+    public void After_a_restart_a_desk_bought_late_still_gets_the_level_of_a_group_paid_before(int sold, int expected)
+    {
+        using var s = new StationFixture(store: st => st.SetInt(LevelKey, sold));
+        var desk = s.Building("CashDesk 2");
+        using (s.World.Enter()) desk.ActivationZone!.GiveResource(desk.Cost);
+        s.Host.RunFrames(2);
+        Assert.Equal((expected, expected), (desk.CurrentLevel, s.Saved(desk.LevelKey)));
+        Assert.Equal(1, s.Building("CashDesk 1").CurrentLevel); // the standing desk was raised when the group was paid, not now
+    }
+
+    [Fact]
+    public void A_free_platform_that_appears_with_the_train_station_after_its_group_was_paid_comes_up_one_level_higher()
+    {
+        using var s = new StationFixture(store: st =>
+        {
+            st.SetInt(LevelKey, 3);
+            st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        });
+        var station = s.Building("TrainStation");
+        Assert.False(s.Get("Platform 1").ActiveSelf);
+        using (s.World.Enter()) station.ActivationZone!.GiveResource(station.Cost);
+        s.Host.RunFrames(2);
+        var platform = s.Building("Platform 1");
+        Assert.Equal((2, 2), (platform.CurrentLevel, s.Saved(platform.LevelKey)));
+        Assert.True(platform.LevelOptionObjects[1].ActiveSelf);
+        Assert.Equal(0, s.Building("Platform 2").CurrentLevel); // for sale, it waits for its purchase
+        Assert.True(s.Building("Platform 2").WaitingUpgrade);
     }
 
     private static string PrefsOf(string dir) => Path.Combine(dir, "prefs.json");
