@@ -16,45 +16,6 @@ public sealed class BuildingObjectGroup(string title, int cost, Vector3 cameraTa
 
     public List<BuildingObject> Get() => _group;
 
-    /// <summary>Every building of the group is bought.</summary>
-    public bool AllActivated
-    {
-        get
-        {
-            for (int i = 0; i < _group.Count; i++)
-            {
-                if (!_group[i].IsActivated) return false;
-            }
-            return true;
-        }
-    }
-
-    /// <summary>Every building of the group waits for the level its group has paid for.</summary>
-    public bool WaitingUpgrading
-    {
-        get
-        {
-            for (int i = 0; i < _group.Count; i++)
-            {
-                if (!_group[i].WaitingUpgrade) return false;
-            }
-            return true;
-        }
-    }
-
-    /// <summary>Every building of the group stands at level 2 exactly.</summary>
-    public bool Upgraded
-    {
-        get
-        {
-            for (int i = 0; i < _group.Count; i++)
-            {
-                if (_group[i].CurrentLevel != 2) return false;
-            }
-            return true;
-        }
-    }
-
     public void SetWaitingUpgrading()
     {
         for (int i = 0; i < _group.Count; i++) _group[i].WaitingUpgrade = true;

@@ -38,9 +38,6 @@ public sealed class BuildingUpgradeZone : BaseObject
         _upgradedHandler = HandleGroupPaid;
     }
 
-    /// <summary>Raised after a group has been paid and raised, with the group.</summary>
-    public event Action<BuildingObjectGroup>? OnGroupUpgraded;
-
     public UpgradeZone? Zone { get => _upgradeZone; set => _upgradeZone = value; }
 
     /// <summary>The groups on sale, in order.</summary>
@@ -171,7 +168,6 @@ public sealed class BuildingUpgradeZone : BaseObject
         }
         SaveData();
         ShowState();
-        OnGroupUpgraded?.Invoke(group);
     }
 
     private void Unsubscribe()
