@@ -10,6 +10,7 @@ using Stationmaster.Game.Tests.Content;
 namespace Stationmaster.Game.Tests.Buildings;
 
 /// <summary>The upgrade board: groups sold in order, each payment saved with the money, a paid group raising its bought buildings.</summary>
+[Collection(AllocationCollection.Name)]
 public class BuildingGroupUpgradeTests
 {
     private const string Board = "BuildingUpgradeZone"; // ID 20: CASH DESKS 800, SCAN ZONES 1200, PLATFORMS 1600
@@ -75,6 +76,25 @@ public class BuildingGroupUpgradeTests
         Assert.Equal(3, s.Store.GetInt(LevelKey));
         using (s.World.Enter()) zone.GiveResource(100);
         Assert.Equal(2, s.Building("CashDesk 1").CurrentLevel);
+    }
+
+    [Fact]
+    public void Paying_the_board_in_steps_allocates_nothing_per_frame()
+    {
+        using var s = new StationFixture(store: st => Store(st, 3000));
+        var zone = BoardOf(s).Zone!;
+        // A first group runs every path once.
+        StandOnBoard(s);
+        Assert.True(s.Host.RunUntil(() => BoardOf(s).CurrentLevel == 1, 300));
+        StepOff(s);
+        s.Host.RunFrames(30);
+
+        StandOnBoard(s);
+        s.Host.RunFrames(5);
+        int before = zone.RemainedCost;
+        Allocations.AssertFramesAllocateNothing(s.Host, frames: 20);
+        // The frames measured were paying ones.
+        Assert.True(zone.RemainedCost < before && zone.RemainedCost > 0, $"{before} -> {zone.RemainedCost}");
     }
 
     /// <summary>Saved groups sold and remaining amount, and what the board comes up with; damaged values warn once.</summary>
