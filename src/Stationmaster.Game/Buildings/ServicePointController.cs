@@ -67,6 +67,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
 
     public AttentionBubble? AttentionBubble { get => _attentionBubble; set => _attentionBubble = value; }
 
+    // Single from the start; not reset on coming up, so a building shown while its zone's booster runs earns double at once.
     public int EarningsMultiplier { get; set; } = 1;
 
     public int PassengersInQueueCount => _passengersRegistrationQueue.Count;
@@ -120,7 +121,6 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         base.Awake();
         _payouts.Bind(World, _heap, ObjectID);
         _serviceWait = new WaitSeconds(_serviceInterval);
-        EarningsMultiplier = 1;
         _attentionBubble?.Hide(force: true);
         if (_serviceTrigger != null)
         {

@@ -24,6 +24,7 @@ public sealed class WaitZoneSeat : BuildingObject, IEarningable
     /// <summary>Bundles per sitter before level and multiplier.</summary>
     public int BaseEarnings { get => _earnings; set => _earnings = value; }
 
+    // Single from the start; not reset on coming up, so a building shown while its zone's booster runs earns double at once.
     public int EarningsMultiplier { get; set; } = 1;
 
     public int Earnings => _earnings * CurrentLevel * EarningsMultiplier;
@@ -43,7 +44,6 @@ public sealed class WaitZoneSeat : BuildingObject, IEarningable
     {
         base.Awake();
         _payouts.Bind(World, _heap, ObjectID);
-        EarningsMultiplier = 1;
     }
 
     protected override void OnDestroy() => _payouts.Unbind();

@@ -19,6 +19,7 @@ public static class StationLevel
     public const string PortableObjectPoolName = "PortableObjectPool";
     public const string LocationZonesName = "LocationZones";
     public const string UnitManagerName = "UnitManager";
+    public const string BoostersManagerName = "BoostersManager";
 
     // Child points every building carries.
     public const string BodyName = "Body";

@@ -87,6 +87,10 @@ internal static class StationManagersBuilder
             PortableObjectTemplate = PortableObject.CreateTemplate(),
         });
 
+    /// <summary>The running boosters; the stands hand theirs over.</summary>
+    public static void BoostersManager(GameObject root) =>
+        Child(root, N.BoostersManagerName, Vector3.Zero).AddComponent(new Boosters.BoostersManager());
+
     public static void Clock(GameObject root) =>
         Child(root, N.TimeManagerName, Vector3.Zero).AddComponent(new TimeManager
         {

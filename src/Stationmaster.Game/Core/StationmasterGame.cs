@@ -40,6 +40,8 @@ public static class StationmasterGame
         Workers.WorkerProbes.Register(world, probes);
         Transport.TrainProbes.Register(world, probes);
         StorageAndCafeProbes.Register(world, probes);
+        Transport.DepartureBoardProbes.Register(world, probes);
+        Boosters.BoosterProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -75,6 +77,9 @@ public static class StationmasterGame
         world.SetService(states);
         world.SetService(new PassengerSpawner(world));
         world.SetService(new StuckPassengerWatchdog(world));
+
+        // Boosters: their start and end events outlive the level's manager.
+        world.SetService(new Boosters.BoosterEvents());
 
         // Interface.
         world.SetService(new NavPointerRegistry());
