@@ -40,6 +40,7 @@ public static class StationmasterGame
         Workers.WorkerProbes.Register(world, probes);
         Transport.TrainProbes.Register(world, probes);
         StorageAndCafeProbes.Register(world, probes);
+        PlayerProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
