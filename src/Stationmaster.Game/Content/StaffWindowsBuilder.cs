@@ -91,9 +91,13 @@ public static class StaffWindowsBuilder
         for (int i = 0; i < WorkerRows.Length; i++)
         {
             var r = WorkerRows[i];
-            var (row, _) = Row(world, card.Transform, r.Title + " Row", i, r.Icon, r.Title);
+            var (row, title) = Row(world, card.Transform, r.Title + " Row", i, r.Icon, r.Title);
+            Place(title, TextLeft, TextRight, -14f);
+            var hired = Label(world, r.Button + "Hired", row.Transform, "HIRED 0", 20f, HudPalette.TextMuted, TextAlignment.Left);
+            Place(hired, TextLeft, TextRight, 18f);
             var buttons = Offer(world, row.Transform, r.Button, r.AdButton);
-            offers[i] = new WorkerHireOffer(r.Kind, new ResourceCost(new Resource(Core.Enumerators.ResourceType.Money, r.BasePrice)), r.Placement, buttons);
+            var cost = new ResourceCost(new Resource(Core.Enumerators.ResourceType.Money, r.BasePrice));
+            offers[i] = new WorkerHireOffer(r.Kind, cost, r.Placement, buttons) { HiredText = hired };
         }
         return card.AddComponent(new WorkersWindow
         {

@@ -17,6 +17,12 @@ public sealed class WorkerHireOffer(WorkerKind kind, ResourceCost cost, string a
 
     public OfferButtons Buttons { get; } = buttons ?? throw new ArgumentNullException(nameof(buttons));
 
+    /// <summary>Shows how many of the kind are hired; optional.</summary>
+    public Engine.UI.Text? HiredText { get; init; }
+
+    /// <summary>The count last written into <see cref="HiredText"/>.</summary>
+    internal int ShownHired { get; set; } = -1;
+
     /// <summary>The base price plus a step for every worker of the kind already hired.</summary>
     public Resource PriceWith(int hired) => new(Cost.Resource.Type, Cost.Resource.Amount + PriceStep * hired);
 }

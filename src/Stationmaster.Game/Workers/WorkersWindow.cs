@@ -47,7 +47,15 @@ public sealed class WorkersWindow : CanvasGroupBased
     {
         if (WorkerManager.Instance is not { } manager) return;
         foreach (var offer in _offers)
-            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.PriceWith(manager.Hired(offer.Kind)), _data);
+        {
+            int hired = manager.Hired(offer.Kind);
+            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.PriceWith(hired), _data);
+            if (offer.HiredText != null && offer.ShownHired != hired)
+            {
+                offer.ShownHired = hired;
+                offer.HiredText.Value = "HIRED " + hired.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     /// <summary>Hires a worker of the row's kind for money; refused without the money or a free post.</summary>

@@ -154,6 +154,9 @@ public class StaffWindowsTests
             Assert.Equal(1, f.Workers.Hired(WorkerKind.CashDesk));
             f.Stand(N.PlayerUpgradeSpotName);
             Assert.Equal("400", f.Game.Get<Engine.UI.Text>(Price(B.SpeedButtonName)).Value);
+            f.Stand(N.WorkersSpotName);
+            Assert.Equal("HIRED 1", f.Game.Get<Engine.UI.Text>(CashDeskButton + "Hired").Value);
+            Assert.Equal("125", f.Game.Get<Engine.UI.Text>(Price(CashDeskButton)).Value);
         }
     }
 }
