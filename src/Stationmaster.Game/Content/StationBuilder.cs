@@ -31,6 +31,7 @@ internal static class StationBuilder
         var desks = ServicePointsBuilder.CashDesks(buildings, looks);
         var scans = ServicePointsBuilder.ScanZones(buildings, looks);
         var trainStation = TransportBuilder.TrainStation(buildings, looks);
+        DepartureBoardBuilder.Build(trainStation);
         var platforms = TransportBuilder.Platforms(buildings, looks);
         var storage = buildings.StorageArea();
         var cafe = buildings.ServicePoint<Buildings.CafeController>(L.Cafe, looks.Cafe, 3.2f);

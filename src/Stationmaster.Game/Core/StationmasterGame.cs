@@ -40,6 +40,7 @@ public static class StationmasterGame
         Workers.WorkerProbes.Register(world, probes);
         Transport.TrainProbes.Register(world, probes);
         StorageAndCafeProbes.Register(world, probes);
+        Transport.DepartureBoardProbes.Register(world, probes);
         PlayerProbes.Register(world, probes);
     }
 
