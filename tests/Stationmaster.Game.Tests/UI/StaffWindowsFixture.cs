@@ -58,6 +58,15 @@ internal sealed class StaffWindowsFixture : IDisposable
         Game.Host.RunSeconds(0.5f);
     }
 
+    /// <summary>A tap at a screen point: pressed one frame, released the next.</summary>
+    public void Press(System.Numerics.Vector2 at)
+    {
+        Game.Input.SetPointer(at, true);
+        Game.Host.Step();
+        Game.Input.SetPointer(at, false);
+        Game.Host.RunFrames(2);
+    }
+
     public bool Active(string name) => Game.Get(name).ActiveInHierarchy;
 
     public bool Interactable(string name) => Game.Get<MyButton>(name).Interactable;

@@ -123,12 +123,19 @@ public class StaffWindowsTests
     }
 
     [Fact]
-    public void Each_window_closes_when_the_player_steps_off_its_spot_or_presses_its_close_button()
+    public void Each_window_closes_when_the_player_steps_off_its_spot_or_presses_its_close_button_and_the_workers_window_on_a_press_outside()
     {
         using var f = new StaffWindowsFixture(money: 0, AdsMode.Off);
         f.Stand(N.WorkersSpotName);
         Assert.True(f.WorkersWindow.IsShown);
         f.Stand("");
+        Assert.False(f.WorkersWindow.IsShown);
+
+        // A press on the window keeps it; one on the station floor closes it, the player still on the spot.
+        f.Stand(N.WorkersSpotName);
+        f.Press(f.Game.CentreOf(B.WorkersWindowName));
+        Assert.True(f.WorkersWindow.IsShown);
+        f.Press(new System.Numerics.Vector2(200f, 600f));
         Assert.False(f.WorkersWindow.IsShown);
         f.Stand(N.PlayerUpgradeSpotName);
         Assert.True(f.SpeedWindow.IsShown);
