@@ -33,8 +33,6 @@ public sealed class StationLooks
         Bench = BuildBench();
         BusShelter = BuildBusShelter();
         WorkRoom = BuildWorkRoom();
-        UpgradeZone = BuildZoneMarker("UpgradeZone", P.ZoneUpgrade, 1.6f)
-            .Add(PrimitiveType.Cone, new(0f, 0.35f, 0f), new(0.5f, 0.4f, 0.5f), P.Green, "Arrow");
         // Points down at a ring that has just come up for sale; tip at the object's origin.
         TargetArrow = new Look("TargetArrow")
             .Add(PrimitiveType.Cone, new(0f, 0.4f, 0f), new(180f, 0f, 0f), new(0.8f, 0.8f, 0.8f), P.Red, "Head")
@@ -93,8 +91,6 @@ public sealed class StationLooks
     public Look BusShelter { get; }
 
     public Look WorkRoom { get; }
-
-    public Look UpgradeZone { get; }
 
     /// <summary>One slat of the scan zone's belt, across it.</summary>
     public Look BeltSlat { get; }
