@@ -128,13 +128,15 @@ public sealed class AgentAI : Component
         _bubble ??= GetComponentInChildren<Bubble>(includeInactive: true);
         _boosterDisplay ??= GetComponentInChildren<BoosterDisplay>(includeInactive: true);
         // Once for the unit's life rather than per journey: a pooled unit comes back often, and the
-        // handlers look at its flags anyway.
+        // handlers look at its flags anyway. A world without boosters has no events to hear.
+        if (!World.TryGetService<BoosterEvents>(out _)) return;
         BoostersManager.OnAdded += _onBoosterAdded;
         BoostersManager.OnRemoved += _onBoosterRemoved;
     }
 
     protected override void OnDestroy()
     {
+        if (!World.TryGetService<BoosterEvents>(out _)) return;
         BoostersManager.OnAdded -= _onBoosterAdded;
         BoostersManager.OnRemoved -= _onBoosterRemoved;
     }
