@@ -9,24 +9,23 @@ namespace Stationmaster.Game.Tests.Boosters;
 
 public class BoosterDisplayTests
 {
-    // A desk nobody serves, two passengers: the head waits to pay, the second stands in line.
-    private static (JourneyFixture F, BoostersManager Manager, AgentAI Head, AgentAI Queued) Queue()
+    // A desk nobody serves, two passengers: the head waits to pay, the second stands in line and is returned.
+    internal static (BoostersManager Manager, AgentAI Queued) Queue(JourneyFixture f)
     {
-        var f = new JourneyFixture();
         f.Desk();
         f.Start();
         var manager = new GameObject(f.World, "BoostersManager").AddComponent<BoostersManager>();
         var head = f.Arrive();
         var queued = f.Arrive();
         Assert.True(f.RunUntil(() => head.CurrentState is WaitingInCashDeskQueueForServiceState && queued.CurrentState is WaitingInCashDeskQueueState));
-        return (f, manager, head, queued);
+        return (manager, queued);
     }
 
     [Fact]
     public void A_queued_passenger_shows_the_running_boosters_icons_in_turn_instead_of_bubbles_and_bubbles_again_after()
     {
-        var (f, manager, _, passenger) = Queue();
-        using var _f = f;
+        using var f = new JourneyFixture();
+        var (manager, passenger) = Queue(f);
         var display = passenger.BoosterDisplay!;
         Assert.False(display.IsShown);
 

@@ -1,5 +1,6 @@
 using Stationmaster.Game.Boosters;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Tests.Passengers;
 using Stationmaster.Game.Tests.Startup;
 using Stationmaster.Game.UI;
 
@@ -30,5 +31,24 @@ public class BoosterTimerAllocationTests
 
         Assert.Equal(1, display.ShownCount);
         Assert.Equal(2, display.RowCount);
+    }
+
+    [Fact]
+    public void Frames_allocate_nothing_while_a_queued_passenger_steps_through_booster_icons_and_they_end()
+    {
+        using var f = new JourneyFixture();
+        var (manager, passenger) = Boosters.BoosterDisplayTests.Queue(f);
+        void Grant(float seconds)
+        {
+            manager.ActivateBooster(new PassengerSpeedBooster(), new BoosterData { Type = BoosterType.PassengerSpeed, Duration = seconds });
+            manager.ActivateBooster(new PassengerSpeedBooster(), new BoosterData { Type = BoosterType.Earnings, Duration = seconds + 1f });
+        }
+        Grant(1f);
+        f.Host.RunSeconds(3f); // every path once
+        Grant(2f);
+
+        Allocations.AssertFramesAllocateNothing(f.Host, 240); // both icons, then none
+
+        Assert.False(passenger.BoosterDisplay!.IsShown);
     }
 }
