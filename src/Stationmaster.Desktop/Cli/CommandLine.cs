@@ -10,7 +10,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless [--realtime]] [--frames N | --seconds S] [--fixed-dt S] " +
-        "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
+        "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--no-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
         "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
@@ -28,6 +28,7 @@ public static class CommandLine
                 case "--realtime": a.RealTime = true; break;
                 case "--reset-save": a.ResetSave = true; break;
                 case "--skip-tutorial": a.SkipTutorial = true; break;
+                case "--no-tutorial": a.NoTutorial = true; break;
                 case "--stats": a.Stats = true; break;
                 case "--fullscreen": a.Fullscreen = true; break;
                 case "--demo": a.Demo = true; break;

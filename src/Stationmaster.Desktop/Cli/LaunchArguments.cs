@@ -34,6 +34,9 @@ public sealed class LaunchArguments
     /// <summary>Marks the opening tutorial complete in the save before the game starts.</summary>
     public bool SkipTutorial { get; set; }
 
+    /// <summary>The opening tutorial does not run and is not marked complete: the station plays as it stands.</summary>
+    public bool NoTutorial { get; set; }
+
     public int Seed { get; set; } = 1;
 
     public string? InputScript { get; set; }

@@ -178,7 +178,7 @@ public sealed class GameRun
             if (_args.SkipTutorial) StartedTutorial.Complete();
             // The renderer demo only when asked for; otherwise the game, started directly.
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
-            else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null });
+            else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null, Tutorial = !_args.NoTutorial });
             if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
         }
         _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);

@@ -20,7 +20,7 @@ public sealed class ScriptRunner
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
 
-    /// <summary>The name <c>goto</c> reads as wherever the guidance points: the ring under the targeting arrow.</summary>
+    /// <summary>The name <c>goto</c> reads as wherever the guidance points: the tutorial step's place, else the ring under the targeting arrow.</summary>
     public const string GuidanceTargetName = "target";
 
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
@@ -252,7 +252,8 @@ public sealed class ScriptRunner
         if (guidance && _gotoTarget == null && player.HasValue)
         {
             // Taken once: paying into the ring takes the arrow down, and the walk is then over, not lost.
-            _gotoTarget = Game.UI.TargetingHandler.GuidanceTarget(_world);
+            // While the tutorial runs it is what the guidance points at.
+            _gotoTarget = Game.Tutorial.StartedTutorial.GuidanceTarget(_world) ?? Game.UI.TargetingHandler.GuidanceTarget(_world);
             if (_gotoTarget == null) return Fail(c, "the guidance points at nothing: no targeting arrow is up");
         }
         var target = guidance ? _gotoTarget?.GameObject : _world.Find(c.Name);

@@ -49,6 +49,7 @@ internal static class StationBuilder
         StationManagersBuilder.BoostersManager(root);
         units.Player = PlayerBuilder.Build(root);
         GuidanceBuilder.Targeting(root, looks);
+        TutorialBuilder.Build(root, looks, units, trainStation);
         return root;
     }
 }

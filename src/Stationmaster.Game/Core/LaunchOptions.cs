@@ -12,4 +12,7 @@ public sealed class LaunchOptions
 
     /// <summary>An input script drives the run.</summary>
     public bool Scripted { get; set; }
+
+    /// <summary>Off, the opening tutorial does not run (and does not count as complete): the station plays as it stands.</summary>
+    public bool Tutorial { get; set; } = true;
 }

@@ -30,6 +30,7 @@ public static class SaveKeys
     public const string WorkerScanZone = "WorkerScanZone";
     public const string WorkerPlatform = "WorkerPlatform";
     public const string StartedTutorialCompleteStatus = "StartedTutorialCompleteStatus";
+    public const string StartedTutorialProgress = "StartedTutorialProgress";
     public const string Vibration = "Vibration";
     public const string Level = "Level";
     public const string CurrentLevelNumber = "CurrentLevelNumber";
@@ -91,6 +92,9 @@ public static class SaveKeys
         new(StartedTutorialCompleteStatus, PersistedValueType.Int, 0, false,
             "opening tutorial done (completed when greater than 0; written as 1)",
             "StartedTutorial on completion", "StartedTutorial, the bus station and others through IsComplete"),
+        new(StartedTutorialProgress, PersistedValueType.Int, 0, false,
+            "how far the opening tutorial got: 1 once it has opened, n + 1 once funnel step n is sent",
+            "StartedTutorial on opening and on each funnel step", "StartedTutorial on start", Min: 0, Max: 9),
         new(Vibration, PersistedValueType.Int, 1, false, "haptics on (1) or off (0)",
             "Settings, from the vibration button", "the haptics service and the vibration button"),
         new(Level, PersistedValueType.Int, 1, false, "player level counter of the level framework",

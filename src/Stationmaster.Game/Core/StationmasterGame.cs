@@ -45,6 +45,7 @@ public static class StationmasterGame
         PlayerProbes.Register(world, probes);
         TargetingProbes.Register(world, probes);
         UI.BoosterDisplayProbes.Register(world, probes);
+        Tutorial.TutorialProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>

@@ -1,17 +1,289 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.Services;
+using Stationmaster.Game.Transport;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tutorial;
 
 /// <summary>
-/// The opening tutorial. Its completion flag is read by many parts of the station long before the
-/// tutorial's steps run, so the two flag operations stand on their own.
+/// The opening tutorial: walks a new player through the first cycle of play, one step at a time, each
+/// with the arrow over its place and a camera flight there. Its completion flag is read by many parts of
+/// the station long before the steps run, so the two flag operations stand on their own.
 /// </summary>
-public partial class StartedTutorial : Component
+/// <remarks>
+/// How far the player got is saved with every step, so a restart resumes at the step it left (the opening,
+/// which empties the balance, runs once). Completion is written when the first worker is hired; from then
+/// on a restart does not run the tutorial again and nothing is hidden.
+/// </remarks>
+public sealed class StartedTutorial : Singleton<StartedTutorial>
 {
+    /// <summary>Balance the first cash-desk service must reach.</summary>
+    public const int FirstServiceMoney = 5;
+
+    /// <summary>Height of the arrow above a step's place.</summary>
+    public const float ArrowHeight = 2.2f;
+
+    private readonly List<GameObject> _hideable = [];
+    private readonly List<GameObject> _hidden = [];
+    private readonly Action _trainStoppedAction;
+    private readonly Action _trainNextCycleAction;
+    private readonly Action _flightEnded;
+    private TutorialPhase _phase = TutorialPhase.Done;
+    private bool _running;
+    private bool _trainStopped;
+    private bool _trainMoveToNextCycle;
+    private int _flightsInAir;
+    private Transform? _target;
+
+    public StartedTutorial()
+    {
+        _trainStoppedAction = () => _trainStopped = true;
+        _trainNextCycleAction = () => _trainMoveToNextCycle = true;
+        _flightEnded = FlightEnded;
+    }
+
+    /// <summary>When set, the tutorial does nothing and never counts as complete.</summary>
+    public bool Skip { get; set; }
+
+    /// <summary>How long each camera flight holds on its target.</summary>
+    public float ReturnInterval { get; set; } = 2f;
+
+    /// <summary>Price of the first cash-desk worker; the worker step waits for this balance.</summary>
+    public int WorkerPrice { get; set; } = 100;
+
+    public ArrowHelper? Arrow { get; set; }
+
+    public CashDeskController? CashDesk { get; set; }
+
+    public ScanZoneController? ScanZone { get; set; }
+
+    public BusStation? BusStation { get; set; }
+
+    public TrainStation? TrainStation { get; set; }
+
+    public UnitManager? UnitManager { get; set; }
+
+    /// <summary>Where the player hires workers.</summary>
+    public Transform? WorkersSpot { get; set; }
+
+    /// <summary>Objects kept hidden while the tutorial runs and shown at its end.</summary>
+    public List<GameObject> HiddenObjects => _hideable;
+
+    /// <summary>True while the steps run.</summary>
+    public bool IsRunning => _running;
+
+    /// <summary>The step the player is at; <see cref="TutorialPhase.Done"/> when the steps do not run.</summary>
+    public TutorialPhase Phase => _running ? _phase : TutorialPhase.Done;
+
+    /// <summary>The funnel name of the current step, "TutorialComplete" once done, empty when the tutorial is skipped.</summary>
+    public string StepName => _running ? TutorialSteps.StepName(_phase) : IsComplete() ? TutorialSteps.Names[^1] : "";
+
+    /// <summary>Where the arrow points now; null when the tutorial is not running.</summary>
+    public Transform? Target => _running ? _target : null;
+
     /// <summary>Any stored value above 0 counts as completed.</summary>
-    public static bool IsComplete() => World.Current.Preferences.GetInt(SaveKeys.StartedTutorialCompleteStatus, 0) > 0;
+    public static bool IsComplete() => Engine.World.Current.Preferences.GetInt(SaveKeys.StartedTutorialCompleteStatus, 0) > 0;
 
     /// <summary>Marks the tutorial done (not flushed).</summary>
-    public static void Complete() => World.Current.Preferences.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+    public static void Complete() => Engine.World.Current.Preferences.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+
+    /// <summary>Where the tutorial points in a world, or null when it does not run there.</summary>
+    public static Transform? GuidanceTarget(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var tutorial = (StartedTutorial?)world.GetService<SingletonRegistry>().Get(typeof(StartedTutorial));
+        return tutorial?.Target;
+    }
+
+    /// <summary>The funnel step of an index 1 to 8 (any other index sends nothing), at most once per save.</summary>
+    public void SendEventByIndex(int index)
+    {
+        if (index < 1 || index > TutorialSteps.Names.Length) return;
+        var store = World.Preferences;
+        // Progress counts the opening as 1, so event n has been sent once it stands above n.
+        if (store.GetInt(SaveKeys.StartedTutorialProgress, 0) > index) return;
+        MyAnalyticsManager.FunnelEvent(TutorialSteps.Names[index - 1]);
+        store.SetInt(SaveKeys.StartedTutorialProgress, index + 1);
+        store.Flush();
+    }
+
+    protected override void Start()
+    {
+        if (Skip || !World.GetService<LaunchOptions>().Tutorial || IsComplete()) return;
+        if (CashDesk == null || ScanZone == null || BusStation == null || TrainStation == null || UnitManager == null)
+            throw new InvalidOperationException($"{GameObject.Name} is missing a part of the station it guides through.");
+        TrainStation.OnTransportStopped += _trainStoppedAction;
+        TrainStation.OnTransportGoToNextCycle += _trainNextCycleAction;
+        var store = World.Preferences;
+        int progress = store.GetInt(SaveKeys.StartedTutorialProgress, 0);
+        if (progress == 0)
+        {
+            // The opening runs once: a restart keeps what the player has earned since.
+            MoneyHandler.SubtractMoney(MoneyHandler.MoneyData.Value);
+            MoneyHandler.SaveMoneyData();
+            store.SetInt(SaveKeys.StartedTutorialProgress, 1);
+            store.Flush();
+            progress = 1;
+        }
+        _running = true;
+        KeepHidden();
+        // No bus comes until the tutorial calls one, on a fresh game and after a restart alike.
+        BusStation.CalculateNextEventTime(true, BusStation.GetTimeToBusStop() + 1);
+        Enter(TutorialSteps.ResumeAt(progress - 1));
+    }
+
+    protected override void Update()
+    {
+        if (!_running) return;
+        KeepHidden();
+        if (!Passed()) return;
+        var next = Leave(_phase);
+        if (next == TutorialPhase.Done)
+        {
+            Finish();
+            return;
+        }
+        Enter(next);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (TrainStation != null)
+        {
+            TrainStation.OnTransportStopped -= _trainStoppedAction;
+            TrainStation.OnTransportGoToNextCycle -= _trainNextCycleAction;
+        }
+    }
+
+    private static int Balance => MoneyHandler.MoneyData.Value;
+
+    private bool Passed() => _phase switch
+    {
+        TutorialPhase.ServeCashDesk => Balance >= FirstServiceMoney,
+        TutorialPhase.EarnForScanZone => Balance >= ScanZone!.Cost || ScanZone.IsActivated,
+        TutorialPhase.BuyScanZone => ScanZone!.IsActivated,
+        TutorialPhase.ServeScanZone => UnitManager!.WaitingTrainUnitsCount > 0,
+        TutorialPhase.EarnForTrainStation => Balance >= TrainStation!.Cost || TrainStation.IsActivated,
+        TutorialPhase.BuyTrainStation => TrainStation!.IsActivated,
+        TutorialPhase.WaitTrain => _trainStopped,
+        TutorialPhase.ServePlatform => _trainMoveToNextCycle,
+        TutorialPhase.StaffCashDesk => CashDesk!.HasManager,
+        TutorialPhase.EarnForWorker => Balance >= WorkerPrice || CashDesk!.IsWorkerReadyForWork,
+        TutorialPhase.HireWorker => CashDesk!.IsWorkerReadyForWork,
+        TutorialPhase.EarnForUpgrade => Balance >= CashDesk!.UpgradeCost || CashDesk.CurrentLevel >= 2,
+        TutorialPhase.UpgradeCashDesk => CashDesk!.CurrentLevel >= 2,
+        _ => false,
+    };
+
+    /// <summary>What leaving a step does; returns the step after it.</summary>
+    private TutorialPhase Leave(TutorialPhase phase)
+    {
+        switch (phase)
+        {
+            case TutorialPhase.ServeCashDesk: SendEventByIndex(1); break;
+            case TutorialPhase.BuyScanZone: SendEventByIndex(2); break;
+            case TutorialPhase.ServeScanZone: SendEventByIndex(3); break;
+            case TutorialPhase.BuyTrainStation:
+                _trainStopped = false;
+                _trainMoveToNextCycle = false;
+                TrainStation!.CalculateNextEventTime();
+                break;
+            case TutorialPhase.ServePlatform: SendEventByIndex(4); break;
+            case TutorialPhase.EarnForWorker: SendEventByIndex(5); break;
+            case TutorialPhase.HireWorker:
+                Complete();
+                SendEventByIndex(6);
+                break;
+            case TutorialPhase.EarnForUpgrade:
+                Show(CashDesk!.UpgradingZoneObject?.GameObject);
+                break;
+            case TutorialPhase.UpgradeCashDesk:
+                SendEventByIndex(7);
+                SendEventByIndex(8);
+                break;
+        }
+        return phase + 1;
+    }
+
+    private void Enter(TutorialPhase phase)
+    {
+        _phase = phase;
+        if (phase == TutorialPhase.BuyTrainStation && TrainStation!.IsActivated)
+        {
+            // Bought before a restart: the train is timed as on leaving the purchase.
+            _phase = Leave(phase);
+        }
+        var target = TargetOf(_phase);
+        if (target == _target) return;
+        _target = target;
+        if (Arrow != null && target != null)
+        {
+            Arrow.Transform.Position = target.Position + (target.Up * ArrowHeight);
+            if (!Arrow.IsShown) Arrow.Enable(true);
+        }
+        var camera = CameraController.Instance;
+        if (camera == null || target == null) return;
+        if (_flightsInAir++ == 0) NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
+        camera.ShowTarget(target, ReturnInterval, null, _flightEnded);
+    }
+
+    private Transform? TargetOf(TutorialPhase phase) => phase switch
+    {
+        TutorialPhase.BuyScanZone => ZoneOf(ScanZone!),
+        TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation => ScanZone!.NavigationTarget,
+        TutorialPhase.BuyTrainStation => ZoneOf(TrainStation!),
+        TutorialPhase.WaitTrain or TutorialPhase.ServePlatform => PlatformTarget(),
+        TutorialPhase.HireWorker => WorkersSpot,
+        TutorialPhase.UpgradeCashDesk => CashDesk!.UpgradingZoneObject?.Transform ?? CashDesk.NavigationTarget,
+        _ => CashDesk!.NavigationTarget,
+    };
+
+    private static Transform ZoneOf(BuildingObject building) => building.ActivationZone?.Transform ?? building.Transform;
+
+    private Transform PlatformTarget()
+    {
+        var platforms = TrainStation!.PlatformControllers;
+        return platforms.Count > 0 ? platforms[0].NavigationTarget : TrainStation.Transform;
+    }
+
+    private void Finish()
+    {
+        _running = false;
+        _target = null;
+        if (Arrow is { IsShown: true }) Arrow.Enable(false);
+        for (int i = 0; i < _hidden.Count; i++)
+        {
+            if (!_hidden[i].IsDestroyed) _hidden[i].SetActive(true);
+        }
+        _hidden.Clear();
+    }
+
+    /// <summary>Hides what would distract, also when the station brings it up while the tutorial runs.</summary>
+    private void KeepHidden()
+    {
+        for (int i = 0; i < _hideable.Count; i++)
+        {
+            var go = _hideable[i];
+            if (!go.ActiveSelf) continue;
+            go.SetActive(false);
+            if (!_hidden.Contains(go)) _hidden.Add(go);
+        }
+    }
+
+    private void Show(GameObject? go)
+    {
+        if (go == null) return;
+        _hideable.Remove(go);
+        if (_hidden.Remove(go)) go.SetActive(true);
+    }
+
+    private void FlightEnded()
+    {
+        if (--_flightsInAir == 0) NavPointerProvider.SwitchPointer(NavPointerType.Attention, true);
+    }
 }

@@ -162,10 +162,10 @@ public sealed class KillTests : IDisposable
         int markerLine = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1;
         // Unpaced, the session runs through its script in moments and then idles on the marker for
         // game hours, long enough for the kill. The tutorial is left undone: no train comes to call
-        // the passengers off the bench before the pile is collected.
+        // the passengers off the bench before the pile is collected, and does not run, so nothing is hidden.
         using var game = DesktopProcess.Start(realtime
-            ? ["--headless", "--realtime", "--input", path, "--save-dir", SaveDir]
-            : ["--headless", "--input", path, "--save-dir", SaveDir]);
+            ? ["--headless", "--realtime", "--no-tutorial", "--input", path, "--save-dir", SaveDir]
+            : ["--headless", "--no-tutorial", "--input", path, "--save-dir", SaveDir]);
         game.WaitForLogLine(SaveDir, $"{ScriptRunner.LogLinePrefix}{markerLine}: {Marker}");
         game.Signal("KILL");
         game.WaitForExit();

@@ -13,12 +13,14 @@ namespace Stationmaster.Game.Tests.Content;
 /// <summary>The station level on its own in a headless world, optionally over a save folder or a prepared store.</summary>
 internal sealed class StationFixture : IDisposable
 {
-    public StationFixture(string? saveDirectory = null, Action<PreferenceStore>? store = null, int seed = 5)
+    public StationFixture(string? saveDirectory = null, Action<PreferenceStore>? store = null, int seed = 5, bool tutorial = false)
     {
         Host = GameHost.Create(new WorldOptions { Seed = seed, SaveDirectory = saveDirectory });
         using (World.Enter())
         {
             store?.Invoke(World.Preferences);
+            // The opening tutorial only where a test asks for it: the others play the station as it stands.
+            World.GetService<LaunchOptions>().Tutorial = tutorial;
             Level = World.Instantiate(StationLevel.Template);
         }
         Host.Step();

@@ -11,13 +11,15 @@ namespace Stationmaster.Game.Tests.Startup;
 /// <summary>The real game started from its boot scene in a headless host, with a 1280 x 720 screen.</summary>
 internal sealed class BootFixture : IDisposable
 {
-    public BootFixture(string? saveDirectory = null, LevelManagerBaseType levelSource = LevelManagerBaseType.Templates, Action<World>? beforeBoot = null)
+    public BootFixture(string? saveDirectory = null, LevelManagerBaseType levelSource = LevelManagerBaseType.Templates, Action<World>? beforeBoot = null, bool tutorial = false)
     {
         Host = GameHost.Create(new WorldOptions { Seed = 1, SaveDirectory = saveDirectory });
         using (World.Enter())
         {
             World.GetService<UiSystem>().SetScreenSize(1280f, 720f);
             GameScenes.Register(World, levelSource);
+            // The opening tutorial only where a test asks for it: the others play the station as it stands.
+            World.GetService<LaunchOptions>().Tutorial = tutorial;
             beforeBoot?.Invoke(World);
             World.Scenes.LoadScene(GameScenes.BootSceneIndex);
         }
