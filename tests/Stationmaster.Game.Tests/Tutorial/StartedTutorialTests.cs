@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stationmaster.Engine.UI;
+using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
@@ -146,6 +147,25 @@ public sealed class StartedTutorialTests
             // The analytics file holds both sessions: each step once, in order.
             Assert.Equal(["FirstServiceCashDesk", "FirstPurchaseScanZone"], again.FunnelSteps());
         }
+    }
+
+    [Fact]
+    public void Kill_after_the_hire_but_before_completion_resumes_at_the_hire_which_the_saved_worker_passes()
+    {
+        // What the disk holds then: the hire flushed, the funnel at "CollectMoneyForPurchaseWorker", no completion.
+        using var s = new StationFixture(store: p =>
+        {
+            foreach (var d in new[] { StationLayout.ScanZones[0].Building, StationLayout.TrainStation.Building })
+                p.SetInt("DataValue " + BaseObject.ObjectSaveNamePrefix + d.Id, 1);
+            p.SetInt(SaveKeys.StartedTutorialProgress, 6);
+            p.SetInt(SaveKeys.WorkerCashDesk, 1);
+            p.SetInt(SaveKeys.Money, 40);
+        }, tutorial: true);
+        var t = s.Level.GetComponentInChildren<StartedTutorial>()!;
+        Assert.True(s.Host.RunUntil(() => t.Phase != TutorialPhase.HireWorker, 2 * Minute), "the saved worker did not pass the hire");
+        Assert.Equal(TutorialPhase.EarnForUpgrade, t.Phase);
+        Assert.True(s.Store.GetInt(SaveKeys.StartedTutorialCompleteStatus, 0) > 0);
+        Assert.Equal(40, TutorialRun.Balance);
     }
 
     [Fact]
