@@ -42,6 +42,7 @@ public static class StationmasterGame
         StorageAndCafeProbes.Register(world, probes);
         Transport.DepartureBoardProbes.Register(world, probes);
         Boosters.BoosterProbes.Register(world, probes);
+        Boosters.BoosterStandProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
