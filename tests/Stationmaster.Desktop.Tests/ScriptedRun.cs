@@ -7,12 +7,12 @@ namespace Stationmaster.Desktop.Tests;
 /// <summary>An input script played through the real game loop, headless, with the opening tutorial skipped.</summary>
 internal static class ScriptedRun
 {
-    /// <summary>Plays the script with <paramref name="saveDir"/> as save folder; the exit code and the log's lines.</summary>
-    public static (int Exit, string[] Log) Play(string saveDir, string script)
+    /// <summary>Plays the script with <paramref name="saveDir"/> as save folder, with any further options; the exit code and the log's lines.</summary>
+    public static (int Exit, string[] Log) Play(string saveDir, string script, params string[] options)
     {
         var path = Path.Combine(saveDir, "run.script");
         File.WriteAllText(path, script);
-        var args = CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir]);
+        var args = CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir, .. options]);
         int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
         return (exit, File.ReadAllLines(Path.Combine(saveDir, WorldOptions.LogFileName)));
     }

@@ -75,21 +75,17 @@ public sealed class BoosterPresentersManager : Component
         }
     }
 
+    // Follows each stand rather than one flag for all: an ad shown, closed and replaced within the second
+    // leaves the stand whose booster was earned hidden while an ad is ready, and it must come back.
     private IEnumerator PermanentBoostersHandlerRoutine()
     {
-        bool isShown = false;
         while (true)
         {
             bool ready = MyAdsManager.IsRewardedLoaded;
-            if (isShown && !ready)
+            foreach (var p in _permanentBoosterPresenters)
             {
-                isShown = false;
-                foreach (var p in _permanentBoosterPresenters) p.Disable();
-            }
-            else if (!isShown && ready)
-            {
-                isShown = true;
-                foreach (var p in _permanentBoosterPresenters)
+                if (!ready && p.IsShown) p.Disable();
+                else if (ready && !p.IsDisplaying)
                 {
                     p.Initialize(PermanentDisplayDuration);
                     p.Display();

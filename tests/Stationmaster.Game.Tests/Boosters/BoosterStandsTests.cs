@@ -115,23 +115,31 @@ public class BoosterStandsTests
         using (f.World.Enter()) Assert.False(DataProvider.CheckLocationZoneIsBooster(LocationZoneType.CashDesk));
     }
 
-    [Fact]
-    public void The_money_stand_pays_the_amount_it_shows_though_it_hid_while_its_ad_played()
+    [Theory]
+    [InlineData(AdsMode.Normal)] // the ad plays 5 s: the stand hides meanwhile, as no ad is ready
+    [InlineData(AdsMode.Instant)] // shown, closed and the next one ready within a second
+    public void The_money_stand_pays_the_amount_it_shows_and_comes_back_with_the_next_ad(AdsMode mode)
     {
-        using var f = new StandFixture(AdsMode.Normal);
+        using var f = new StandFixture(mode);
         f.Host.RunSeconds(2f);
         var stand = (MoneyBoosterPresenter)f.Stand(StandFixture.Money);
         Assert.True(stand.IsShown);
         Assert.Equal("+" + stand.BonusMoneyAmount + " money", stand.MoneyAmountText!.Value);
         Assert.Contains(stand.BonusMoneyAmount, Stationmaster.Game.Content.BoosterOffers.Money.MoneyAmountVariants);
+        int shown = stand.BonusMoneyAmount;
         f.Enter(StandFixture.Money);
         double before = f.Probe("money");
         f.ClickAd(StandFixture.Money);
-        f.Host.RunSeconds(1.5f);
-        Assert.False(stand.IsShown); // no ad is ready while this one plays
-        f.Host.RunSeconds(4f);
+        if (mode == AdsMode.Normal)
+        {
+            f.Host.RunSeconds(1.5f);
+            Assert.False(stand.IsShown);
+            f.Host.RunSeconds(4f);
+        }
         f.CloseAd();
-        Assert.Equal(before + stand.BonusMoneyAmount, f.Probe("money"));
+        Assert.Equal(before + shown, f.Probe("money"));
+        f.Host.RunSeconds(2f);
+        Assert.True(stand.IsShown);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Stationmaster.Engine.UI;
 using Stationmaster.Game.Boosters;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Content;
 
@@ -33,6 +34,8 @@ internal sealed class StandFixture : IDisposable
             go.AddComponent<AdsAdapter>();
         }
         Host.RunFrames(2);
+        // No passengers: they are not what these tests watch.
+        using (World.Enter()) Assert.True(World.GetService<PassengerSpawner>().TryHoldBuses(true));
     }
 
     public StationFixture Station { get; }
