@@ -72,10 +72,11 @@ internal static class BoosterStandsBuilder
     private static Offer OfferWindow(World world, Transform stand, BoosterStandKind kind)
     {
         var windowObject = new GameObject(world, OfferWindowName, stand);
-        windowObject.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        // High enough that the player standing at the stand does not cover it.
+        windowObject.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
         windowObject.Transform.Rotation = s_facingCamera;
         windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 250f) });
-        var canvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 5 });
+        var canvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 85f, SortOrder = 5 });
         canvas.Enabled = false;
         var group = windowObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var card = Stretch(world, "Card", windowObject.Transform);
@@ -87,9 +88,9 @@ internal static class BoosterStandsBuilder
             _ => ("BONUS", SpriteNames.Money),
         };
         Label(world, "Title", card.Transform, title, 32f, HudPalette.TextLight, TextAlignment.Top, 16f);
-        Icon(world, "Icon", card.Transform, icon, s_centre, new Vector2(-70f, -8f), 64f);
+        Icon(world, "Icon", card.Transform, icon, s_centre, new Vector2(-118f, -6f), 60f);
         var value = Label(world, ValueTextName, card.Transform, "", 40f, HudPalette.Gold, TextAlignment.Center);
-        value.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(40f, -8f);
+        value.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30f, -6f);
 
         var closeObject = ButtonFace(world, CloseButtonName, card.Transform, new Vector2(1f, 0f), s_centre, new Vector2(-6f, 6f), new Vector2(56f, 56f), HudPalette.Red, 28f);
         Icon(world, "Icon", closeObject.Transform, SpriteNames.Close, s_centre, Vector2.Zero, 30f);
