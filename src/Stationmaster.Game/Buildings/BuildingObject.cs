@@ -102,7 +102,10 @@ public abstract class BuildingObject : BaseObject
 
     public ActivationZone? ActivationZone { get => _activationZone; set => _activationZone = value; }
 
-    /// <summary>Set by the building's group upgrade once it is paid; only stored here.</summary>
+    /// <summary>
+    /// A paid group upgrade waiting for the building to stand: set by the upgrade board on a building still
+    /// for sale, and spent on the level it gives the moment the building is built.
+    /// </summary>
     public bool WaitingUpgrade { get; set; }
 
     public bool IsActivated => _currentLevel > 0;
@@ -199,6 +202,12 @@ public abstract class BuildingObject : BaseObject
         ShowDependencies();
         MoneyHandler.SaveMoneyData();
         SaveData();
+        // Saved in this same call as the purchase, so no restart can raise it twice or not at all.
+        if (WaitingUpgrade && IsActivated)
+        {
+            WaitingUpgrade = false;
+            Upgrade();
+        }
     }
 
     /// <summary>One level up, with its effects, look and save. A building at its top level stays there.</summary>

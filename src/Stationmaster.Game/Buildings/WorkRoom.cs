@@ -5,15 +5,15 @@ using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Buildings;
 
-/// <summary>The staff room: walking onto one of its spots opens its window, stepping off closes it.</summary>
+/// <summary>The staff room: the player walking onto one of its spots opens its window, stepping off closes it.</summary>
 public sealed class WorkRoom : Component
 {
-    private readonly Action<Collider> _showWorkers = _ => WindowsManager.Instance?.ShowWorkersWindow();
-    private readonly Action<Collider> _hideWorkers = _ => WindowsManager.Instance?.HideWorkersWindow();
-    private readonly Action<Collider> _showPlayerUpgrade = _ => WindowsManager.Instance?.ShowPlayerUpgradeWindow();
-    private readonly Action<Collider> _hidePlayerUpgrade = _ => WindowsManager.Instance?.HidePlayerUpgradeWindow();
-    private readonly Action<Collider> _showBuildingsUpgrade = _ => WindowsManager.Instance?.ShowBuildingUpgradeWindow();
-    private readonly Action<Collider> _hideBuildingsUpgrade = _ => WindowsManager.Instance?.HideBuildingUpgradeWindow();
+    private readonly Action<Collider> _showWorkers = c => WhenPlayer(c, w => w.ShowWorkersWindow());
+    private readonly Action<Collider> _hideWorkers = c => WhenPlayer(c, w => w.HideWorkersWindow());
+    private readonly Action<Collider> _showPlayerUpgrade = c => WhenPlayer(c, w => w.ShowPlayerUpgradeWindow());
+    private readonly Action<Collider> _hidePlayerUpgrade = c => WhenPlayer(c, w => w.HidePlayerUpgradeWindow());
+    private readonly Action<Collider> _showBuildingsUpgrade = c => WhenPlayer(c, w => w.ShowBuildingUpgradeWindow());
+    private readonly Action<Collider> _hideBuildingsUpgrade = c => WhenPlayer(c, w => w.HideBuildingUpgradeWindow());
 
     /// <summary>Opens the workers window.</summary>
     public Trigger? WorkTrigger { get; set; }
@@ -38,7 +38,13 @@ public sealed class WorkRoom : Component
         Subscribe(BuildingsUpgradeTrigger, _showBuildingsUpgrade, _hideBuildingsUpgrade, on: false);
     }
 
-    // Every exit closes the window, whoever else still stands on the spot.
+    // The windows are the player's: a worker or passenger walking over a spot neither opens nor closes one.
+    private static void WhenPlayer(Collider other, Action<WindowsManager> act)
+    {
+        if (other.GetComponentInParent<Player.Player>() == null || WindowsManager.Instance is not { } windows) return;
+        act(windows);
+    }
+
     private static void Subscribe(Trigger? trigger, Action<Collider> enter, Action<Collider> exit, bool on)
     {
         if (trigger == null) return;

@@ -145,7 +145,7 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
         return storage;
     }
 
-    /// <summary>The boards where groups of buildings are levelled up together.</summary>
+    /// <summary>The boards where groups of buildings are levelled up together, each with its pay-in ring.</summary>
     public void UpgradeZones()
     {
         foreach (var d in L.UpgradeZones)
@@ -153,10 +153,23 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
             var go = Child(root, d.Name, d.Position);
             Look(go, looks.UpgradeBoard);
             Solids(go, [new SolidDefinition(new Vector3(0f, 0.9f, 0.9f), new Vector3(1.9f, 1.8f, 0.2f), Carves: false)]);
-            Child(go, N.NavigationTargetName, Vector3.Zero);
-            var zone = Child(go, "UpgradeZone", Vector3.Zero);
-            Look(zone, looks.UpgradeZone, shadows: false);
+            var target = Child(go, N.NavigationTargetName, Vector3.Zero);
+            var zone = Child(go, N.UpgradeZoneName, Vector3.Zero);
             zone.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1.8f, 2f, 1.8f) });
+            var board = go.AddComponent(new BuildingUpgradeZone
+            {
+                ObjectID = d.Id,
+                Zone = ZoneFactory.UpgradeZone(go.World, zone),
+                // On the face, just in front of it, as the camera sees it.
+                TitleText = ZoneFactory.BoardTitle(go.World, go.Transform, new Vector3(0f, 1.2f, 0.83f)),
+                NavigationTarget = target.Transform,
+            });
+            foreach (var g in d.Groups)
+            {
+                var group = new BuildingObjectGroup(g.Title, g.Cost, g.CameraTarget);
+                foreach (var name in g.Buildings) group.Get().Add(Get<BuildingObject>(name));
+                board.Groups.Add(group);
+            }
         }
     }
 

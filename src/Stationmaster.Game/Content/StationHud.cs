@@ -57,6 +57,7 @@ public static class StationHud
         BuildPopups(world);
         BuildPointers(world);
         var game = BuildGameWindow(world);
+        StaffWindowsBuilder.Build(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
         return new Windows(game, losing, victory);

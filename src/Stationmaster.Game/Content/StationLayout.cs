@@ -172,9 +172,9 @@ public static class StationLayout
     [
         new("BuildingUpgradeZone", 20, new(10.5f, 0f, 20.5f),
         [
-            new(["CashDesk 1", "CashDesk 2"], 800, new(0f, 0f, 12f)),
-            new(["ScanZone 1", "ScanZone 2"], 1200, new(0f, 0f, 24f)),
-            new(["Platform 1", "Platform 2"], 1600, new(0f, 0f, 49f)),
+            new("CASH DESKS", ["CashDesk 1", "CashDesk 2"], 800, new(0f, 0f, 12f)),
+            new("SCAN ZONES", ["ScanZone 1", "ScanZone 2"], 1200, new(0f, 0f, 24f)),
+            new("PLATFORMS", ["Platform 1", "Platform 2"], 1600, new(0f, 0f, 49f)),
         ]),
     ];
 

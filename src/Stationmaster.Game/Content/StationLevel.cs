@@ -26,6 +26,7 @@ public static class StationLevel
     public const string NavigationTargetName = "NavigationTarget";
     public const string ActivationZoneName = "ActivationZone";
     public const string UpgradingZoneName = "UpgradingZone";
+    public const string UpgradeZoneName = "UpgradeZone";
     public const string ServiceSpotName = "ServiceSpot";
     public const string QueueStartName = "QueueStart";
     public const string QueuePointName = "QueuePoint";

@@ -33,8 +33,6 @@ public sealed class StationLooks
         Bench = BuildBench();
         BusShelter = BuildBusShelter();
         WorkRoom = BuildWorkRoom();
-        UpgradeZone = BuildZoneMarker("UpgradeZone", P.ZoneUpgrade, 1.6f)
-            .Add(PrimitiveType.Cone, new(0f, 0.35f, 0f), new(0.5f, 0.4f, 0.5f), P.Green, "Arrow");
         BeltSlat = new Look("BeltSlat").Add(PrimitiveType.Box, Vector3.Zero, new(0.78f, 0.02f, 0.06f), P.Steel);
         ServiceSpot = new Look("ServiceSpot").Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(1f, 1f, 1f), P.ServiceSpot);
         StaffSpot = BuildZoneMarker("StaffSpot", P.StaffSpot, 1.6f);
@@ -87,8 +85,6 @@ public sealed class StationLooks
     public Look BusShelter { get; }
 
     public Look WorkRoom { get; }
-
-    public Look UpgradeZone { get; }
 
     /// <summary>One slat of the scan zone's belt, across it.</summary>
     public Look BeltSlat { get; }

@@ -24,6 +24,7 @@ internal static class ZoneFactory
     public const string WindowName = "Window";
     public const string BuyButtonName = "BuyButton";
     public const string PriceTagName = "PriceTag";
+    public const string BoardTitleName = "BoardTitle";
 
     /// <summary>Where a purchase ring's price floats, from the ring's centre: above head height, over its far side.</summary>
     public static readonly Vector3 PriceTagOffset = new(0f, 2.6f, 1.1f);
@@ -54,13 +55,13 @@ internal static class ZoneFactory
     /// stands on the ring covers the floor behind them up to head height on screen, so a price painted on
     /// the ring was hidden; from up here it shows above the figure's head wherever on the ring it stands.
     /// </summary>
-    private static Text PriceTag(World world, Transform zone)
+    private static Text PriceTag(World world, Transform zone, float width = 230f)
     {
         var go = new GameObject(world, PriceTagName, zone);
         // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
         go.Transform.Position = zone.Position + PriceTagOffset;
         go.Transform.Rotation = s_facingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(230f, 84f) });
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 84f) });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 4 });
         // White on the dark card reads over the bright floor and over the outline of the building for sale.
         var card = Stretch(world, "Card", go.Transform);
@@ -68,7 +69,7 @@ internal static class ZoneFactory
         var t = card.Transform;
         Icon(world, "CoinIcon", t, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 58f);
         var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
-        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(170f, 80f));
+        cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(width - 60f, 80f));
         return cost;
     }
 
@@ -124,6 +125,32 @@ internal static class ZoneFactory
             BuyButton = buy,
             CostText = cost,
         });
+    }
+
+    /// <summary>
+    /// The pay-in ring of an upgrade board, on the zone object that carries its trigger: a ring like a
+    /// purchase ring, in the level-up colours, with the arrow and the price floating over it.
+    /// </summary>
+    public static UpgradeZone UpgradeZone(World world, GameObject zone)
+    {
+        var canvas = FloorCanvas(world, zone.Transform);
+        var fill = FillRing(world, canvas.Transform, P.ZoneUpgrade, P.Green, 1f);
+        Icon(world, "Arrow", canvas.Transform, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
+        // Wider than a building's: the groups' prices run to four digits.
+        var cost = PriceTag(world, zone.Transform, 270f);
+        return zone.AddComponent(new UpgradeZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
+    }
+
+    /// <summary>The board's title, painted on its face: which buildings the ring levels up.</summary>
+    public static Text BoardTitle(World world, Transform board, Vector3 localPosition)
+    {
+        var go = new GameObject(world, BoardTitleName, board);
+        go.Transform.LocalPosition = localPosition;
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(180f, 100f) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 100f, SortOrder = 3 });
+        var t = go.Transform;
+        Label(world, "Heading", t, "UPGRADE +1", 28f, P.Gold, TextAlignment.Top, 6f);
+        return Label(world, "Title", t, "", 34f, P.Counter, TextAlignment.Bottom, 10f);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.

@@ -42,6 +42,7 @@ public static class StationmasterGame
         StorageAndCafeProbes.Register(world, probes);
         Transport.DepartureBoardProbes.Register(world, probes);
         Boosters.BoosterProbes.Register(world, probes);
+        PlayerProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
     }
 

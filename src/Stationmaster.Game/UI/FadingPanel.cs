@@ -66,6 +66,8 @@ public abstract class FadingPanel : Component
     {
         if (delay < 0f) delay = _showDelay;
         if (duration < 0f) duration = value ? _fadeInDuration : _fadeOutDuration;
+        // A panel going down with its scene runs no routine any more: it is hidden at once.
+        if (!value && !IsActiveAndEnabled) duration = 0f;
         if (value && delay > 0f)
         {
             // Asked for now, shown after the delay: the show step repeats this when it runs.

@@ -35,6 +35,9 @@ public class MyButton : Component
 
     public event Action? OnClick;
 
+    /// <summary>A click withheld because the button is not interactable: where its owner answers with a refusal.</summary>
+    public event Action? OnRefusedClick;
+
     /// <summary>Length of each half of the pop animation, in seconds.</summary>
     public float ScalerDuration
     {
@@ -78,7 +81,11 @@ public class MyButton : Component
 
     public virtual void ClickButton()
     {
-        if (!_interactable) return;
+        if (!_interactable)
+        {
+            OnRefusedClick?.Invoke();
+            return;
+        }
         OnClick?.Invoke();
         MyVibration.Haptic(MyHapticTypes.LightImpact);
     }

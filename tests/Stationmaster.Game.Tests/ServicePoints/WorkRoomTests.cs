@@ -22,7 +22,7 @@ public class WorkRoomTests
     }
 
     [Fact]
-    public void Each_spot_opens_its_window_on_entry_and_every_exit_closes_it()
+    public void Each_spot_opens_its_window_when_the_player_steps_on_and_only_the_player_stepping_off_closes_it()
     {
         using var f = new ServicePointFixture();
         var workers = new GameObject(f.World, "WorkersWindow").AddComponent<Window>();
@@ -44,17 +44,21 @@ public class WorkRoomTests
             BuildingsUpgradeTrigger = Spot(f, "BuildingsUpgrade", buildingsSpot),
         });
         var a = f.MakeOperator("Player");
-        var b = f.MakeOperator("Other");
+        a.GameObject.AddComponent<Game.Player.Player>();
+        var b = f.MakeOperator("Worker");
 
         var cases = new (Vector3 Spot, Window Window)[] { (workSpot, workers), (playerSpot, player), (buildingsSpot, buildings) };
         foreach (var (spot, window) in cases)
         {
+            // A worker walking over the spot opens nothing.
+            f.Move(b, spot);
+            Assert.Equal(0, Count(workers, player, buildings));
             f.Move(a, spot);
             Assert.True(window.IsShown);
             Assert.Equal(1, Count(workers, player, buildings));
-            f.Move(b, spot);
-            f.Move(b, ServicePointFixture.Away); // the first exit closes it though the player still stands there
-            Assert.False(window.IsShown);
+            // Nor does its leaving close the window on the player still standing there.
+            f.Move(b, ServicePointFixture.Away);
+            Assert.True(window.IsShown);
             f.Move(a, ServicePointFixture.Away);
             Assert.Equal(0, Count(workers, player, buildings));
         }

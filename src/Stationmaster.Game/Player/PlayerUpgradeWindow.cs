@@ -1,0 +1,116 @@
+using Stationmaster.Engine.UI;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using Stationmaster.Game.UI;
+
+namespace Stationmaster.Game.Player;
+
+/// <summary>
+/// Sells the player's next speed stage, for money or for a rewarded ad. Opened from the staff room's
+/// upgrade spot; a money purchase keeps it open, a granted ad closes it.
+/// </summary>
+public sealed class PlayerUpgradeWindow : CanvasGroupBased
+{
+    public const string AdPlacement = "UpgradeWindow Speed";
+
+    private ResourcesData? _data;
+    private MyButton? _closeButton;
+    private OfferButtons? _speed;
+    private Text? _stageText;
+    private Player? _player;
+    private int _shownStage = -1;
+    private readonly Action _onClose;
+    private readonly Action _onBuy;
+    private readonly Action _onBuyForAd;
+    private readonly Action<bool> _onAdResult;
+
+    public PlayerUpgradeWindow()
+    {
+        _onClose = () => Enable(false, -1f, -1f);
+        _onBuy = SpeedButtonOnClick;
+        _onBuyForAd = SpeedAdButtonOnClick;
+        _onAdResult = OnAdResult;
+    }
+
+    public ResourcesData? Data { get => _data; set => _data = value; }
+
+    public MyButton? CloseButton { get => _closeButton; set => _closeButton = value; }
+
+    /// <summary>The next speed stage's price and its two buttons.</summary>
+    public OfferButtons? Speed { get => _speed; set => _speed = value; }
+
+    /// <summary>Shows the stage the player has.</summary>
+    public Text? StageText { get => _stageText; set => _stageText = value; }
+
+    public override void Enable(bool value, float delay, float duration)
+    {
+        if (value)
+        {
+            _player ??= DataProvider.GetUnitManager()?.Player;
+            UpdateSpeedButtons();
+        }
+        base.Enable(value, delay, duration);
+    }
+
+    public void SpeedButtonOnClick()
+    {
+        if (_speed == null || PlayerData() is not { } data) return;
+        // Checked again here: a click during the fade could come after the last stage was bought.
+        if (!data.GetAvailabilitySpeedUpgrade())
+        {
+            UpdateSpeedButtons();
+            _speed.Refuse();
+            return;
+        }
+        if (!_speed.TryPay()) return;
+        data.UpgradeSpeed();
+        UpdateSpeedButtons();
+    }
+
+    public void SpeedAdButtonOnClick() => _speed?.ShowAd(_onAdResult, AdPlacement);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_closeButton != null) _closeButton.OnClick += _onClose;
+        if (_speed != null)
+        {
+            _speed.BuyButton.OnClick += _onBuy;
+            _speed.AdButton.OnClick += _onBuyForAd;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_closeButton != null) _closeButton.OnClick -= _onClose;
+        if (_speed != null)
+        {
+            _speed.BuyButton.OnClick -= _onBuy;
+            _speed.AdButton.OnClick -= _onBuyForAd;
+        }
+    }
+
+    private void OnAdResult(bool rewarded)
+    {
+        // The ad grants a stage only while one is on sale: never one past the table.
+        if (rewarded && PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade())
+        {
+            data.UpgradeSpeed();
+            Enable(false, -1f, -1f);
+        }
+        UpdateSpeedButtons();
+    }
+
+    private PlayerData? PlayerData() => (_player ??= DataProvider.GetUnitManager()?.Player)?.Data;
+
+    private void UpdateSpeedButtons()
+    {
+        if (_speed == null || PlayerData() is not { } data) return;
+        _speed.Refresh(data.GetAvailabilitySpeedUpgrade(), data.GetSpeedUpgradeCost(), _data);
+        if (_stageText != null && _shownStage != data.SpeedStage)
+        {
+            _shownStage = data.SpeedStage;
+            _stageText.Value = "STAGE " + (data.SpeedStage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

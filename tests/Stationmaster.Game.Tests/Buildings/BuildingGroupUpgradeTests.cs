@@ -1,0 +1,263 @@
+using System.Text.Json;
+using Stationmaster.Engine.Motion;
+using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.Tests.Content;
+
+namespace Stationmaster.Game.Tests.Buildings;
+
+/// <summary>The upgrade board: groups sold in order, each payment saved with the money, a paid group raising its bought buildings.</summary>
+[Collection(AllocationCollection.Name)]
+public class BuildingGroupUpgradeTests
+{
+    private const string Board = "BuildingUpgradeZone"; // ID 20: CASH DESKS 800, SCAN ZONES 1200, PLATFORMS 1600
+    private const string LevelKey = "DataValue ObjectName_20";
+    private const string RemainedKey = "DataValue RemainedCost20";
+    private static readonly int[] s_costs = [800, 1200, 1600];
+
+    private static BuildingUpgradeZone BoardOf(StationFixture s) => s.Get(Board).GetComponent<BuildingUpgradeZone>()!;
+
+    private static void StandOnBoard(StationFixture s) =>
+        s.PutPlayer(s.Get(Board + "/" + StationLevel.UpgradeZoneName).Transform.Position);
+
+    private static void StepOff(StationFixture s) => s.PutPlayer(s.Get(Board).Transform.Position + new System.Numerics.Vector3(0f, 0f, -4f));
+
+    private static int Money(StationFixture s)
+    {
+        using (s.World.Enter()) return MoneyHandler.MoneyData.Value;
+    }
+
+    private static void Store(PreferenceStore st, int money, int? boardLevel = null, int? boardRemained = null)
+    {
+        StationFixture.AllBuilt(st);
+        st.SetInt(SaveKeys.Money, money);
+        if (boardLevel is { } level) st.SetInt(LevelKey, level);
+        if (boardRemained is { } remained) st.SetInt(RemainedKey, remained);
+    }
+
+    [Fact]
+    public void Walking_onto_the_board_pays_the_groups_in_order_and_each_paid_group_raises_its_buildings_one_level()
+    {
+        using var s = new StationFixture(store: st => Store(st, 5000));
+        var board = BoardOf(s);
+        var zone = board.Zone!;
+        Assert.Equal((0, 800, "CASH DESKS"), (board.CurrentLevel, zone.RemainedCost, board.TitleText!.Value));
+
+        string[][] groups = [["CashDesk 1", "CashDesk 2"], ["ScanZone 1", "ScanZone 2"], ["Platform 1", "Platform 2"]];
+        int spent = 0;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            StandOnBoard(s);
+            Assert.True(s.Host.RunUntil(() => board.CurrentLevel == g + 1, 60 * 5));
+            spent += s_costs[g];
+            Assert.Equal(5000 - spent, Money(s));
+            foreach (var name in groups[g])
+            {
+                var building = s.Building(name);
+                Assert.Equal(2, building.CurrentLevel);
+                Assert.Equal(2, s.Saved(building.LevelKey));
+                Assert.True(building.LevelOptionObjects[1].ActiveSelf);
+                Assert.True(building.UpgradeEffects[0].IsPlaying);
+                Assert.False(building.WaitingUpgrade);
+            }
+            // The groups not yet paid stay as they were.
+            for (int later = g + 1; later < groups.Length; later++) Assert.Equal(1, s.Building(groups[later][0]).CurrentLevel);
+            StepOff(s);
+            if (g + 1 < groups.Length) Assert.Equal((s_costs[g + 1], s_costs[g + 1]), (zone.RemainedCost, zone.TotalAmount));
+        }
+
+        // Everything sold: the ring is gone, the board says so and takes no more money.
+        Assert.False(zone.GameObject.ActiveSelf);
+        Assert.Equal(BuildingUpgradeZone.CompleteTitle, board.TitleText.Value);
+        Assert.Equal(0, board.RemainedCost);
+        Assert.Equal(3, s.Store.GetInt(LevelKey));
+        using (s.World.Enter()) zone.GiveResource(100);
+        Assert.Equal(2, s.Building("CashDesk 1").CurrentLevel);
+    }
+
+    [Fact]
+    public void Paying_the_board_in_steps_allocates_nothing_per_frame()
+    {
+        using var s = new StationFixture(store: st => Store(st, 3000));
+        var zone = BoardOf(s).Zone!;
+        // A first group runs every path once.
+        StandOnBoard(s);
+        Assert.True(s.Host.RunUntil(() => BoardOf(s).CurrentLevel == 1, 300));
+        StepOff(s);
+        s.Host.RunFrames(30);
+
+        StandOnBoard(s);
+        s.Host.RunFrames(5);
+        int before = zone.RemainedCost;
+        Allocations.AssertFramesAllocateNothing(s.Host, frames: 20);
+        // The frames measured were paying ones.
+        Assert.True(zone.RemainedCost < before && zone.RemainedCost > 0, $"{before} -> {zone.RemainedCost}");
+    }
+
+    /// <summary>Saved groups sold and remaining amount, and what the board comes up with; damaged values warn once.</summary>
+    public static TheoryData<int?, int?, int, int, bool> Saves => new()
+    {
+        { null, null, 0, 800, false },
+        { 0, 300, 0, 300, false },      // part paid: restored as paid
+        { 1, 0, 1, 1200, false },       // group 0 paid: the next at full price
+        { 2, 500, 2, 500, false },      // part of the last group
+        { 3, 0, 3, 0, false },          // all sold: inert
+        { 9, 0, 3, 0, true },           // more than it has
+        { 1, 5000, 1, 1200, true },     // more than the group's price
+        { -4, 0, 0, 800, true },        // below the key's range
+        { 0, -5, 0, 800, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void A_restart_restores_the_group_on_sale_and_what_it_still_asks(int? level, int? remained, int expectedLevel, int expectedRemained, bool warns)
+    {
+        using var s = new StationFixture(store: st => Store(st, 0, level, remained));
+        var board = BoardOf(s);
+        Assert.Equal((expectedLevel, expectedRemained), (board.CurrentLevel, board.RemainedCost));
+        bool complete = expectedLevel == s_costs.Length;
+        Assert.Equal(!complete, board.Zone!.GameObject.ActiveSelf);
+        if (!complete) Assert.Equal(s_costs[expectedLevel], board.Zone.TotalAmount);
+        var warnings = s.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        if (warns) Assert.Single(warnings);
+        else Assert.Empty(warnings);
+    }
+
+    /// <summary>Desk levels before the cash-desk group is paid, and after.</summary>
+    public static TheoryData<int, int, int, int> DeskLevels => new()
+    {
+        { 1, 0, 2, 0 },  // the desk still for sale is not stood up by the upgrade: it waits to be bought
+        { 3, 1, 3, 2 },  // the one at the top stays there
+        { 3, 3, 3, 3 },
+        { 2, 2, 3, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeskLevels))]
+    public void A_paid_group_raises_only_bought_buildings_below_their_top_level(int desk1, int desk2, int expected1, int expected2)
+    {
+        using var s = new StationFixture(store: st =>
+        {
+            st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(1), desk1);
+            st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(2), desk2);
+        });
+        var board = BoardOf(s);
+        var (first, second) = (s.Building("CashDesk 1"), s.Building("CashDesk 2"));
+        using (s.World.Enter()) board.Zone!.GiveResource(800);
+        s.Host.RunFrames(2);
+
+        Assert.Equal(1, board.CurrentLevel);
+        Assert.Equal((expected1, expected2), (first.CurrentLevel, second.CurrentLevel));
+        Assert.Equal((expected1, expected2), (s.Saved(first.LevelKey), s.Saved(second.LevelKey)));
+        Assert.False(first.WaitingUpgrade);
+        Assert.Equal(expected2 == 0, second.WaitingUpgrade);
+        // An unbought desk is still for sale at its full price, with nothing of it standing.
+        Assert.Equal(expected2 == 0, second.ActivationZone!.GameObject.ActiveSelf);
+        Assert.Equal(expected2 > 0, second.ActivatedObject!.ActiveSelf);
+        if (expected2 == 0)
+        {
+            Assert.Equal(second.Cost, second.ActivationZone.RemainedCost);
+            // Bought, it comes up with the level its group paid for, saved with the purchase.
+            using (s.World.Enter()) second.ActivationZone.GiveResource(second.Cost);
+            Assert.Equal((2, 2), (second.CurrentLevel, s.Saved(second.LevelKey)));
+            Assert.False(second.WaitingUpgrade);
+        }
+        Assert.DoesNotContain(s.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(3, 2)]
+    public void After_a_restart_a_desk_bought_late_still_gets_the_level_of_a_group_paid_before(int sold, int expected)
+    {
+        using var s = new StationFixture(store: st => st.SetInt(LevelKey, sold));
+        var desk = s.Building("CashDesk 2");
+        using (s.World.Enter()) desk.ActivationZone!.GiveResource(desk.Cost);
+        s.Host.RunFrames(2);
+        Assert.Equal((expected, expected), (desk.CurrentLevel, s.Saved(desk.LevelKey)));
+        Assert.Equal(1, s.Building("CashDesk 1").CurrentLevel); // the standing desk was raised when the group was paid, not now
+    }
+
+    [Fact]
+    public void A_free_platform_that_appears_with_the_train_station_after_its_group_was_paid_comes_up_one_level_higher()
+    {
+        using var s = new StationFixture(store: st =>
+        {
+            st.SetInt(LevelKey, 3);
+            st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        });
+        var station = s.Building("TrainStation");
+        Assert.False(s.Get("Platform 1").ActiveSelf);
+        using (s.World.Enter()) station.ActivationZone!.GiveResource(station.Cost);
+        s.Host.RunFrames(2);
+        var platform = s.Building("Platform 1");
+        Assert.Equal((2, 2), (platform.CurrentLevel, s.Saved(platform.LevelKey)));
+        Assert.True(platform.LevelOptionObjects[1].ActiveSelf);
+        Assert.Equal(0, s.Building("Platform 2").CurrentLevel); // for sale, it waits for its purchase
+        Assert.True(s.Building("Platform 2").WaitingUpgrade);
+    }
+
+    private static string PrefsOf(string dir) => Path.Combine(dir, "prefs.json");
+
+    /// <summary>Money, groups sold, what the board still asks and the first desk's level, as a file holds them.</summary>
+    private static (int Money, int Sold, int Remained, int DeskLevel) Read(byte[] file)
+    {
+        using var doc = JsonDocument.Parse(file);
+        var values = doc.RootElement.GetProperty("values");
+        int Int(string key) => values.TryGetProperty(key, out var e) ? e.GetProperty("v").GetInt32() : 0;
+        return (Int(SaveKeys.Money), Int(LevelKey), Int(RemainedKey), Int("DataValue ObjectName_1"));
+    }
+
+    private static int PaidIn(int sold, int remained)
+    {
+        int paid = s_costs.Take(sold).Sum();
+        return sold < s_costs.Length && remained != 0 ? paid + s_costs[sold] - remained : paid;
+    }
+
+    [Fact]
+    public void Every_file_written_while_paying_a_group_adds_up_and_a_restart_from_any_of_them_sells_it_exactly_once()
+    {
+        const int earned = 1000;
+        using var dir = new TempSaveDirectory();
+        var snapshots = new List<byte[]>();
+        using (var s = new StationFixture(dir.Path, st => Store(st, earned)))
+        {
+            // A slow payment, so the store writes several files while the group is part paid.
+            s.Player.GetComponent<AgentInteractionHandler>()!.TransferCurve = AnimationCurve.Linear(0f, 0f, 7f, 1f);
+            StandOnBoard(s);
+            byte[]? last = null;
+            for (int frame = 0; frame < 60 * 9; frame++)
+            {
+                s.Host.Step();
+                if (!File.Exists(PrefsOf(dir.Path))) continue;
+                var bytes = File.ReadAllBytes(PrefsOf(dir.Path));
+                if (last != null && bytes.AsSpan().SequenceEqual(last)) continue;
+                last = bytes;
+                snapshots.Add(bytes);
+                var (money, sold, remained, deskLevel) = Read(bytes);
+                Assert.Equal(earned, money + PaidIn(sold, remained));
+                Assert.Equal(sold > 0 ? 2 : 1, deskLevel);
+            }
+            Assert.Equal(1, BoardOf(s).CurrentLevel);
+        }
+
+        Assert.True(snapshots.Count(b => Read(b) is { Sold: 0, Remained: > 0 and < 800 }) >= 2, "too few part-paid files");
+        foreach (var file in snapshots)
+        {
+            using var copy = new TempSaveDirectory();
+            File.WriteAllBytes(PrefsOf(copy.Path), file);
+            using var s = new StationFixture(copy.Path);
+            var board = BoardOf(s);
+            StandOnBoard(s);
+            s.Host.RunSeconds(3f);
+            Assert.Equal(1, board.CurrentLevel);
+            Assert.Equal(2, s.Building("CashDesk 1").CurrentLevel);
+            Assert.Equal(2, s.Building("CashDesk 2").CurrentLevel);
+            Assert.Equal(earned - 800 - (1200 - board.RemainedCost), Money(s));
+        }
+    }
+}
