@@ -28,6 +28,7 @@ public abstract class BoosterPresenter : Component
     private Routine? _displayRoutine;
     private Tween _scaleTween;
     private bool _isShown;
+    private bool _playerInside;
 
     protected BoosterPresenter()
     {
@@ -95,6 +96,7 @@ public abstract class BoosterPresenter : Component
         if (_displayRoutine != null) StopRoutine(_displayRoutine);
         _displayRoutine = null;
         _isShown = false;
+        _playerInside = false;
         if (Trigger != null)
         {
             Trigger.Locked = true;
@@ -140,20 +142,24 @@ public abstract class BoosterPresenter : Component
     private IEnumerator DisplayRoutine()
     {
         if (_displayDurationWFS != null) yield return _displayDurationWFS;
-        // A player still at the stand keeps it up until they step away.
-        while (Trigger != null && !Trigger.IsUnoccupied) yield return null;
+        // A player still at the stand keeps it up until they step away; passengers walking by do not.
+        while (_playerInside) yield return null;
         _displayRoutine = null;
         Disable();
     }
 
     private void TriggerEntered(Collider other)
     {
-        if (other.GetComponentInParent<PlayerCharacter>() != null) Window?.Enable(true, -1f, -1f);
+        if (other.GetComponentInParent<PlayerCharacter>() == null) return;
+        _playerInside = true;
+        Window?.Enable(true, -1f, -1f);
     }
 
     private void TriggerExited(Collider other)
     {
-        if (other.GetComponentInParent<PlayerCharacter>() != null) CloseWindow();
+        if (other.GetComponentInParent<PlayerCharacter>() == null) return;
+        _playerInside = false;
+        CloseWindow();
     }
 
     private void CloseWindow() => Window?.Enable(false, -1f, -1f);

@@ -1,5 +1,6 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Physics;
 using Stationmaster.Game.Boosters;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
@@ -64,7 +65,7 @@ public class BoosterStandsTests
     }
 
     [Fact]
-    public void A_stand_the_player_stays_at_keeps_up_past_its_time_and_that_stands_next_turn_is_lost()
+    public void A_stand_the_player_stays_at_keeps_up_past_its_time_and_hides_once_they_leave_though_a_passenger_is_inside()
     {
         using var f = new StandFixture();
         var stand = f.Stand(StandFixture.Speed);
@@ -77,7 +78,14 @@ public class BoosterStandsTests
         Assert.Equal(1, f.Probe("offer " + StandFixture.Speed));
         f.Host.RunSeconds(3f);
         Assert.True(stand.IsShown);
-        using (f.World.Enter()) stand.Display(); // still up: nothing new starts
+        using (f.World.Enter())
+        {
+            stand.Display(); // still up: nothing new starts
+            // A passenger walking through does not hold it up.
+            var passer = new GameObject(f.World, "Passer") { Layer = Constants.LayersIds.CHARACTER_ID };
+            ((ITriggerHandler)stand.Trigger!).OnTriggerEnter(passer.AddComponent(new BoxCollider()));
+            Assert.Equal(2, stand.Trigger.EnteredColliders.Count);
+        }
         f.Station.PutPlayer(new System.Numerics.Vector3(0f, 0f, 0f));
         f.Host.RunFrames(2);
         Assert.False(stand.IsShown);
