@@ -17,6 +17,7 @@ namespace Stationmaster.Game.Boosters;
 public abstract class BoosterPresenter : Component
 {
     public const float ScaleDuration = 0.35f;
+    public const string ShownLine = "Booster stand up: ";
 
     private readonly Action<Collider> _onEnter;
     private readonly Action<Collider> _onExit;
@@ -82,6 +83,7 @@ public abstract class BoosterPresenter : Component
     {
         _scaleTween.Kill();
         GameObject.SetActive(true);
+        if (!_isShown) World.Log.Info(ShownLine + Name);
         _isShown = true;
         if (PreviewContainer != null)
         {
