@@ -42,6 +42,7 @@ public class GameRunTests : IDisposable
     [InlineData("expect money == 0\n", GameRun.ExitOk)]
     [InlineData("expect money == 1\n", GameRun.ExitExpectFailed)]
     [InlineData("goto Nowhere\n", GameRun.ExitExpectFailed)]
+    [InlineData("goto target\n", GameRun.ExitExpectFailed)]
     [InlineData("click AddMoneyButton\nclick AddMoneyButton\nclick AddMoneyButton\nexpect money == 150\n", GameRun.ExitOk)]
     public void A_script_ends_a_headless_run_with_its_verdict(string script, int exit) =>
         Assert.Equal(exit, Run("--headless", "--input", Script(script)));

@@ -20,6 +20,9 @@ public sealed class ScriptRunner
     public const float GotoRadius = 0.3f;
     public const float GotoTimeout = 30f;
 
+    /// <summary>The name <c>goto</c> reads as wherever the guidance points: the ring under the targeting arrow.</summary>
+    public const string GuidanceTargetName = "target";
+
     /// <summary>How long a click or an expect waits for its element or probe to exist (a window fading in, a level loading).</summary>
     public const float TargetTimeout = 10f;
 
@@ -50,6 +53,7 @@ public sealed class ScriptRunner
     private float _blockedFor;
     private float _sidestepFor;
     private bool _waitedForReady;
+    private Transform? _gotoTarget;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -133,6 +137,7 @@ public sealed class ScriptRunner
         _blockedFor = 0f;
         _sidestepFor = 0f;
         _lastPlayer = new Vector3(float.NaN);
+        _gotoTarget = null;
         if (_index >= _script.Commands.Count)
         {
             Finish();
@@ -242,8 +247,15 @@ public sealed class ScriptRunner
     private bool Goto(ScriptCommand c, float dt)
     {
         _world.TryGetService<IPlayerSteering>(out var steering);
-        var target = _world.Find(c.Name);
         var player = steering?.PlayerPosition;
+        bool guidance = c.Name == GuidanceTargetName;
+        if (guidance && _gotoTarget == null && player.HasValue)
+        {
+            // Taken once: paying into the ring takes the arrow down, and the walk is then over, not lost.
+            _gotoTarget = Game.UI.TargetingHandler.GuidanceTarget(_world);
+            if (_gotoTarget == null) return Fail(c, "the guidance points at nothing: no targeting arrow is up");
+        }
+        var target = guidance ? _gotoTarget?.GameObject : _world.Find(c.Name);
         if (target == null || !player.HasValue)
         {
             // The level may still be loading: wait within the same time-out.

@@ -48,6 +48,7 @@ internal static class StationBuilder
         StationManagersBuilder.PortableObjectPool(root);
         StationManagersBuilder.BoostersManager(root);
         units.Player = PlayerBuilder.Build(root);
+        GuidanceBuilder.Targeting(root, looks);
         return root;
     }
 }

@@ -10,8 +10,9 @@ namespace Stationmaster.Game.Content;
 
 /// <summary>
 /// The game scene's screen layer: the joystick's full-screen canvas at the bottom, the heads-up game
-/// window (gear and clock top-left, balance top centre, "+50" top-right, the settings panel under them)
-/// above it, and the level framework's two result windows, hidden, on top. Every canvas scales from the
+/// window (gear and clock top-left, balance top centre, "+50" top-right with the running boosters'
+/// timers beside it, the settings panel under them) above it, and the level framework's two result
+/// windows, hidden, on top. Every canvas scales from the
 /// window's smaller side, and the top row wraps on narrow windows, so nothing overlaps at any shape.
 /// </summary>
 public static class StationHud
@@ -25,6 +26,7 @@ public static class StationHud
     public const string MoneyCounterName = "MoneyCounter";
     public const string JoystickName = "FloatingJoystick";
     public const string StationClockName = "StationClock";
+    public const string BoosterTimersName = "BoosterTimers";
     public const string PopupCanvasName = "PopupCanvas";
     public const string PointerCanvasName = "PointerCanvas";
 
@@ -42,10 +44,12 @@ public static class StationHud
     private const int KeepBalance = 2;
     private const int KeepAddMoney = 1;
     private const int KeepClock = 0;
+    private const int KeepBoosterTimers = -1;
     private static readonly Vector2 s_topLeft = Vector2.Zero;
     private static readonly Vector2 s_topRight = new(1f, 0f);
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_left = new(0f, 0.5f);
+    private static readonly Vector2 s_timerRowSize = new(200f, 60f);
 
     /// <summary>The windows the game scene wires up.</summary>
     public readonly record struct Windows(GameWindow GameWindow, LosingWindow LosingWindow, VictoryWindow VictoryWindow);
@@ -130,6 +134,11 @@ public static class StationHud
         var addMoney = addGo.AddComponent<MyButton>();
         layout.Add(addGo.GetComponent<RectTransform>()!, HudAlign.Right, KeepAddMoney);
 
+        // Running boosters, beside "+50"; the first to wrap, and no room taken while none runs.
+        var timers = TopElement(world, BoosterTimersName, t, Vector2.Zero);
+        layout.Add(timers.GetComponent<RectTransform>()!, HudAlign.Right, KeepBoosterTimers);
+        timers.AddComponent(new BoosterTimerDisplay { Layout = layout, RowSize = s_timerRowSize, RowFactory = parent => BuildTimerRow(world, parent) });
+
         // Settings panel below the top rows; closed: transparent and click-through.
         var panel = TopElement(world, SettingsPanelName, t, new Vector2(330f, 196f));
         layout.Drawer = panel.GetComponent<RectTransform>();
@@ -168,6 +177,18 @@ public static class StationHud
             SettingsButton = gear,
             AddMoneyButton = addMoney,
         });
+    }
+
+    private static BoosterTimerElement BuildTimerRow(World world, Transform parent)
+    {
+        var row = Element(world, "Timer", parent, s_topLeft, s_centre, Vector2.Zero, s_timerRowSize);
+        Panel(row, HudPalette.Panel, 30f, raycast: false);
+        var icon = Icon(world, "Icon", row.Transform, SpriteNames.Coin, s_left, new Vector2(34f, 0f), 44f);
+        var time = Label(world, "Time", row.Transform, BoosterTimerElement.Format(0), 32f, HudPalette.TextLight, TextAlignment.Center);
+        time.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-64f, 0f);
+        time.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30f, 0f);
+        row.SetActive(false);
+        return row.AddComponent(new BoosterTimerElement { Icon = icon, Time = time });
     }
 
     private static LosingWindow BuildLosingWindow(World world)

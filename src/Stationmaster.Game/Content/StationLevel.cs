@@ -20,6 +20,8 @@ public static class StationLevel
     public const string LocationZonesName = "LocationZones";
     public const string UnitManagerName = "UnitManager";
     public const string BoostersManagerName = "BoostersManager";
+    public const string TargetingHandlerName = "TargetingHandler";
+    public const string TargetArrowName = "TargetArrow";
 
     // Child points every building carries.
     public const string BodyName = "Body";

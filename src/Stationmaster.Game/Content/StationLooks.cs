@@ -33,6 +33,10 @@ public sealed class StationLooks
         Bench = BuildBench();
         BusShelter = BuildBusShelter();
         WorkRoom = BuildWorkRoom();
+        // Points down at a ring that has just come up for sale; tip at the object's origin.
+        TargetArrow = new Look("TargetArrow")
+            .Add(PrimitiveType.Cone, new(0f, 0.4f, 0f), new(180f, 0f, 0f), new(0.8f, 0.8f, 0.8f), P.Red, "Head")
+            .Add(PrimitiveType.Cylinder, new(0f, 1.1f, 0f), new(0.32f, 0.6f, 0.32f), P.Red, "Shaft");
         BeltSlat = new Look("BeltSlat").Add(PrimitiveType.Box, Vector3.Zero, new(0.78f, 0.02f, 0.06f), P.Steel);
         ServiceSpot = new Look("ServiceSpot").Add(PrimitiveType.Plane, new(0f, 0.02f, 0f), new(1f, 1f, 1f), P.ServiceSpot);
         StaffSpot = BuildZoneMarker("StaffSpot", P.StaffSpot, 1.6f);
@@ -56,6 +60,8 @@ public sealed class StationLooks
     }
 
     public Look Ground { get; }
+
+    public Look TargetArrow { get; }
 
     public Look HallFloor { get; }
 

@@ -43,6 +43,8 @@ public static class StationmasterGame
         Transport.DepartureBoardProbes.Register(world, probes);
         Boosters.BoosterProbes.Register(world, probes);
         PlayerProbes.Register(world, probes);
+        TargetingProbes.Register(world, probes);
+        UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
     }
 

@@ -1,4 +1,5 @@
 using Stationmaster.Engine;
+using Stationmaster.Game.Boosters;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
@@ -38,6 +39,9 @@ public sealed class AgentAI : Component
     private PortableObjectCarrier? _carrier;
     private AIAgentController? _ai;
     private Bubble? _bubble;
+    private BoosterDisplay? _boosterDisplay;
+    private readonly Action<Booster> _onBoosterAdded;
+    private readonly Action<Booster> _onBoosterRemoved;
     private LocationZoneType _currentLocationZoneType = LocationZoneType.CashDesk;
     private bool _waitingForService;
     private bool _workInProcess;
@@ -65,6 +69,12 @@ public sealed class AgentAI : Component
     /// <summary>The passenger has boarded: its journey is over.</summary>
     public event Action<AgentAI>? OnLifeCycleCompleted;
 
+    public AgentAI()
+    {
+        _onBoosterAdded = OnBoosterAdded;
+        _onBoosterRemoved = OnBoosterRemoved;
+    }
+
     /// <summary>The current state; none until the first switch.</summary>
     public AgentState? CurrentState => _state;
 
@@ -85,6 +95,9 @@ public sealed class AgentAI : Component
 
     /// <summary>The requirement bubble over the head; the first one below when unset.</summary>
     public Bubble? Bubble { get => _bubble; set => _bubble = value; }
+
+    /// <summary>The running boosters' icon over the head; the first one below when unset.</summary>
+    public BoosterDisplay? BoosterDisplay { get => _boosterDisplay; set => _boosterDisplay = value; }
 
     /// <summary>At the head of a queue and waiting to be served (a passenger that has paid, or a scanned one).</summary>
     public bool WaitingForService => _waitingForService;
@@ -113,6 +126,19 @@ public sealed class AgentAI : Component
         _ai ??= GetComponent<AIAgentController>();
         _carrier ??= GetComponent<PortableObjectCarrier>();
         _bubble ??= GetComponentInChildren<Bubble>(includeInactive: true);
+        _boosterDisplay ??= GetComponentInChildren<BoosterDisplay>(includeInactive: true);
+        // Once for the unit's life rather than per journey: a pooled unit comes back often, and the
+        // handlers look at its flags anyway. A world without boosters has no events to hear.
+        if (!World.TryGetService<BoosterEvents>(out _)) return;
+        BoostersManager.OnAdded += _onBoosterAdded;
+        BoostersManager.OnRemoved += _onBoosterRemoved;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!World.TryGetService<BoosterEvents>(out _)) return;
+        BoostersManager.OnAdded -= _onBoosterAdded;
+        BoostersManager.OnRemoved -= _onBoosterRemoved;
     }
 
     public CashDeskController? GetCashDeck() => _cashDeskController;
@@ -151,6 +177,7 @@ public sealed class AgentAI : Component
         _hasBaggage = false;
         _baggageDropped = false;
         _possibilityShowingBoosterBubble = false;
+        _boosterDisplay?.Disable();
 
         _hasBaggage = World.Random.Range(0, 100) > BaggageThreshold;
         if (_hasBaggage && _carrier != null && PortableObjectPool.Instance is { } pool)
@@ -285,6 +312,7 @@ public sealed class AgentAI : Component
             }
             _carried.Clear();
         }
+        _boosterDisplay?.Hide();
         OnLifeCycleCompleted?.Invoke(this);
     }
 
@@ -391,15 +419,38 @@ public sealed class AgentAI : Component
         return DataProvider.GetCafeController() is { IsActivated: true, HasPlaceInQueue: true } && r > VisitThreshold;
     }
 
-    /// <summary>Shows the requirement on half of the calls.</summary>
+    /// <summary>Shows the requirement on half of the calls; never while the booster display has its place.</summary>
     public void EnableBubble(BubbleRequirementType type)
     {
+        if (_possibilityShowingBoosterBubble && BoostersRun) return;
         if (World.Random.Range(0, 100) <= BubbleThreshold) _bubble?.Set(type);
     }
 
     public void DisableBubble() => _bubble?.Hide();
 
-    public void SetPossibilityShowingBoosterBubble(bool possible) => _possibilityShowingBoosterBubble = possible;
+    /// <summary>Whether the unit's state lets the booster display take the requirement bubble's place.</summary>
+    public void SetPossibilityShowingBoosterBubble(bool possible)
+    {
+        _possibilityShowingBoosterBubble = possible;
+        if (possible) ShowBoosterDisplay();
+        else if (_boosterDisplay is { IsShown: true }) _boosterDisplay.Hide();
+    }
+
+    private static bool BoostersRun => BoostersManager.Instance is { HasActiveBoosters: true };
+
+    private void ShowBoosterDisplay()
+    {
+        if (!_possibilityShowingBoosterBubble || !BoostersRun || _boosterDisplay == null || _boosterDisplay.IsShown) return;
+        _bubble?.Hide();
+        _boosterDisplay.Show();
+    }
+
+    private void OnBoosterAdded(Booster booster) => ShowBoosterDisplay();
+
+    private void OnBoosterRemoved(Booster booster)
+    {
+        if (!BoostersRun && _boosterDisplay is { IsShown: true }) _boosterDisplay.Hide();
+    }
 
     /// <summary>Sits down on the assigned seat, or stands up (forgetting the seat, so the unit walks off from where it sat).</summary>
     public void EnableSeating(bool sit)

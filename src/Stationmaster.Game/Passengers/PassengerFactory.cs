@@ -23,6 +23,7 @@ public static class PassengerFactory
     public const string WorkerName = "Worker";
     public const string FigureName = "Figure";
     public const string BubbleName = "Bubble";
+    public const string BoosterDisplayName = "BoosterDisplay";
     public const string SpeedBoostName = "SpeedBoost";
     public const string LightHandName = "LightHand";
     public const string HeavyHandName = "HeavyHand";
@@ -139,6 +140,12 @@ public static class PassengerFactory
         bubble.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
         bubble.AddComponent(new SpriteRenderer { Size = new Vector2(0.9f, 0.9f), FaceCamera = true, SortingOrder = 50 });
         bubble.AddComponent<Bubble>();
+
+        // In the bubble's place: in a queue it shows the running boosters instead of requirements.
+        var boosterDisplay = new GameObject(world, BoosterDisplayName, root.Transform);
+        boosterDisplay.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        boosterDisplay.AddComponent(new SpriteRenderer { Size = new Vector2(0.8f, 0.8f), FaceCamera = true, SortingOrder = 51 });
+        boosterDisplay.AddComponent<BoosterDisplay>();
 
         root.AddComponent<AgentAI>();
         return root;

@@ -9,7 +9,8 @@ namespace Stationmaster.Game.UI;
 /// at any window shape. Every element keeps to its side (left, centre, right); when a row's elements do
 /// not fit side by side in the width between the margins, the one with the lowest keep moves down to the
 /// next row. The drawer (the settings panel) hangs below the rows at the left, and what is left at the
-/// right of it is reported as the screen's free area. Runs when the window's size changes; sits on the
+/// right of it is reported as the screen's free area. An element of no size (a list with nothing in it)
+/// takes no place and no gap. Runs when the window's size or an element's size changes; sits on the
 /// canvas object, next to its <see cref="SmallerSideScaler"/>.
 /// </summary>
 public sealed class HudLayout : Component
@@ -31,7 +32,7 @@ public sealed class HudLayout : Component
 
     public int RowCount { get; private set; }
 
-    /// <summary>The row an element was put in at the last layout, or -1 when it is not one of the HUD's.</summary>
+    /// <summary>The row an element was put in at the last layout, or -1 when it is not one of the HUD's or takes no place.</summary>
     public int RowOf(RectTransform element)
     {
         for (int i = 0; i < _items.Count; i++)
@@ -50,6 +51,17 @@ public sealed class HudLayout : Component
         ArgumentNullException.ThrowIfNull(element);
         _items.Add(new Item(element, element.SizeDelta, align, keep));
         _dirty = true;
+    }
+
+    /// <summary>An element grew or shrank (to nothing, to leave its row); the rows are laid out again at the end of the frame.</summary>
+    public void SetSize(RectTransform element, Vector2 size)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Element != element || _items[i].Size == size) continue;
+            _items[i] = _items[i] with { Size = size };
+            _dirty = true;
+        }
     }
 
     protected override void OnEnable()
@@ -99,8 +111,15 @@ public sealed class HudLayout : Component
 
     private void AssignRows(float width)
     {
-        for (int i = 0; i < _items.Count; i++) _items[i] = _items[i] with { Row = 0 };
-        RowCount = _items.Count > 0 ? 1 : 0;
+        RowCount = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            bool empty = it.Size.X <= 0f || it.Size.Y <= 0f;
+            _items[i] = it with { Row = empty ? -1 : 0 };
+            if (empty) Place(it.Element, new Vector2(Margin, Margin), Vector2.Zero);
+            else RowCount = 1;
+        }
         for (int row = 0; row < RowCount; row++)
         {
             while (RowWidth(row) > width && CountIn(row) > 1)

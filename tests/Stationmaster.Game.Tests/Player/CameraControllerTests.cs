@@ -76,30 +76,53 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void A_second_ShowTarget_starts_over_on_the_new_target_and_drops_the_first_end_action()
+    public void A_second_ShowTarget_waits_for_the_first_to_come_back_and_both_end_actions_run_in_order()
     {
         using var f = new PlayerFixture(rig: true);
         var controller = f.Controller!;
         var first = Target(f.World, "First", new Vector3(20f, 0f, 0f));
         var second = Target(f.World, "Second", new Vector3(-20f, 0f, 10f));
-        int firstFocus = 0, firstEnd = 0, secondFocus = 0, secondEnd = 0;
+        var order = new List<string>();
 
-        controller.ShowTarget(first.Transform, 3f, () => firstFocus++, () => firstEnd++);
+        controller.ShowTarget(first.Transform, 3f, () => order.Add("focus first"), () => order.Add("end first"));
         f.Host.RunSeconds(1.5f);
-        controller.ShowTarget(second.Transform, 1f, () => secondFocus++, () => secondEnd++);
-        Assert.True(controller.TargetingInProcess);
+        controller.ShowTarget(second.Transform, 1f, () => order.Add("focus second"), () => order.Add("end second"));
+        Assert.Equal(1, controller.WaitingFlights);
+        Assert.Same(first.Transform, controller.CurrentTarget);
 
-        Assert.True(f.Host.RunUntil(() => secondFocus == 1, 200));
+        // The first flight is not cut short by the second.
+        Assert.True(f.Host.RunUntil(() => order.Count == 3, 600));
+        Assert.Equal(["focus first", "end first", "focus second"], order);
+        Assert.True(controller.TargetingInProcess, "the camera stays away between the two flights' turns");
         f.Host.Step();
         AssertNear(second.Transform.Position + CameraRigFactory.FocusOffset, f.CameraTransform.Position, 0.05f);
-        Assert.True(f.Host.RunUntil(() => secondEnd == 1, 400));
-        Assert.False(controller.TargetingInProcess);
 
-        f.Host.RunSeconds(6f);
-        Assert.Equal(1, firstFocus);
-        Assert.Equal(0, firstEnd);
-        Assert.Equal(1, secondFocus);
-        Assert.Equal(1, secondEnd);
+        Assert.True(f.Host.RunUntil(() => order.Count == 4, 600));
+        Assert.Equal("end second", order[3]);
+        Assert.False(controller.TargetingInProcess);
+        Assert.Null(controller.CurrentTarget);
+        f.Host.RunSeconds(4f);
+        Assert.Equal(4, order.Count);
+        AssertNear(f.Position + CameraRigFactory.FollowOffset, f.CameraTransform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void An_end_action_may_ask_for_the_next_flight_and_a_waiting_flight_whose_target_went_still_ends()
+    {
+        using var f = new PlayerFixture(rig: true);
+        var controller = f.Controller!;
+        var first = Target(f.World, "First", new Vector3(20f, 0f, 0f));
+        var gone = Target(f.World, "Gone", new Vector3(-20f, 0f, 0f));
+        var again = Target(f.World, "Again", new Vector3(0f, 0f, 20f));
+        int goneEnded = 0, againEnded = 0;
+
+        controller.ShowTarget(first.Transform, 0.5f, null, () => controller.ShowTarget(again.Transform, 0.5f, null, () => againEnded++));
+        controller.ShowTarget(gone.Transform, 0.5f, null, () => goneEnded++);
+        GameObject.Destroy(gone);
+
+        Assert.True(f.Host.RunUntil(() => againEnded == 1, 800));
+        Assert.Equal(1, goneEnded);
+        Assert.False(controller.TargetingInProcess);
     }
 
     [Fact]
@@ -116,14 +139,17 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void Hiding_the_rig_mid_flight_leaves_it_on_the_player_when_shown_again()
+    public void Hiding_the_rig_mid_flight_ends_every_flight_and_leaves_it_on_the_player_when_shown_again()
     {
         using var f = new PlayerFixture(rig: true);
         var target = Target(f.World, "T", new Vector3(20f, 0f, 20f));
-        f.Controller!.ShowTarget(target.Transform, 5f);
+        int ended = 0;
+        f.Controller!.ShowTarget(target.Transform, 5f, null, () => ended++);
+        f.Controller.ShowTarget(target.Transform, 5f, null, () => ended++);
         f.Host.RunSeconds(1.5f);
         f.Rig!.SetActive(false);
         Assert.False(f.Controller.TargetingInProcess);
+        Assert.Equal(2, ended);
         f.Rig.SetActive(true);
         f.Host.RunSeconds(1.5f);
         AssertNear(f.Position + CameraRigFactory.FollowOffset, f.CameraTransform.Position, 0.05f);

@@ -1,5 +1,6 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
+using Stationmaster.Game.Boosters;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Startup;
@@ -22,14 +23,32 @@ public class HudLayoutTests
     private static bool Inside(UiRect inner, UiRect outer, float slack = 0.01f) =>
         inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
 
+    // With none running the timers take no room; three are more than any window's top row holds beside the rest.
+    public static TheoryData<int, int, int> WindowSizesAndTimers()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var row in WindowSizes)
+        {
+            data.Add((int)row[0], (int)row[1], 0);
+            data.Add((int)row[0], (int)row[1], 3);
+        }
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(WindowSizes))]
-    public void Hud_elements_never_overlap_and_stay_inside_the_window(int width, int height)
+    [MemberData(nameof(WindowSizesAndTimers))]
+    public void Hud_elements_never_overlap_and_stay_inside_the_window(int width, int height, int timers)
     {
         using var game = new BootFixture();
         game.BootUntilPlayable();
+        using (game.World.Enter())
+        {
+            for (int i = 0; i < timers; i++)
+                BoostersManager.Instance!.ActivateBooster(new PassengerSpeedBooster(), new BoosterData { Type = BoosterType.PassengerSpeed, Duration = 60f + i });
+        }
         game.World.GetService<UiSystem>().SetScreenSize(width, height);
         game.Host.Step();
+        Assert.Equal(timers, game.Get<BoosterTimerDisplay>(StationHud.BoosterTimersName).ShownCount);
 
         var screen = new UiRect(0f, 0f, width, height);
         var window = game.Get(StationHud.GameWindowName).Transform;
@@ -39,14 +58,16 @@ public class HudLayoutTests
         {
             var child = window.GetChild(i).GameObject;
             var rect = child.GetComponent<RectTransform>()!.Rect;
+            // An element of no size (the timers while none runs) draws nothing and covers nothing.
+            if (rect.Width <= 0f && rect.Height <= 0f) continue;
             elements.Add((child.Name, rect));
             Assert.True(Inside(rect, screen), $"{child.Name} {rect} leaves the {width}x{height} window");
-            // Icons, labels and buttons inside an element stay inside it.
+            // Icons, labels and buttons inside an element stay inside it; hidden ones (free timer rows) are not drawn.
             inner.Clear();
-            child.GetComponentsInChildren(inner, includeInactive: true);
+            child.GetComponentsInChildren(inner, includeInactive: false);
             foreach (var part in inner) Assert.True(Inside(part.Rect, rect), $"{child.Name}/{part.GameObject.Name} {part.Rect} sticks out of {rect}");
         }
-        Assert.Equal(5, elements.Count);
+        Assert.Equal(timers > 0 ? 6 : 5, elements.Count);
         for (int a = 0; a < elements.Count; a++)
         {
             for (int b = a + 1; b < elements.Count; b++)
