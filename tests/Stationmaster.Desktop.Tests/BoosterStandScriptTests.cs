@@ -34,6 +34,7 @@ public class BoosterStandScriptTests : IDisposable
             expect money <= 250
             wait 3
             expect stand MoneyBooster == 1
+            expect offer MoneyBooster == 1
             """, "--ads", "instant");
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', ScriptedRun.Complaints(log).Take(6))}");
     }

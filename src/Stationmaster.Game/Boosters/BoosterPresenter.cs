@@ -82,6 +82,9 @@ public abstract class BoosterPresenter : Component
     public virtual void Show()
     {
         _scaleTween.Kill();
+        // Back before its fade-out ended: switched off and on, so its volume sees afresh who stands in
+        // it (it forgot them when it hid) and a player still there gets the offer again.
+        if (!_isShown && GameObject.ActiveSelf) GameObject.SetActive(false);
         GameObject.SetActive(true);
         if (!_isShown) World.Log.Info(ShownLine + Name);
         _isShown = true;

@@ -126,7 +126,7 @@ public class BoosterStandsTests
     [Theory]
     [InlineData(AdsMode.Normal)] // the ad plays 5 s: the stand hides meanwhile, as no ad is ready
     [InlineData(AdsMode.Instant)] // shown, closed and the next one ready within a second
-    public void The_money_stand_pays_the_amount_it_shows_and_comes_back_with_the_next_ad(AdsMode mode)
+    public void The_money_stand_pays_the_amount_it_shows_and_comes_back_with_the_next_ad_offering_it_to_the_player_still_there(AdsMode mode)
     {
         using var f = new StandFixture(mode);
         f.Host.RunSeconds(2f);
@@ -148,6 +148,8 @@ public class BoosterStandsTests
         Assert.Equal(before + shown, f.Probe("money"));
         f.Host.RunSeconds(2f);
         Assert.True(stand.IsShown);
+        // The player never left: the offer is there for them again.
+        Assert.Equal(1, f.Probe("offer " + StandFixture.Money));
     }
 
     [Theory]
