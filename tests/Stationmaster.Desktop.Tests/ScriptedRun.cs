@@ -7,14 +7,24 @@ namespace Stationmaster.Desktop.Tests;
 /// <summary>An input script played through the real game loop, headless, with the opening tutorial skipped unless asked for.</summary>
 internal static class ScriptedRun
 {
-    /// <summary>Plays the script with <paramref name="saveDir"/> as save folder; the exit code and the log's lines.</summary>
-    public static (int Exit, string[] Log) Play(string saveDir, string script, bool tutorial = false)
+    /// <summary>Plays the script with <paramref name="saveDir"/> as save folder, with any further options; the exit code and the log's lines.</summary>
+    public static (int Exit, string[] Log) Play(string saveDir, string script, params string[] options)
     {
         var path = Path.Combine(saveDir, "run.script");
         File.WriteAllText(path, script);
-        var args = CommandLine.Parse(tutorial
-            ? ["--headless", "--input", path, "--save-dir", saveDir]
-            : ["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir]);
+        return Run(saveDir, CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir, .. options]));
+    }
+
+    /// <summary>Plays the script as a game that has not been through the opening tutorial.</summary>
+    public static (int Exit, string[] Log) PlayWithTutorial(string saveDir, string script)
+    {
+        var path = Path.Combine(saveDir, "run.script");
+        File.WriteAllText(path, script);
+        return Run(saveDir, CommandLine.Parse(["--headless", "--input", path, "--save-dir", saveDir]));
+    }
+
+    private static (int Exit, string[] Log) Run(string saveDir, LaunchArguments args)
+    {
         int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
         return (exit, File.ReadAllLines(Path.Combine(saveDir, WorldOptions.LogFileName)));
     }

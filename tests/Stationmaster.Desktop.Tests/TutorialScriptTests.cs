@@ -32,12 +32,12 @@ public class TutorialScriptTests : IDisposable
             "expect tutorial FirstUpgradeCashDesk == 1\n" + Pay(L.CashDesks[0].Building.UpgradeCost) + "goto target\nwait 3\n" +
             $"click {L.CashDesks[0].Building.Name}/{StationLevel.UpgradingZoneName}/Window/Card/BuyButton\nwait 1\n" +
             $"expect level {L.CashDesks[0].Building.Name} == 2\nexpect tutorial TutorialComplete == 1\n";
-        var (exit, log) = ScriptedRun.Play(_temp.Path, script, tutorial: true);
+        var (exit, log) = ScriptedRun.PlayWithTutorial(_temp.Path, script);
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', ScriptedRun.Complaints(log).Take(6))}");
         Assert.Equal(TutorialSteps.Names, Funnel(log));
 
         // Started again: nothing of the tutorial runs, and the log (kept across sessions) reports no step twice.
-        (exit, log) = ScriptedRun.Play(_temp.Path, "wait 2\nexpect tutorial TutorialComplete == 1\nexpect tutorial FirstServiceCashDesk == 0\n", tutorial: true);
+        (exit, log) = ScriptedRun.PlayWithTutorial(_temp.Path, "wait 2\nexpect tutorial TutorialComplete == 1\nexpect tutorial FirstServiceCashDesk == 0\n");
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', ScriptedRun.Complaints(log).Take(6))}");
         Assert.Equal(TutorialSteps.Names, Funnel(log));
     }

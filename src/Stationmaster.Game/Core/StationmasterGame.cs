@@ -45,6 +45,7 @@ public static class StationmasterGame
         PlayerProbes.Register(world, probes);
         TargetingProbes.Register(world, probes);
         UI.BoosterDisplayProbes.Register(world, probes);
+        Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
     }
 
