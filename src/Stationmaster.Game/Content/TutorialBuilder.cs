@@ -35,7 +35,7 @@ internal static class TutorialBuilder
             UnitManager = units,
             WorkersSpot = root.GetComponentInChildren<WorkRoom>(includeInactive: true)?.WorkTrigger?.Transform,
         };
-        // What would distract from the first cycle: the second building of each kind, the upgrade zones, the seats.
+        // What would distract from the first cycle: the second building of each kind, the upgrade zones and boards, the seats.
         Hide(tutorial, cashDesk.UpgradingZoneObject?.GameObject);
         Hide(tutorial, Find(root, L.CashDesks[1].Building.Name));
         Hide(tutorial, tutorial.ScanZone.UpgradingZoneObject?.GameObject);
@@ -44,6 +44,7 @@ internal static class TutorialBuilder
         Hide(tutorial, firstPlatform.UpgradingZoneObject?.GameObject);
         Hide(tutorial, Find(root, L.Platforms[1].Building.Name));
         for (int i = 0; i < L.WaitZoneSeats.Length; i++) Hide(tutorial, Find(root, L.WaitZoneSeats[i].Building.Name));
+        for (int i = 0; i < L.UpgradeZones.Length; i++) Hide(tutorial, Find(root, L.UpgradeZones[i].Name));
         return Child(root, TutorialName, Vector3.Zero).AddComponent(tutorial);
     }
 

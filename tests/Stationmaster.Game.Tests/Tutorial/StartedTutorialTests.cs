@@ -68,7 +68,9 @@ public sealed class StartedTutorialTests
         var secondDesk = run.Station.Get(StationLayout.CashDesks[1].Building.Name);
         Assert.Equal(0, TutorialRun.Balance);
         Assert.Equal(TutorialPhase.ServeCashDesk, run.Phase);
+        var board = run.Station.Get(StationLayout.UpgradeZones[0].Name);
         Assert.False(secondDesk.ActiveSelf);
+        Assert.False(board.ActiveSelf);
 
         run.PlayStep();
         Assert.Equal(TutorialPhase.EarnForScanZone, run.Phase);
@@ -120,6 +122,7 @@ public sealed class StartedTutorialTests
         Assert.Null(t.Target);
         Assert.Equal("TutorialComplete", t.StepName);
         Assert.True(secondDesk.ActiveSelf);
+        Assert.True(board.ActiveSelf);
         Assert.Equal(TutorialSteps.Names, run.FunnelSteps());
     }
 
