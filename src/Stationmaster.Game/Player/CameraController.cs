@@ -61,9 +61,10 @@ public sealed class CameraController : Singleton<CameraController>
     /// </summary>
     public void ShowTarget(Transform target, float returnInterval, Action? focusAction = null, Action? endAction = null)
     {
-        if (target == null || target.GameObject.IsDestroyed)
+        // Nothing to look at, or no rig running to fly (its routine would never start): report the flight
+        // as over so a waiting caller goes on.
+        if (target == null || target.GameObject.IsDestroyed || !IsActiveAndEnabled)
         {
-            // Nothing to look at: report the flight as over so a waiting caller goes on.
             endAction?.Invoke();
             return;
         }
