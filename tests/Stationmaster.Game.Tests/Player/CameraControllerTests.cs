@@ -125,14 +125,19 @@ public sealed class CameraControllerTests
         Assert.False(controller.TargetingInProcess);
     }
 
-    [Fact]
-    public void A_missing_target_is_skipped_but_the_caller_still_hears_the_end()
+    // A hidden rig cannot fly (its routine would never start): the caller must not wait on it for good.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missing_target_or_a_hidden_rig_is_skipped_but_the_caller_still_hears_the_end(bool hiddenRig)
     {
         using var f = new PlayerFixture(rig: true);
-        var gone = Target(f.World, "Gone", new Vector3(5f, 0f, 5f));
-        GameObject.DestroyImmediate(gone);
+        var target = Target(f.World, "Target", new Vector3(5f, 0f, 5f));
+        if (hiddenRig) f.Controller!.GameObject.SetActive(false);
+        else GameObject.DestroyImmediate(target);
         int focused = 0, ended = 0;
-        f.Controller!.ShowTarget(gone.Transform, 1f, () => focused++, () => ended++);
+        f.Controller!.ShowTarget(target.Transform, 1f, () => focused++, () => ended++);
+        f.Host.RunFrames(3);
         Assert.Equal(1, ended);
         Assert.Equal(0, focused);
         Assert.False(f.Controller.TargetingInProcess);
