@@ -133,7 +133,11 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         KeepHidden();
         // No bus comes until the tutorial calls one, on a fresh game and after a restart alike.
         BusStation.CalculateNextEventTime(true, BusStation.GetTimeToBusStop() + 1);
-        Enter(TutorialSteps.ResumeAt(progress - 1));
+        var resume = TutorialSteps.ResumeAt(progress - 1);
+        // Resumed past the purchase that times the trains: they must come, or waiting passengers fill the
+        // station and stop the income the later steps need.
+        if (resume > TutorialPhase.BuyTrainStation && TrainStation.IsActivated) TrainStation.CalculateNextEventTime();
+        Enter(resume);
     }
 
     protected override void Update()
