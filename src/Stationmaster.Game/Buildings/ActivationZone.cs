@@ -5,9 +5,10 @@ using Stationmaster.Engine.UI;
 namespace Stationmaster.Game.Buildings;
 
 /// <summary>
-/// The purchase zone standing in place of a building for sale. The player pays into it in steps; a
-/// radial fill and the remaining cost on a world-space canvas show how much is left. The zone's object
-/// carries the trigger volume the player's interaction finds it by.
+/// A pay-in ring: the purchase zone standing in place of a building for sale, or the ring of an upgrade
+/// board taking the current group's price. The player pays into it in steps; a radial fill and the
+/// remaining cost on a world-space canvas show how much is left. The zone's object carries the trigger
+/// volume the player's interaction finds it by.
 /// </summary>
 public sealed class ActivationZone : Component, IGiveable
 {

@@ -18,7 +18,7 @@ public sealed class BuildingUpgradeZone : BaseObject
     /// <summary>What the board says once every group is sold.</summary>
     public const string CompleteTitle = "ALL UPGRADED";
 
-    private UpgradeZone? _upgradeZone;
+    private ActivationZone? _upgradeZone;
     private readonly List<BuildingObjectGroup> _groups = [];
     private int _remainedCost;
     private int _currentLevel;
@@ -38,7 +38,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         _upgradedHandler = HandleGroupPaid;
     }
 
-    public UpgradeZone? Zone { get => _upgradeZone; set => _upgradeZone = value; }
+    public ActivationZone? Zone { get => _upgradeZone; set => _upgradeZone = value; }
 
     /// <summary>The groups on sale, in order.</summary>
     public List<BuildingObjectGroup> Groups => _groups;
@@ -75,7 +75,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         if (!IsComplete && _upgradeZone != null)
         {
             _upgradeZone.OnRefilled += _refilledHandler;
-            _upgradeZone.OnUpgraded += _upgradedHandler;
+            _upgradeZone.OnActivated += _upgradedHandler;
             _subscribed = true;
         }
         ShowState();
@@ -174,7 +174,7 @@ public sealed class BuildingUpgradeZone : BaseObject
     {
         if (!_subscribed || _upgradeZone == null) return;
         _upgradeZone.OnRefilled -= _refilledHandler;
-        _upgradeZone.OnUpgraded -= _upgradedHandler;
+        _upgradeZone.OnActivated -= _upgradedHandler;
         _subscribed = false;
     }
 

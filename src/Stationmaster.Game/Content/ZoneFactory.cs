@@ -131,14 +131,14 @@ internal static class ZoneFactory
     /// The pay-in ring of an upgrade board, on the zone object that carries its trigger: a ring like a
     /// purchase ring, in the level-up colours, with the arrow and the price floating over it.
     /// </summary>
-    public static UpgradeZone UpgradeZone(World world, GameObject zone)
+    public static ActivationZone UpgradeZone(World world, GameObject zone)
     {
         var canvas = FloorCanvas(world, zone.Transform);
         var fill = FillRing(world, canvas.Transform, P.ZoneUpgrade, P.Green, 1f);
         Icon(world, "Arrow", canvas.Transform, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
         // Wider than a building's: the groups' prices run to four digits.
         var cost = PriceTag(world, zone.Transform, 270f);
-        return zone.AddComponent(new UpgradeZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
+        return zone.AddComponent(new ActivationZone { Canvas = canvas.GetComponent<Canvas>(), FillingImage = fill, RemainedCostText = cost });
     }
 
     /// <summary>The board's title, painted on its face: which buildings the ring levels up.</summary>
