@@ -7,6 +7,8 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Tests.Content;
 
+using Stationmaster.Game.Tests.EndToEnd;
+
 namespace Stationmaster.Game.Tests.Buildings;
 
 /// <summary>The upgrade board: groups sold in order, each payment saved with the money, a paid group raising its bought buildings.</summary>
@@ -229,14 +231,11 @@ public class BuildingGroupUpgradeTests
             // A slow payment, so the store writes several files while the group is part paid.
             s.Player.GetComponent<AgentInteractionHandler>()!.TransferCurve = AnimationCurve.Linear(0f, 0f, 7f, 1f);
             StandOnBoard(s);
-            byte[]? last = null;
+            var watch = new SaveFileWatch(dir.Path);
             for (int frame = 0; frame < 60 * 9; frame++)
             {
                 s.Host.Step();
-                if (!File.Exists(PrefsOf(dir.Path))) continue;
-                var bytes = File.ReadAllBytes(PrefsOf(dir.Path));
-                if (last != null && bytes.AsSpan().SequenceEqual(last)) continue;
-                last = bytes;
+                if (watch.Changed() is not { } bytes) continue;
                 snapshots.Add(bytes);
                 var (money, sold, remained, deskLevel) = Read(bytes);
                 Assert.Equal(earned, money + PaidIn(sold, remained));

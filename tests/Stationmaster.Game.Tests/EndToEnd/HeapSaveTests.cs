@@ -163,7 +163,7 @@ public class HeapSaveTests
             var bench = (WaitZoneSeat)s.Building(BenchDef.Building.Name);
             Assert.Equal(OnPile, bench.Heap!.Count);
             s.PutPlayer(bench.Heap.Transform.Position);
-            byte[]? last = null;
+            var watch = new SaveFileWatch(dir.Path);
             for (int frame = 0; frame < 60 * 9; frame++)
             {
                 if (frame % 20 == 0)
@@ -173,10 +173,7 @@ public class HeapSaveTests
                 s.Host.Step();
                 int expected = Money + (int)(OnPile + flow.FeeBundles) * R;
                 Assert.Equal(expected, Held(s.Store));
-                if (!File.Exists(PrefsOf(dir.Path))) continue;
-                var bytes = File.ReadAllBytes(PrefsOf(dir.Path));
-                if (last != null && bytes.AsSpan().SequenceEqual(last)) continue;
-                last = bytes;
+                if (watch.Changed() is not { } bytes) continue;
                 Assert.Equal(expected, Held(bytes));
                 files.Add((bytes, expected));
             }

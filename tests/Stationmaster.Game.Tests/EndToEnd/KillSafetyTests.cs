@@ -47,14 +47,11 @@ public class KillSafetyTests
             // A slow payment, so the store writes several files while the ring is part paid.
             s.Player.GetComponent<AgentInteractionHandler>()!.TransferCurve = AnimationCurve.Linear(0f, 0f, 7f, 1f);
             StandOnDeskZone(s);
-            byte[]? last = null;
+            var watch = new SaveFileWatch(dir.Path);
             for (int frame = 0; frame < 60 * 10; frame++)
             {
                 s.Host.Step();
-                if (!File.Exists(PrefsOf(dir.Path))) continue;
-                var bytes = File.ReadAllBytes(PrefsOf(dir.Path));
-                if (last != null && bytes.AsSpan().SequenceEqual(last)) continue;
-                last = bytes;
+                if (watch.Changed() is not { } bytes) continue;
                 snapshots.Add(bytes);
                 var (money, level, remained) = Read(bytes);
                 Assert.Equal(Earned, money + PaidIn(level, remained, cost));
