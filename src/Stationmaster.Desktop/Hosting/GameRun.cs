@@ -54,6 +54,9 @@ public sealed class GameRun
     /// <summary>Why no window can be opened here, or null; asked before anything else, since the native library crashes without a display.</summary>
     public Func<string?> WindowProblem { get; init; } = () => null;
 
+    /// <summary>Called with the world once the game is installed, before its first frame: tests hang their frame watchers on it.</summary>
+    public Action<World>? Installed { get; init; }
+
     public int Run()
     {
         InputScript? script = _args.InputScript != null ? InputScript.Load(_args.InputScript, EngineScriptInput.IsKeyName) : null;
@@ -180,6 +183,7 @@ public sealed class GameRun
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
             else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null, Tutorial = !_args.NoTutorial });
             if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
+            Installed?.Invoke(world);
         }
         _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);
 
