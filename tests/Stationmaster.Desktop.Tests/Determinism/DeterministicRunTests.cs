@@ -4,6 +4,7 @@ using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine;
 using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
 using L = Stationmaster.Game.Content.StationLayout;
 
 namespace Stationmaster.Desktop.Tests.Determinism;
@@ -85,7 +86,29 @@ public partial class DeterministicRunTests
 
         /// <summary>The save a first playing hour left: workers, heaps and the clock come back from it.</summary>
         Resumed,
+
+        /// <summary>A save with every building bought and two workers of each kind hired: the full station's crowd, trains, storage and cafe.</summary>
+        FullStation,
     }
+
+    /// <summary>The full station's save, as the game writes its keys.</summary>
+    private static byte[] FullStationSave()
+    {
+        var values = L.AllBuildings().Select(b => $"\"{SaveKeys.BuildingLevelStorePrefix}{b.Id}\":{{\"t\":\"int\",\"v\":1}}")
+            .Concat(new[] { SaveKeys.WorkerCashDesk, SaveKeys.WorkerScanZone, SaveKeys.WorkerPlatform }.Select(k => $"\"{k}\":{{\"t\":\"int\",\"v\":2}}"))
+            .Append($"\"{SaveKeys.StartedTutorialCompleteStatus}\":{{\"t\":\"int\",\"v\":1}}");
+        return System.Text.Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{" + string.Join(',', values) + "}}");
+    }
+
+    /// <summary>The full station's player walks round the first desk's, scan zone's and platform's heaps.</summary>
+    private static readonly string CollectingScript = string.Concat(Enumerable.Repeat($"""
+        goto {Heap(L.CashDesks[0])}
+        goto {Heap(L.ScanZones[0])}
+        goto {Heap(L.CashDesks[0])}
+        goto {Heap(L.Platforms[0])}
+        wait 10
+
+        """, 6)) + "wait 600\n";
 
     /// <summary>Where the runs start, what they play and for how many game hours (each script is played out within them).</summary>
     public static TheoryData<Start, string, int> Cases => new()
@@ -93,13 +116,19 @@ public partial class DeterministicRunTests
         { Start.Fresh, PlayingScript, 2 },
         { Start.FreshWithTutorial, TutorialScript, 6 },
         { Start.Resumed, ResumedScript, 2 },
+        { Start.FullStation, CollectingScript, 4 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Game_hours_played_twice_from_the_same_save_are_the_same_frame_for_frame_and_write_the_same_save(Start start, string script, int hours)
     {
-        byte[]? save = start == Start.Resumed ? Play(Start.Fresh, PlayingScript, null, 2).Save : null;
+        byte[]? save = start switch
+        {
+            Start.Resumed => Play(Start.Fresh, PlayingScript, null, 2).Save,
+            Start.FullStation => FullStationSave(),
+            _ => null,
+        };
         var first = Play(start, script, save, hours);
         var second = Play(start, script, save, hours);
 
