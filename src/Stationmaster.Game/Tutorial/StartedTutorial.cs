@@ -38,6 +38,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private bool _trainMoveToNextCycle;
     private int _flightsInAir;
     private Transform? _target;
+    private TutorialHandHint? _handHint;
 
     public StartedTutorial()
     {
@@ -130,6 +131,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
             progress = 1;
         }
         _running = true;
+        _handHint = World.FindFirstObjectOfType<TutorialHandHint>();
+        _handHint?.Show();
         KeepHidden();
         // No bus comes until the tutorial calls one, on a fresh game and after a restart alike.
         BusStation.CalculateNextEventTime(true, BusStation.GetTimeToBusStop() + 1);
@@ -259,6 +262,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     {
         _running = false;
         _target = null;
+        if (_handHint is { IsShown: true }) _handHint.Hide();
         if (Arrow is { IsShown: true }) Arrow.Enable(false);
         for (int i = 0; i < _hidden.Count; i++)
         {
