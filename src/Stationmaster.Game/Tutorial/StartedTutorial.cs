@@ -147,7 +147,11 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     {
         if (!_running) return;
         KeepHidden();
-        if (!Passed()) return;
+        if (!Passed())
+        {
+            Follow();
+            return;
+        }
         var next = Leave(_phase);
         if (next == TutorialPhase.Done)
         {
@@ -227,28 +231,54 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         }
         var target = TargetOf(_phase);
         if (target == _target) return;
-        _target = target;
-        if (Arrow != null && target != null)
-        {
-            Arrow.Transform.Position = target.Position + (target.Up * ArrowHeight);
-            if (!Arrow.IsShown) Arrow.Enable(true);
-        }
+        PointAt(target);
         var camera = CameraController.Instance;
         if (camera == null || target == null) return;
         if (_flightsInAir++ == 0) NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
         camera.ShowTarget(target, ReturnInterval, null, _flightEnded);
     }
 
+    private void PointAt(Transform? target)
+    {
+        _target = target;
+        if (Arrow == null || target == null) return;
+        Arrow.Transform.Position = target.Position + (target.Up * ArrowHeight);
+        if (!Arrow.IsShown) Arrow.Enable(true);
+    }
+
+    /// <summary>Moves the arrow, without a flight, when the point that keeps the step going changes under it.</summary>
+    private void Follow()
+    {
+        if (_phase is not (TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation or TutorialPhase.WaitTrain)) return;
+        var target = TargetOf(_phase);
+        if (target != _target) PointAt(target);
+    }
+
     private Transform? TargetOf(TutorialPhase phase) => phase switch
     {
         TutorialPhase.BuyScanZone => ZoneOf(ScanZone!),
-        TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation => ScanZone!.NavigationTarget,
+        TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation => Feeding(towardsTrain: false),
         TutorialPhase.BuyTrainStation => ZoneOf(TrainStation!),
-        TutorialPhase.WaitTrain or TutorialPhase.ServePlatform => PlatformTarget(),
+        TutorialPhase.WaitTrain => Feeding(towardsTrain: true),
+        TutorialPhase.ServePlatform => PlatformTarget(),
         TutorialPhase.HireWorker => WorkersSpot,
         TutorialPhase.UpgradeCashDesk => CashDesk!.UpgradingZoneObject?.Transform ?? CashDesk.NavigationTarget,
         _ => CashDesk!.NavigationTarget,
     };
+
+    /// <summary>
+    /// The furthest point along the journey that has passengers to serve: the scan zone (or, for the train,
+    /// the platform) once somebody waits for it, else the cash desk. A restart empties the station, and a
+    /// train only stops for somebody waiting, so pointing at the later point alone would leave a resumed
+    /// player waiting there for passengers nobody sends.
+    /// </summary>
+    private Transform Feeding(bool towardsTrain)
+    {
+        var units = UnitManager!;
+        if (towardsTrain && units.WaitingTrainUnitsCount > 0) return PlatformTarget();
+        if (units.WaitingScanZoneUnitsCount > 0 || ScanZone!.PassengersInQueueCount > 0) return ScanZone!.NavigationTarget;
+        return CashDesk!.NavigationTarget;
+    }
 
     private static Transform ZoneOf(BuildingObject building) => building.ActivationZone?.Transform ?? building.Transform;
 
