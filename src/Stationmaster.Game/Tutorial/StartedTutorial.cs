@@ -34,6 +34,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private readonly Action _flightEnded;
     private TutorialPhase _phase = TutorialPhase.Done;
     private bool _running;
+    private bool _upgradeEventsOwed;
     private bool _trainStopped;
     private bool _trainMoveToNextCycle;
     private int _flightsInAir;
@@ -114,7 +115,15 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
 
     protected override void Start()
     {
-        if (Skip || !World.GetService<LaunchOptions>().Tutorial || IsComplete()) return;
+        if (Skip || !World.GetService<LaunchOptions>().Tutorial) return;
+        if (IsComplete())
+        {
+            // Quit between the hire and the upgrade: the steps do not run again, but the funnel still
+            // reports the upgrade when it comes.
+            int sent = World.Preferences.GetInt(SaveKeys.StartedTutorialProgress, 0) - 1;
+            _upgradeEventsOwed = CashDesk != null && sent >= 6 && sent < TutorialSteps.Names.Length;
+            return;
+        }
         if (CashDesk == null || ScanZone == null || BusStation == null || TrainStation == null || UnitManager == null)
             throw new InvalidOperationException($"{GameObject.Name} is missing a part of the station it guides through.");
         TrainStation.OnTransportStopped += _trainStoppedAction;
@@ -145,6 +154,12 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
 
     protected override void Update()
     {
+        if (_upgradeEventsOwed && CashDesk!.CurrentLevel >= 2)
+        {
+            _upgradeEventsOwed = false;
+            SendEventByIndex(7);
+            SendEventByIndex(8);
+        }
         if (!_running) return;
         KeepHidden();
         if (!Passed())
