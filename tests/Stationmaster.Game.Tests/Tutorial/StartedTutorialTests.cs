@@ -172,6 +172,34 @@ public sealed class StartedTutorialTests
     }
 
     [Fact]
+    public void Quit_between_the_hire_and_the_upgrade_the_funnel_reports_the_upgrade_once_when_it_comes()
+    {
+        // On disk: the hire and completion written, events 1 to 6 sent.
+        using var save = new TempSaveDirectory();
+        using (var run = new TutorialRun(save.Path))
+        {
+            using (run.Station.World.Enter())
+            {
+                for (int i = 1; i <= 6; i++) run.Tutorial.SendEventByIndex(i);
+            }
+            run.Station.Store.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+            run.Station.Store.Flush();
+        }
+        using (var again = new TutorialRun(save.Path))
+        {
+            Assert.False(again.Tutorial.IsRunning);
+            again.Station.Host.RunFrames(5);
+            Assert.Equal(TutorialSteps.Names.Take(6), again.FunnelSteps());
+            using (again.Station.World.Enter()) again.Tutorial.CashDesk!.Upgrade();
+            again.Station.Host.RunFrames(2);
+            Assert.Equal(TutorialSteps.Names, again.FunnelSteps());
+        }
+        using var third = new TutorialRun(save.Path);
+        third.Station.Host.RunFrames(5);
+        Assert.Equal(TutorialSteps.Names, third.FunnelSteps());
+    }
+
+    [Fact]
     public void Completed_tutorial_stays_complete_after_a_restart_and_hides_nothing()
     {
         using var save = new TempSaveDirectory();
