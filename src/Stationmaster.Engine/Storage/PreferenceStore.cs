@@ -102,9 +102,11 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteAll()
     {
         _typeWarned.Clear();
-        _otherProperties.Clear();
-        if (_values.Count == 0) return;
+        if (_values.Count == 0 && _otherProperties.Count == 0 && _fileVersion == FormatVersion) return;
         _values.Clear();
+        // Nothing of a newer version's file is left to keep: the next write is this version's own.
+        _otherProperties.Clear();
+        _fileVersion = FormatVersion;
         _keysChanged = true;
         IsDirty = true;
     }

@@ -56,6 +56,22 @@ public class FutureSaveTests
         AssertKept(original, save.PrefsPath);
     }
 
+    [Fact]
+    public void A_newer_versions_save_emptied_is_written_as_this_versions_own()
+    {
+        using var dir = new TempSaveDirectory();
+        File.Copy(LoadedSave.FixturePath("prefs-future.json"), dir.File("prefs.json"));
+        using (var store = new PreferenceStore(dir.File("prefs.json"), new Log()))
+        {
+            Assert.Equal(2, store.FileVersion);
+            store.DeleteAll();
+        }
+        var written = JsonNode.Parse(File.ReadAllText(dir.File("prefs.json")))!.AsObject();
+        Assert.Equal(1, written["version"]!.GetValue<int>());
+        Assert.Empty(written["values"]!.AsObject());
+        Assert.Equal(["version", "values"], written.Select(p => p.Key).ToArray());
+    }
+
     /// <summary>The key a warning names, of those expected, or the whole message when it names none.</summary>
     private static string WarnedKey(LogEntry e, string[] keys) => keys.FirstOrDefault(k => e.Message.Contains($"\"{k}\"", StringComparison.Ordinal)) ?? e.Message;
 
