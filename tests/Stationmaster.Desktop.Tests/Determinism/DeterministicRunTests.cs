@@ -12,8 +12,8 @@ namespace Stationmaster.Desktop.Tests.Determinism;
 /// <summary>
 /// The same seed, save and script give the same game, frame for frame: a bug report is then a seed and a
 /// script. Each case plays game hours (a game minute is a second of game time) twice, headless, each in a
-/// save folder of its own, and compares the state every half second, the save file byte for byte, the stats line and
-/// the log.
+/// save folder of its own, and compares the state every half second, the save file byte for byte, the
+/// stats line and the log.
 /// </summary>
 public partial class DeterministicRunTests
 {
@@ -24,7 +24,7 @@ public partial class DeterministicRunTests
 
     private static string Heap(ServicePointDefinition d) => $"{d.Building.Name}/{StationLevel.BodyName}/{d.MoneyHeap.Name}";
 
-    /// <summary>A player's first hour: serves the first bus at the desk, buys and serves the scan zone, buys the train station and a bench, hires, collects.</summary>
+    /// <summary>A player's first hours: serves the first bus at the desk, buys and serves the scan zone, buys the train station and a bench, hires, collects.</summary>
     private static readonly string PlayingScript = string.Concat(Enumerable.Repeat("click " + StationHud.AddMoneyButtonName + "\n",
         (L.ScanZones[0].Building.Cost + L.TrainStation.Building.Cost + L.WaitZoneSeats[0].Building.Cost + 49) / 50)) + $"""
         goto {L.CashDesks[0].Building.Name}/{Spot}
