@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
@@ -57,6 +59,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             return;
         }
         _open = true;
+        long started = Stopwatch.GetTimestamp();
 
         int kinds = Enum.GetValues<SoundCue>().Length;
         _voices = new Sound[kinds][];
@@ -78,7 +81,8 @@ public sealed unsafe class DesktopAudio : IDisposable
             cues.Raised += _onCue;
         }
         world.AddPhaseHandler(FramePhase.Render, UpdateOrder, Update);
-        world.Log.Info($"{OpenLinePrefix}{kinds} effects and a {AmbienceLoop.Seconds:0} s ambience loop synthesised.");
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{OpenLinePrefix}{kinds} effects and a {AmbienceLoop.Seconds:0} s ambience loop synthesised in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms."));
     }
 
     public bool IsOpen => _open;

@@ -7,6 +7,7 @@ using Stationmaster.Game.Services;
 namespace Stationmaster.Desktop.Tests.Audio;
 
 /// <summary>What decides how a cue is heard: its place, the player's volumes and the per-kind pace.</summary>
+[Collection(AllocationCollection.Name)]
 public class SoundPlayingTests
 {
     private static readonly Vector3 s_right = Vector3.UnitX;
@@ -80,5 +81,26 @@ public class SoundPlayingTests
 
         // Another kind keeps its own pace.
         Assert.True(gate.TryPlay(SoundCue.UiClick, SoundRecipes.For(SoundCue.UiClick), 2.0, 120, out _));
+    }
+
+    [Fact]
+    public void Deciding_how_a_cue_is_heard_and_reading_the_settings_allocate_nothing()
+    {
+        using var store = new PreferenceStore(null, new Log());
+        store.SetFloat(SoundSettings.MasterKey, 0.6f);
+        var settings = new SoundSettings(store);
+        var gate = new CueGate();
+        var recipe = SoundRecipes.For(SoundCue.CoinPickup);
+        float sum = 0f;
+        Allocations.AssertNone(600, frame =>
+        {
+            settings.Refresh();
+            if (gate.TryPlay(SoundCue.CoinPickup, recipe, frame / 60.0, frame, out float pitch))
+            {
+                var (gain, side) = SoundPlacement.Place(new Vector3(frame % 40, 0f, 3f), SoundPlacement.Listener(new Vector3(0f, 12f, -9f), Vector3.Normalize(new Vector3(0f, -1f, 0.8f))), s_right);
+                sum += gain * pitch + side;
+            }
+        });
+        Assert.True(sum > 0f);
     }
 }
