@@ -23,14 +23,15 @@ public static class AmbienceLoop
 
         var rumble = (float[])white.Clone();
         var murmur = (float[])white.Clone();
-        float low = 0f, band = 0f, bandHigh = 0f;
+        float low = 0f, band = 0f, band2 = 0f, bandHigh = 0f;
         for (int pass = 0; pass < 2; pass++)
         {
             // The second pass starts from the state the first ended in: the loop's own steady state.
             Array.Copy(white, rumble, n);
             Array.Copy(white, murmur, n);
             Filters.LowPass(rumble, 180f, sampleRate, ref low);
-            Filters.LowPass(murmur, 1100f, sampleRate, ref band);
+            Filters.LowPass(murmur, 900f, sampleRate, ref band);
+            Filters.LowPass(murmur, 900f, sampleRate, ref band2);
             Filters.HighPass(murmur, 300f, sampleRate, ref bandHigh);
         }
 

@@ -6,7 +6,7 @@ namespace Stationmaster.Desktop.Audio;
 /// One voice of an effect: its notes (Hz) start <see cref="Step"/> seconds apart (0: together, a chord), each
 /// lasting <see cref="NoteSeconds"/> with a short attack and an exponential decay of time constant
 /// <see cref="Decay"/>; the pitch glides linearly to <see cref="Slide"/> times itself by the note's end.
-/// Optional one-pole filters shape it (0 leaves a filter off). A noise layer ignores its notes' pitch.
+/// Optional filters shape it (a two-pole low-pass, a one-pole high-pass; 0 leaves a filter off). A noise layer ignores its notes' pitch.
 /// </summary>
 public sealed record SoundLayer(
     Waveform Wave,

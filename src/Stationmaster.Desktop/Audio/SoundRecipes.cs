@@ -48,7 +48,7 @@ public static class SoundRecipes
         // One clean G6 beep.
         Set(SoundCue.ScannerBeep, new([
             new(W.Square, [1568f], 0.12f, 0.004f, 1.5f, LowPass: 5000f),
-        ], Peak: 0.28f, PitchJitter: 0.005f, MinInterval: 0.08f));
+        ], Peak: 0.2f, PitchJitter: 0.005f, MinInterval: 0.08f));
 
         // A diesel idle dying away, then the air brake's hiss.
         Set(SoundCue.BusArrival, new([
@@ -79,7 +79,7 @@ public static class SoundRecipes
         Set(SoundCue.Failure, new([
             new(W.Square, [147f, 131f], 0.13f, 0.004f, 0.4f, Step: 0.15f, LowPass: 1400f),
             new(W.Saw, [73.5f, 65.5f], 0.13f, 0.004f, 0.4f, Gain: 0.4f, Step: 0.15f, LowPass: 900f),
-        ], Peak: 0.4f, PitchJitter: 0f, MinInterval: 0.2f));
+        ], Peak: 0.32f, PitchJitter: 0f, MinInterval: 0.2f));
 
         for (int i = 0; i < s_byCue.Length; i++)
             if (s_byCue[i] == null) throw new InvalidOperationException($"No sound recipe for {(SoundCue)i}.");
