@@ -17,6 +17,7 @@ namespace Stationmaster.Desktop.Audio;
 public sealed unsafe class DesktopAudio : IDisposable
 {
     public const string AudioProbe = "audio";
+    public const string PlayedProbe = "played";
     public const string NoDeviceLine = "Sound: no audio device could be opened; the game plays on in silence.";
     public const string OpenLinePrefix = "Sound: audio device open, ";
 
@@ -46,7 +47,11 @@ public sealed unsafe class DesktopAudio : IDisposable
         _world = world;
         _settings = new SoundSettings(world.Preferences);
         _onCue = Play;
-        world.GetService<ProbeRegistry>().Register(AudioProbe, () => _open ? 1 : 0);
+        var probes = world.GetService<ProbeRegistry>();
+        probes.Register(AudioProbe, () => _open ? 1 : 0);
+        // Cues of a kind played on the device: raised, and let through by their pace (none without a device).
+        probes.RegisterFamily(PlayedProbe, name =>
+            Enum.TryParse<SoundCue>(name, ignoreCase: true, out var kind) && Enum.IsDefined(kind) ? _gate.PlayedCount(kind) : null);
 
         AlsaMessages.Silence();
         // Raylib's own warning says what the line below says; the window's level comes back after.
