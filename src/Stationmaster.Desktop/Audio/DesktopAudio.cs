@@ -74,11 +74,13 @@ public sealed unsafe class DesktopAudio : IDisposable
         _ambience = ToPcm(AmbienceLoop.Render());
         Raylib.SetAudioStreamBufferSizeDefault(AmbienceChunk);
         _stream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
+        // The player's volumes before the first sample plays.
+        _settings.Refresh();
+        Apply();
+        ApplyMix();
         FeedAmbience();
         Raylib.PlayAudioStream(_stream);
 
-        _settings.Refresh();
-        Apply();
         // The renderer demo raises no cues.
         if (world.TryGetService(out SoundCues cues))
         {
@@ -89,8 +91,6 @@ public sealed unsafe class DesktopAudio : IDisposable
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{OpenLinePrefix}{kinds} effects and a {AmbienceLoop.Seconds:0} s ambience loop synthesised in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms."));
     }
-
-    public bool IsOpen => _open;
 
     private static Sound[] LoadVoices(SoundRecipe recipe)
     {
@@ -119,13 +119,16 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         if (!_open) return;
         if (_settings.Refresh()) Apply();
-        float mix = _settings.MixGain(Raylib.IsWindowFocused());
-        if (mix != _mix)
-        {
-            _mix = mix;
-            Raylib.SetMasterVolume(mix);
-        }
+        ApplyMix();
         FeedAmbience();
+    }
+
+    private void ApplyMix()
+    {
+        float mix = _settings.MixGain(Raylib.IsWindowFocused());
+        if (mix == _mix) return;
+        _mix = mix;
+        Raylib.SetMasterVolume(mix);
     }
 
     private void Apply() => Raylib.SetAudioStreamVolume(_stream, _settings.Ambience);
