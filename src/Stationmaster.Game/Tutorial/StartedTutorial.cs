@@ -277,6 +277,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         TutorialPhase.WaitTrain => Feeding(towardsTrain: true),
         TutorialPhase.ServePlatform => PlatformTarget(),
         TutorialPhase.HireWorker => WorkersSpot,
+        // The hired worker serves now and the fees land on the desk's pile: that is where the money is.
+        TutorialPhase.EarnForUpgrade => CashDesk!.Heap?.Transform ?? CashDesk.NavigationTarget,
         TutorialPhase.UpgradeCashDesk => CashDesk!.UpgradingZoneObject?.Transform ?? CashDesk.NavigationTarget,
         _ => CashDesk!.NavigationTarget,
     };

@@ -127,6 +127,37 @@ public sealed class StartedTutorialTests
     }
 
     [Fact]
+    public void Following_the_guidance_alone_earns_every_price_it_points_at()
+    {
+        // No money is added: the player stands where the arrow points (it moves on as passengers do),
+        // pays the hire from the balance as the workers window would and buys the upgrade from its card.
+        using var run = new TutorialRun();
+        var t = run.Tutorial;
+        var host = run.Station.Host;
+        for (int second = 0; t.IsRunning && second < 40 * 60; second++)
+        {
+            if (t.Phase == TutorialPhase.HireWorker)
+            {
+                using (run.Station.World.Enter())
+                {
+                    Assert.True(TutorialRun.Balance >= t.WorkerPrice, "pointed at the hire without its price");
+                    MoneyHandler.SubtractMoney(t.WorkerPrice);
+                    Assert.True(WorkerManager.Instance!.BuyCashDeskWorker());
+                }
+            }
+            if (t.Phase == TutorialPhase.UpgradeCashDesk && TutorialRun.Balance >= t.CashDesk!.UpgradeCost)
+            {
+                using (run.Station.World.Enter())
+                    run.Station.World.GetService<EventSystem>().Click(run.Station.Get(StationLayout.CashDesks[0].Building.Name + "/" + StationLevel.UpgradingZoneName + "/Window/Card/BuyButton"));
+            }
+            if (t.Target != null) run.Station.PutPlayer(t.Target.Position);
+            host.RunSeconds(1f);
+        }
+        Assert.False(t.IsRunning, $"the tutorial stalled at {t.Phase} with {TutorialRun.Balance} in hand");
+        Assert.Equal(TutorialSteps.Names, run.FunnelSteps());
+    }
+
+    [Fact]
     public void Restart_mid_way_resumes_at_the_step_left_keeping_the_balance_and_sending_no_event_twice()
     {
         using var save = new TempSaveDirectory();
