@@ -31,7 +31,7 @@ public static class SaveKeys
     public const string WorkerPlatform = "WorkerPlatform";
     public const string StartedTutorialCompleteStatus = "StartedTutorialCompleteStatus";
     public const string StartedTutorialProgress = "StartedTutorialProgress";
-    public const string Vibration = "Vibration";
+    public const string Vibration = "SettingsVibration";
     public const string Level = "Level";
     public const string CurrentLevelNumber = "CurrentLevelNumber";
     public const string AllLevelsCompleted = "AllLevelsCompleted";
@@ -96,7 +96,7 @@ public static class SaveKeys
             "how far the opening tutorial got: 1 once it has opened, n + 1 once funnel step n is sent",
             "StartedTutorial on opening and on each funnel step", "StartedTutorial on start", Min: 0, Max: 9),
         new(Vibration, PersistedValueType.Int, 1, false, "haptics on (1) or off (0)",
-            "Settings, from the vibration button", "the haptics service and the vibration button"),
+            "GameSettings, from the settings panel", "the haptics service and the settings panel"),
         new(Level, PersistedValueType.Int, 1, false, "player level counter of the level framework",
             "Statistics (flushed)", "start-up"),
         new(CurrentLevelNumber, PersistedValueType.Int, 0, false, "index of the level to load",
