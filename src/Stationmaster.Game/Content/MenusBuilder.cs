@@ -151,7 +151,8 @@ public static class MenusBuilder
     {
         var root = new GameObject(world, name);
         root.AddComponent(new Canvas { SortOrder = sortOrder });
-        root.AddComponent<SmallerSideScaler>();
+        // The card and a margin stay on screen at any UI scale and window shape.
+        root.AddComponent(new SmallerSideScaler { MustFit = cardSize + new Vector2(48f, 48f) });
         root.AddComponent(new CanvasGroup());
         // The dim catches every press, so nothing under the menu is hit while it is open; a press on it closes the menu.
         var dim = Stretch(world, "Dim", root.Transform);
@@ -159,7 +160,7 @@ public static class MenusBuilder
         dim.AddComponent(new Button { PressedScale = 1f });
         var dimButton = dim.AddComponent<MyButton>();
         var card = Element(world, "Card", root.Transform, s_centre, s_centre, Vector2.Zero, cardSize);
-        Panel(card, Color.FromHex(0x1B2636, 0.97f), 30f);
+        Panel(card, Color.FromHex(0x1B2636), 30f);
         var panel = root.AddComponent<ModalPanel>();
         dimButton.OnClick += panel.Close;
         return (panel, card);
@@ -208,7 +209,7 @@ public static class MenusBuilder
         var go = ButtonFace(world, name, card.Transform, s_topLeft, s_topLeft, at, size, HudPalette.PanelRow, 16f);
         go.GetComponent<Button>()!.PressedScale = 0.98f;
         go.AddComponent<MyButton>();
-        var labelGo = Element(world, "Label", go.Transform, s_topLeft, s_topLeft, new Vector2(18f, 0f), new Vector2(230f, RowHeight));
+        var labelGo = Element(world, "Label", go.Transform, s_topLeft, s_topLeft, new Vector2(18f, 0f), new Vector2(kind == RowKind.Toggle ? 300f : 195f, RowHeight));
         Label(world, "Text", labelGo.Transform, label, 21f, HudPalette.TextLight, TextAlignment.Left);
 
         var row = new SettingRow { Setting = id, Highlight = ring };
@@ -220,21 +221,22 @@ public static class MenusBuilder
         }
         else
         {
-            row.Less = Arrow(world, go, "Less", "<", new Vector2(232f, 8f));
+            row.Less = Arrow(world, go, "Less", "<", new Vector2(216f, 8f));
             row.More = Arrow(world, go, "More", ">", new Vector2(RowWidth - 8f - 40f, 8f));
-            var middle = Element(world, "Middle", go.Transform, s_topLeft, s_topLeft, new Vector2(278f, 0f), new Vector2(RowWidth - 278f - 54f, RowHeight));
+            var middle = Element(world, "Middle", go.Transform, s_topLeft, s_topLeft, new Vector2(262f, 0f), new Vector2(RowWidth - 262f - 54f, RowHeight));
             if (kind == RowKind.Slider)
             {
-                var value = Element(world, "ValueLine", middle.Transform, s_topLeft, s_topLeft, new Vector2(0f, 4f), new Vector2(RowWidth - 332f, 28f));
+                float width = RowWidth - 262f - 54f;
+                var value = Element(world, "ValueLine", middle.Transform, s_topLeft, s_topLeft, new Vector2(0f, 4f), new Vector2(width, 28f));
                 row.ValueText = Label(world, "Value", value.Transform, "", 19f, HudPalette.Gold);
-                var track = Element(world, "Track", middle.Transform, s_topLeft, s_topLeft, new Vector2(4f, 36f), new Vector2(RowWidth - 340f, 10f));
+                var track = Element(world, "Track", middle.Transform, s_topLeft, s_topLeft, new Vector2(8f, 36f), new Vector2(width - 16f, 10f));
                 Panel(track, s_track, 5f, raycast: false);
-                var fill = Element(world, "Fill", track.Transform, s_topLeft, s_topLeft, Vector2.Zero, new Vector2(RowWidth - 340f, 10f));
+                var fill = Element(world, "Fill", track.Transform, s_topLeft, s_topLeft, Vector2.Zero, new Vector2(width - 16f, 10f));
                 row.Fill = fill.AddComponent(new Image { Color = HudPalette.Gold, CornerRadius = 5f, RaycastTarget = false, FillMethod = ImageFillMethod.Horizontal, FillAmount = 1f });
             }
             else
             {
-                row.ValueText = Label(world, "Value", middle.Transform, "", 21f, HudPalette.Gold);
+                row.ValueText = Label(world, "Value", middle.Transform, "", 20f, HudPalette.Gold);
             }
         }
         go.AddComponent(row);

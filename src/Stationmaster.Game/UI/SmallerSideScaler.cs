@@ -23,8 +23,23 @@ public sealed class SmallerSideScaler : Component
     /// <summary>Screen pixels per reference pixel for a window of this size.</summary>
     public static float ScaleFor(Vector2 screen) => MathF.Max(MathF.Min(screen.X, screen.Y), 1f) / ReferenceSide;
 
+    /// <summary>
+    /// Reference pixels that must stay on screen (a menu's card and its margin); the player's UI scale
+    /// is lowered where it would push them off, and a window too small for them at the plain scale
+    /// shrinks them. Zero: no such limit.
+    /// </summary>
+    public Vector2 MustFit { get; set; }
+
     /// <summary>Screen pixels per reference pixel of this canvas, with the player's UI scale.</summary>
-    public float ScaleOf(Vector2 screen) => ScaleFor(screen) * (_settings?.UiScale ?? 1f);
+    public float ScaleOf(Vector2 screen) => ScaleFor(screen) * UiScaleFor(screen);
+
+    private float UiScaleFor(Vector2 screen)
+    {
+        float scale = _settings?.UiScale ?? 1f;
+        if (MustFit.X <= 0f || MustFit.Y <= 0f || !(screen.X > 0f && screen.Y > 0f)) return scale;
+        float plain = ScaleFor(screen);
+        return MathF.Min(scale, MathF.Min(screen.X / (plain * MustFit.X), screen.Y / (plain * MustFit.Y)));
+    }
 
     protected override void OnEnable()
     {
@@ -41,7 +56,7 @@ public sealed class SmallerSideScaler : Component
     private void Apply()
     {
         var screen = _ui!.ScreenSize;
-        float scale = _settings?.UiScale ?? 1f;
+        float scale = UiScaleFor(screen);
         if (screen == _applied && scale == _appliedScale) return;
         _applied = screen;
         _appliedScale = scale;

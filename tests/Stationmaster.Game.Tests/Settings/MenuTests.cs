@@ -258,4 +258,26 @@ public class MenuTests
         Assert.True(m.Game.Click(PauseMenuName + "/Dim"));
         Assert.False(m.Stack.Paused);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(800, 1280, 1f)]
+    [InlineData(640, 480, 1.5f)]
+    public void Every_menu_card_stays_inside_the_window_at_any_ui_scale(int width, int height, float uiScale)
+    {
+        using var m = new MenuFixture();
+        m.Settings.Set(SettingId.UiScale, uiScale);
+        m.Game.World.GetService<UiSystem>().SetScreenSize(width, height);
+        foreach (var name in new[] { PauseMenuName, SettingsPanelName, ControlsHelpName, ResetConfirmName })
+        {
+            m.Game.Get<ModalPanel>(name).Open();
+            m.Game.Host.Step();
+            var card = m.Game.Get<RectTransform>(name + "/Card").Rect;
+            Assert.True(card.X >= 0f && card.Y >= 0f && card.XMax <= width && card.YMax <= height, $"{name} {card} leaves the {width}x{height} window at UI scale {uiScale}");
+        }
+        // Where it fits, the HUD takes the whole scale.
+        float plain = Math.Min(width, height) / 720f;
+        Assert.Equal(plain * uiScale, m.Game.Get<Canvas>(StationHud.GameWindowName).ScaleFactor, 3);
+    }
 }
