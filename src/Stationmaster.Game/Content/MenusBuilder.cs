@@ -57,7 +57,11 @@ public static class MenusBuilder
         var settings = BuildSettings(world, session, out var reset);
         var controls = BuildControls(world);
         var pause = BuildPause(world, session, settings, controls);
-        new GameObject(world, MenuKeysName).AddComponent(new MenuKeys { PauseMenu = pause, ControlsHelp = controls });
+        var keys = new GameObject(world, MenuKeysName).AddComponent(new MenuKeys { PauseMenu = pause, ControlsHelp = controls });
+        keys.WindowCloseButtons.Add(StaffWindowsBuilder.PlayerUpgradeCloseButtonName);
+        keys.WindowCloseButtons.Add(StaffWindowsBuilder.WorkersCloseButtonName);
+        foreach (var stand in StationLayout.BoosterStands)
+            keys.WindowCloseButtons.Add($"{stand.Name}/{BoosterStandsBuilder.OfferWindowName}/Card/{BoosterStandsBuilder.CloseButtonName}");
         return new Menus(pause, settings, controls, reset);
     }
 

@@ -7,7 +7,8 @@ namespace Stationmaster.Game.UI.Settings;
 /// The keys and gamepad buttons of the menus, read every frame (also while paused): Esc or the gamepad's
 /// start button close the topmost menu, or open the pause menu when none is open; B goes back; F1 shows
 /// the controls; arrows or the d-pad move the focus, left and right adjust, Enter or A activate. F11 and
-/// Alt+Enter switch full screen through the saved window mode.
+/// Alt+Enter switch full screen through the saved window mode. With no menu open, Esc first closes an
+/// open game window (the staff room's, a booster stand's offer) through its close button.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -18,6 +19,9 @@ public sealed class MenuKeys : Component
     public ModalPanel? PauseMenu { get; set; }
 
     public ModalPanel? ControlsHelp { get; set; }
+
+    /// <summary>Close buttons of the game's own windows, by path, tried in order when Esc finds no menu open.</summary>
+    public List<string> WindowCloseButtons { get; } = [];
 
     protected override void Awake()
     {
@@ -37,7 +41,7 @@ public sealed class MenuKeys : Component
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.GamepadStart))
         {
             if (top != null) top.Close();
-            else PauseMenu?.Open();
+            else if (!CloseGameWindow()) PauseMenu?.Open();
             return;
         }
         if (input.GetKeyDown(Key.F1))
@@ -57,5 +61,17 @@ public sealed class MenuKeys : Component
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.GamepadLeft)) top.Focused?.Adjust(-1);
         if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.GamepadRight)) top.Focused?.Adjust(1);
         if ((input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.GamepadA)) top.Focused?.Activate();
+    }
+
+    // Only on the key press. A window fading out still takes clicks, so only one asked to be shown counts.
+    private bool CloseGameWindow()
+    {
+        var events = World.GetService<Engine.UI.EventSystem>();
+        foreach (var path in WindowCloseButtons)
+        {
+            if (World.Find(path) is not { } button || button.GetComponentInParent<FadingPanel>() is not { IsShown: true }) continue;
+            if (events.Click(button)) return true;
+        }
+        return false;
     }
 }
