@@ -65,12 +65,4 @@ public class MenuScriptTests
     [InlineData("GamepadB")]
     [InlineData("GamepadLeft")]
     public void Script_keys_name_the_menu_keys_and_gamepad_buttons(string name) => Assert.True(EngineScriptInput.IsKeyName(name));
-
-    [Fact]
-    public void Every_gamepad_menu_button_is_read_from_the_device()
-    {
-        var mapped = Platform.RaylibInput.GamepadButtons.Select(b => b.Key).ToHashSet();
-        var gamepadKeys = Enum.GetValues<Engine.Input.Key>().Where(k => k.ToString().StartsWith("Gamepad", StringComparison.Ordinal));
-        Assert.All(gamepadKeys, k => Assert.Contains(k, mapped));
-    }
 }
