@@ -237,6 +237,9 @@ public static class MenusBuilder
                 Panel(track, s_track, 5f, raycast: false);
                 var fill = Element(world, "Fill", track.Transform, s_topLeft, s_topLeft, Vector2.Zero, new Vector2(width - 16f, 10f));
                 row.Fill = fill.AddComponent(new Image { Color = HudPalette.Gold, CornerRadius = 5f, RaycastTarget = false, FillMethod = ImageFillMethod.Horizontal, FillAmount = 1f });
+                // The whole middle takes the pointer, not only the thin bar.
+                middle.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0f) });
+                middle.AddComponent(new SliderTrack { Row = row, Track = track.GetComponent<RectTransform>() });
             }
             else
             {

@@ -280,4 +280,33 @@ public class MenuTests
         float plain = Math.Min(width, height) / 720f;
         Assert.Equal(plain * uiScale, m.Game.Get<Canvas>(StationHud.GameWindowName).ScaleFactor, 3);
     }
+
+    [Fact]
+    public void A_press_on_a_slider_sets_the_value_under_the_pointer_and_a_drag_follows_it_until_released()
+    {
+        using var m = new MenuFixture();
+        m.Game.Click(StationHud.SettingsButtonName);
+        m.Game.Host.Step();
+        var track = m.Game.Get<RectTransform>("SettingsAmbienceVolumeSlider/Middle/Track").Rect;
+        var at = new System.Numerics.Vector2(track.X + track.Width * 0.62f, track.Center.Y);
+        m.Game.Input.SetPointer(at, true);
+        m.Game.Host.Step();
+        Assert.Equal(0.6f, m.Settings.AmbienceVolume, 4);
+        Assert.Equal("SettingsAmbienceVolumeSlider", m.Focused);
+
+        // Dragged past the end, and off the row: the end value, still following.
+        m.Game.Input.SetPointer(new System.Numerics.Vector2(track.XMax + 200f, track.Center.Y + 100f), true);
+        m.Game.Host.Step();
+        Assert.Equal(1f, m.Settings.AmbienceVolume);
+        m.Game.Input.SetPointer(new System.Numerics.Vector2(track.X + track.Width * 0.1f, track.Center.Y), true);
+        m.Game.Host.Step();
+        Assert.Equal(0.1f, m.Settings.AmbienceVolume, 4);
+
+        // Let go: moving the pointer changes nothing more.
+        m.Game.Input.SetPointer(new System.Numerics.Vector2(track.X + track.Width * 0.1f, track.Center.Y), false);
+        m.Game.Host.Step();
+        m.Game.Input.SetPointer(new System.Numerics.Vector2(track.XMax, track.Center.Y), false);
+        m.Game.Host.RunFrames(3);
+        Assert.Equal(0.1f, m.Settings.AmbienceVolume, 4);
+    }
 }

@@ -59,6 +59,15 @@ public sealed class SettingRow : FocusItem
         TakeFocus();
     }
 
+    /// <summary>Sets a slider to a point of its range (0 its least, 1 its greatest value), on its steps.</summary>
+    public void SetFraction(float fraction)
+    {
+        var d = GameSettings.Definition(Setting);
+        float value = d.Min + Math.Clamp(fraction, 0f, 1f) * (d.Max - d.Min);
+        Settings.Set(Setting, MathF.Round(value / d.Step) * d.Step);
+        TakeFocus();
+    }
+
     /// <summary>The text a value shows as.</summary>
     public static string Format(SettingId id, float value) => id switch
     {
