@@ -57,6 +57,7 @@ public static class StaffWindowsBuilder
     // Six rows fit between the HUD's top row and the bottom edge only when lower than the others'.
     private const float CompactRowHeight = 64f;
     private const float CompactRowGap = 8f;
+    private const float CompactCardDrop = 22f;
     private const float RowHeight = 96f;
     private const float RowGap = 12f;
     private const float Header = 78f;
@@ -135,6 +136,8 @@ public static class StaffWindowsBuilder
     private static BuildingUpgradeWindow BuildBuildingUpgradeWindow(World world, Transform parent, ResourcesData data)
     {
         var (card, close) = Card(world, parent, BuildingUpgradeWindowName, "UPGRADE BUILDINGS", BuildingRows.Length, BuildingUpgradeCloseButtonName, CompactRowHeight, CompactRowGap);
+        // Tall as it is, centred it would touch the top row's "+50": it sits a little lower.
+        card.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(0f, CompactCardDrop);
         var offers = new BuildingUpgradeOffer[BuildingRows.Length];
         var size = new Vector2(Width - 32f, CompactRowHeight);
         for (int i = 0; i < BuildingRows.Length; i++)
