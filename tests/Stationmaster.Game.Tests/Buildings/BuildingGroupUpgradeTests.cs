@@ -249,6 +249,31 @@ public class BuildingGroupUpgradeTests
         Assert.Equal(applied > sold ? 1 : 0, s.World.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
+    [Fact]
+    public void Groups_paid_back_to_back_are_presented_in_turn_and_a_flight_cut_short_still_raises_its_group_once()
+    {
+        using var s = new StationFixture(store: st => Store(st, 0));
+        var board = BoardOf(s);
+        var camera = CameraController.Instance!;
+        using (s.World.Enter())
+        {
+            board.Zone!.GiveResource(800);
+            board.Zone.GiveResource(1200);
+        }
+        // The second waits behind the first; the first raises the desks on its arrival, the scan zones wait.
+        Assert.Equal((2, 0, 1), (board.CurrentLevel, board.AppliedGroups, camera.WaitingFlights));
+        Assert.True(s.Host.RunUntil(() => board.AppliedGroups == 1, FlightFrames));
+        Assert.Equal((2, 1), (s.Building("CashDesk 1").CurrentLevel, s.Building("ScanZone 1").CurrentLevel));
+        Assert.True(s.Host.RunUntil(() => camera.CurrentTarget == board.Groups[1].CameraTarget, FlightFrames));
+
+        // The rig goes before the camera is there: its end action raises the scan zones all the same.
+        using (s.World.Enter()) camera.GameObject.SetActive(false);
+        Assert.Equal(2, board.AppliedGroups);
+        s.Host.RunFrames(60);
+        Assert.Equal((2, 2, 2, 2), (s.Building("CashDesk 1").CurrentLevel, s.Building("CashDesk 2").CurrentLevel, s.Building("ScanZone 1").CurrentLevel, s.Building("ScanZone 2").CurrentLevel));
+        Assert.Equal(2, s.Saved("GroupsApplied20"));
+    }
+
     private static string PrefsOf(string dir) => Path.Combine(dir, "prefs.json");
 
     /// <summary>Money, groups sold and applied, what the board still asks and the first desk's level, as a file holds them.</summary>
