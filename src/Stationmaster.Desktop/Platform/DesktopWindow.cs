@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stationmaster.Desktop.Audio;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Desktop.Rendering;
@@ -41,6 +42,7 @@ public sealed class DesktopWindow : IFrameHost
     private readonly RaylibInput _input;
     private readonly InputState _keys;
     private readonly DisplaySettings? _display;
+    private readonly DesktopAudio _audio;
     private string? _screenshot;
     private long _lastStamp;
     private bool _closed;
@@ -94,6 +96,7 @@ public sealed class DesktopWindow : IFrameHost
         if (_display == null) probes.Register(FullscreenProbe, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
         world.ShuttingDown += RememberSize;
+        _audio = new DesktopAudio(world);
         _lastStamp = Stopwatch.GetTimestamp();
     }
 
@@ -202,6 +205,7 @@ public sealed class DesktopWindow : IFrameHost
     {
         if (_closed) return;
         _closed = true;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();

@@ -60,6 +60,7 @@ public static class MenusBuilder
         var keys = new GameObject(world, MenuKeysName).AddComponent(new MenuKeys { PauseMenu = pause, ControlsHelp = controls });
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.PlayerUpgradeCloseButtonName);
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.WorkersCloseButtonName);
+        keys.WindowCloseButtons.Add(StaffWindowsBuilder.BuildingUpgradeCloseButtonName);
         foreach (var stand in StationLayout.BoosterStands)
             keys.WindowCloseButtons.Add($"{stand.Name}/{BoosterStandsBuilder.OfferWindowName}/Card/{BoosterStandsBuilder.CloseButtonName}");
         return new Menus(pause, settings, controls, reset);
