@@ -113,7 +113,7 @@ public sealed class GameSettings
     private static float Sound(SettingDefinition d, float value)
     {
         if (float.IsNaN(value)) return d.Default;
-        if (d.Choices != null)
+        if (!d.Choices.IsDefault)
         {
             int best = d.Choices[0];
             foreach (int c in d.Choices)

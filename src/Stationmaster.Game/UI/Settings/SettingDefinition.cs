@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Stationmaster.Game.UI.Settings;
 
 /// <summary>
@@ -12,22 +14,22 @@ public sealed record SettingDefinition(
     float Min,
     float Max,
     float Step,
-    int[]? Choices = null)
+    ImmutableArray<int> Choices = default)
 {
     /// <summary>A saved value this setting can hold: in range and, for a choice, one of its values.</summary>
     public bool Accepts(float value)
     {
         if (float.IsNaN(value) || value < Min || value > Max) return false;
-        if (Choices == null) return IsFloat || value == MathF.Round(value);
-        return Array.IndexOf(Choices, (int)value) >= 0 && value == MathF.Round(value);
+        if (Choices.IsDefault) return IsFloat || value == MathF.Round(value);
+        return Choices.IndexOf((int)value) >= 0 && value == MathF.Round(value);
     }
 
     /// <summary>The value <paramref name="steps"/> steps on from <paramref name="value"/>: choices cycle, toggles flip, ranges stop at their ends.</summary>
     public float Stepped(float value, int steps)
     {
-        if (Choices != null)
+        if (!Choices.IsDefault)
         {
-            int at = Math.Max(0, Array.IndexOf(Choices, (int)value));
+            int at = Math.Max(0, Choices.IndexOf((int)value));
             int n = Choices.Length;
             return Choices[(((at + steps) % n) + n) % n];
         }
