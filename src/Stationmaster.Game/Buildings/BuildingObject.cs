@@ -197,7 +197,11 @@ public abstract class BuildingObject : BaseObject
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
             if (!immediate) body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
         }
-        if (!immediate) OnActivated?.Invoke();
+        if (!immediate)
+        {
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Building, GameObject.Name, _currentLevel, this);
+            OnActivated?.Invoke();
+        }
 
         ShowDependencies();
         MoneyHandler.SaveMoneyData();
@@ -215,6 +219,7 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

@@ -154,6 +154,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         var group = _groups[_currentLevel];
         group.SetWaitingUpgrading();
         _currentLevel++;
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Group, GameObject.Name, _currentLevel, this);
         // The levels, the sold count and the balance taken just before all reach the store in this one call.
         group.Upgrade();
         if (IsComplete)
