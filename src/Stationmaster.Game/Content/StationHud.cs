@@ -62,6 +62,7 @@ public static class StationHud
         BuildPointers(world);
         var game = BuildGameWindow(world);
         StaffWindowsBuilder.Build(world);
+        WelcomeBackBuilder.Build(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
         return new Windows(game, losing, victory);

@@ -10,11 +10,12 @@ namespace Stationmaster.Game.Statistics;
 /// <c>stat hourboarded N</c> (N game hours back, 0 the current), <c>stat served NAME</c>,
 /// <c>stat income NAME</c>, <c>stat wait NAME</c> (mean game seconds), <c>stat queue NAME</c> (now),
 /// <c>stat longestqueue</c>, <c>stat purchases</c>, <c>stat fullybuilt</c> (game seconds, −1 not yet),
-/// <c>stat awayseconds</c>, <c>stat awaycredited</c>, <c>stat awaymoney</c>.
+/// <c>stat awayseconds</c>, <c>stat awaycredited</c>, <c>stat awaymoney</c>; and <c>welcomeback</c>, 1 while its card is open.
 /// </summary>
 public static class StatisticsProbes
 {
     public const string Family = "stat";
+    public const string WelcomeBackProbe = "welcomeback";
 
     public static void Register(World world, ProbeRegistry probes)
     {
@@ -24,6 +25,11 @@ public static class StatisticsProbes
         probes.RegisterFamily(Family, query =>
         {
             using (world.Enter()) return Read(stats, query);
+        });
+        // 1 while the welcome-back card is open.
+        probes.Register(WelcomeBackProbe, () =>
+        {
+            using (world.Enter()) return world.FindFirstObjectOfType<UI.WelcomeBackCard>() is { IsShown: true } ? 1 : 0;
         });
     }
 
