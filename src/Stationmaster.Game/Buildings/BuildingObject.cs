@@ -219,7 +219,8 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
-        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        // Level 1 is the purchase itself, on the timeline as the building.
+        if (_currentLevel > 1) Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();
