@@ -199,6 +199,7 @@ public abstract class BuildingObject : BaseObject
         }
         if (!immediate)
         {
+            SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
             Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Building, GameObject.Name, _currentLevel, this);
             OnActivated?.Invoke();
         }
@@ -219,8 +220,12 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
-        // Level 1 is the purchase itself, on the timeline as the building.
-        if (_currentLevel > 1) Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        // Level 1 is the purchase, which pops instead and is on the timeline as the building.
+        if (_currentLevel > 1)
+        {
+            SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        }
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

@@ -47,6 +47,7 @@ public static class StationmasterGame
         UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
+        SoundProbes.Register(world, probes);
         Game.Statistics.StatisticsProbes.Register(world, probes);
     }
 
@@ -99,5 +100,6 @@ public static class StationmasterGame
         world.SetService(new LocalAdNetwork(world));
         world.SetService(new AnalyticsRecorder(world));
         world.SetService(new HapticSink(world));
+        world.SetService(new SoundCues(world));
     }
 }
