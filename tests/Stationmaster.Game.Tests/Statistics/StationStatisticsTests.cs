@@ -57,6 +57,10 @@ public class StationStatisticsTests
             }
             Assert.Equal(stats.Income, income);
             Assert.Equal(stats.Boarded, boarded);
+            // The run's whole curve holds the same hours, oldest first.
+            Assert.Equal(stats.HoursRecorded - 1, stats.ClosedHours.Count);
+            Assert.Equal(stats.Income, stats.ClosedHours.Sum(h => h.Income) + stats.CurrentHour!.Value.Income);
+            Assert.Equal(stats.HourIncome(1), stats.ClosedHours[^1].Income);
             // A whole game hour in the middle earned and boarded.
             Assert.True(stats.HourIncome(1) > 0 && stats.HourBoarded(1) > 0);
             Assert.Equal((TimeManager.Hour + 23) % 24, stats.HourOfClock(1));
