@@ -127,7 +127,7 @@ public static class ProgressReport
                 : "not fully built.");
             s.AppendLine();
             s.Append(stats.LongestQueuePoint is { } where ? string.Create(c, $"Longest queue {stats.LongestQueue} at {where}") : "No queue");
-            s.Append(stats.Bottleneck is { } b ? string.Create(c, $"; longest waits at {b.Name} ({b.AverageWait:0.0} s on average).") : ".");
+            s.Append(stats.Bottleneck is { } b ? string.Create(c, $"; longest waits at {b.Name} ({b.WaitSoFar(world.Time.TimeAsDouble):0.0} s on average).") : ".");
         }
         return s.ToString();
     }

@@ -91,16 +91,22 @@ public sealed class StationStatistics
 
     public double? FullyBuiltRealSeconds { get; private set; }
 
-    /// <summary>The point whose passengers waited longest on average; null before anybody was served.</summary>
+    /// <summary>The point whose passengers wait longest on average, those still queueing counted as far as they have waited; null before anybody queued.</summary>
     public PointStatistics? Bottleneck
     {
         get
         {
+            double now = _world.Time.TimeAsDouble;
             PointStatistics? worst = null;
+            double longest = 0;
             for (int i = 0; i < _points.Count; i++)
             {
-                var p = _points[i];
-                if (p.WaitsTimed > 0 && (worst == null || p.AverageWait > worst.AverageWait)) worst = p;
+                double wait = _points[i].WaitSoFar(now);
+                if (wait > longest)
+                {
+                    longest = wait;
+                    worst = _points[i];
+                }
             }
             return worst;
         }
