@@ -46,9 +46,9 @@ internal sealed class LoadedSave : IDisposable
                 case "capacity": return Station.Player.GetComponent<PlayerData>()!.CapacityStage;
                 case "vibration": return Settings.VibrationEnabled ? 1 : 0;
                 case "session": return world.GetService<AnalyticsRecorder>().Session;
-                case "player level": return Statistics.PlayerLevel;
-                case "level index": return Statistics.CurrentLevelIndex;
-                case "all levels": return Statistics.AllLevelsCompleted ? 1 : 0;
+                case "player level": return Game.Core.Statistics.PlayerLevel;
+                case "level index": return Game.Core.Statistics.CurrentLevelIndex;
+                case "all levels": return Game.Core.Statistics.AllLevelsCompleted ? 1 : 0;
             }
             Assert.True(world.GetService<ProbeRegistry>().TryRead(what, out double value), $"no probe '{what}'");
             return value;
