@@ -71,11 +71,21 @@ public class EarlierSaveTests
         Assert.Empty(save.Complaints);
     }
 
+    /// <summary>The key a value saved under <paramref name="key"/> lives under today.</summary>
+    private static string Today(string key)
+    {
+        foreach (var (old, now) in SaveKeys.Renamed)
+        {
+            if (old == key) return now;
+        }
+        return key;
+    }
+
     [Fact]
     public void Every_key_the_game_reads_is_read_from_an_earlier_save_in_the_table()
     {
         // A new key needs its row here, with a save of the commit that first wrote it.
-        var covered = Rows.Select(r => SaveKeys.Find(r.Key)?.Key ?? r.Key).ToHashSet();
+        var covered = Rows.Select(r => SaveKeys.Find(Today(r.Key))?.Key ?? r.Key).ToHashSet();
         var read = SaveKeys.Table.Select(k => k.Key).Append(SaveKeys.AnalyticsSessionCounter);
         Assert.Equal([], read.Where(k => !covered.Contains(k)).ToArray());
         foreach (var (fixture, key, _, _) in Rows)
