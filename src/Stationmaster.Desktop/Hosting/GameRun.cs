@@ -39,6 +39,7 @@ public sealed class GameRun
     private readonly LaunchArguments _args;
     private readonly Func<World, LaunchArguments, IFrameHost> _createWindow;
     private readonly FrameStats _stats = new();
+    private readonly FrameClock? _clock;
     private ScriptRunner? _script;
     private IFrameHost? _host;
     private string _stopReason = "the run ended";
@@ -49,6 +50,7 @@ public sealed class GameRun
     {
         _args = args ?? throw new ArgumentNullException(nameof(args));
         _createWindow = createWindow ?? throw new ArgumentNullException(nameof(createWindow));
+        if (args.StartTime is { } start) _clock = new FrameClock(start);
     }
 
     /// <summary>Quit signals (a logout, a closed terminal); the main loop stops when one arrives.</summary>
@@ -111,11 +113,12 @@ public sealed class GameRun
             Seed = _args.Seed,
             SaveDirectory = saveDir,
             ConsoleLog = !_args.Stats,
-            Clock = TimeProvider.System,
+            Clock = _clock ?? TimeProvider.System,
             LogHeader = Header(saveDir),
             // Unattended runs stop at the first fault; a player's game logs it and goes on.
             ErrorPolicy = _args.IsUnattended ? HandlerErrorPolicy.Throw : HandlerErrorPolicy.Log,
         });
+        _clock?.Attach(world);
         if (lockProblem != null) world.Log.Warning($"Cannot lock the save folder {saveDir}: {lockProblem}");
 
         int exit = ExitOk;

@@ -19,6 +19,10 @@ public partial class DeterministicRunTests
 {
     private const int GameHourFrames = 60 * 60;
     private const int SampleEvery = 30;
+
+    // The wall clock is an input like the seed: it decides the time away paid at a start and the time saved.
+    private const string StartTime = "2026-12-24T12:00:00Z";
+    private const string HalfAnHourLater = "2026-12-24T12:30:00Z";
     private const string Spot = StationLevel.BodyName + "/" + StationLevel.ServiceSpotName;
     private const string Ring = StationLevel.ActivationZoneName;
 
@@ -84,7 +88,7 @@ public partial class DeterministicRunTests
         /// <summary>No save, and the opening tutorial plays.</summary>
         FreshWithTutorial,
 
-        /// <summary>The save a first playing hour left: workers, heaps and the clock come back from it.</summary>
+        /// <summary>The save the playing hours left, half an hour of the wall clock later: workers, heaps and the clock come back, and the time away is paid.</summary>
         Resumed,
 
         /// <summary>A save with every building bought and two workers of each kind hired: the full station's crowd, trains, storage and cafe.</summary>
@@ -125,12 +129,13 @@ public partial class DeterministicRunTests
     {
         byte[]? save = start switch
         {
-            Start.Resumed => Play(Start.Fresh, PlayingScript, null, 2).Save,
+            Start.Resumed => Play(Start.Fresh, PlayingScript, null, 2, StartTime).Save,
             Start.FullStation => FullStationSave(),
             _ => null,
         };
-        var first = Play(start, script, save, hours);
-        var second = Play(start, script, save, hours);
+        string at = start == Start.Resumed ? HalfAnHourLater : StartTime;
+        var first = Play(start, script, save, hours, at);
+        var second = Play(start, script, save, hours, at);
 
         Assert.Equal(hours * GameHourFrames / SampleEvery, first.Samples.Count);
         for (int i = 0; i < first.Samples.Count; i++)
@@ -144,11 +149,12 @@ public partial class DeterministicRunTests
         // The script was played out within the hours, and passengers paid.
         Assert.Contains(first.Log, l => l.Contains(Scripting.ScriptRunner.LogLinePrefix, StringComparison.Ordinal) && l.EndsWith(": wait 600", StringComparison.Ordinal));
         Assert.DoesNotContain("\"fees\":0,", first.Stats, StringComparison.Ordinal);
+        if (start == Start.Resumed) Assert.Contains(first.Log, l => l.Contains("Welcome back", StringComparison.Ordinal));
     }
 
     private sealed record Run(IReadOnlyList<StateDigest.Sample> Samples, string Stats, byte[] Save, List<string> Log);
 
-    private static Run Play(Start start, string script, byte[]? save, int hours)
+    private static Run Play(Start start, string script, byte[]? save, int hours, string startTime)
     {
         using var temp = new TempSaveDirectory();
         var path = Path.Combine(temp.Path, "run.script");
@@ -156,7 +162,7 @@ public partial class DeterministicRunTests
         if (save != null) File.WriteAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName), save);
         string[] tutorial = start == Start.FreshWithTutorial ? [] : ["--skip-tutorial"];
         var args = CommandLine.Parse(["--headless", .. tutorial, "--frames", (hours * GameHourFrames).ToString(CultureInfo.InvariantCulture),
-            "--seed", "7", "--input", path, "--save-dir", temp.Path]);
+            "--seed", "7", "--start-time", startTime, "--input", path, "--save-dir", temp.Path]);
         StateDigest? digest = null;
         int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window"))
         {
