@@ -1,4 +1,5 @@
 using Stationmaster.Game.Core;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Tests.Saves;
 
@@ -11,9 +12,11 @@ namespace Stationmaster.Game.Tests.Saves;
 /// The file format itself (version 1, typed values, sorted keys) has not changed since the store was
 /// written; what changed is which keys a save holds. 33581e1: money, levels, prices still owed, the clock
 /// and the tutorial flag. ea2c1f6: the money heaps and hired workers too. c6b0f5b: the tutorial's progress
-/// (the tutorial played, not skipped), a bought speed stage and vibration switched off. Keys no headless
-/// run writes (the level framework's counters, a carrying-capacity stage, which nothing sells yet) are in
-/// the hand-made prefs-unknown-keys.json, in the same shape, beside keys this version does not know.
+/// (the tutorial played, not skipped), a bought speed stage and vibration switched off, under its old
+/// name. c62a083: a building upgrade board group applied, every setting changed, the last-seen time.
+/// Keys no headless run writes (the level framework's counters, a carrying-capacity stage, which nothing
+/// sells yet) are in the hand-made prefs-unknown-keys.json, in the same shape, beside keys this version
+/// does not know.
 /// </remarks>
 public class EarlierSaveTests
 {
@@ -47,12 +50,32 @@ public class EarlierSaveTests
         ("prefs-c6b0f5b.json", "Vibration", "vibration", 0),
         ("prefs-c6b0f5b.json", "GameTimeHour", "clock", 12 * 60 + 7),
 
+        ("prefs-c62a083.json", "DataValue GroupsApplied20", "groupsapplied BuildingUpgradeZone", 1),
+        ("prefs-c62a083.json", "DataValue ObjectName_20", "groups BuildingUpgradeZone", 1),
+        ("prefs-c62a083.json", "DataValue ObjectName_1", "level CashDesk 1", 2),
+        ("prefs-c62a083.json", "DataValue MoneyHeap11", "heap WaitZoneSeat 2/Body/MoneyHeap", 4),
+        ("prefs-c62a083.json", "StatsLastSeen", "stat awayseconds", AwaySeconds),
+        ("prefs-c62a083.json", "SettingsMasterVolume", "settings SettingsMasterVolume", 0.7f),
+        ("prefs-c62a083.json", "SettingsEffectsVolume", "settings SettingsEffectsVolume", 0.8f),
+        ("prefs-c62a083.json", "SettingsAmbienceVolume", "settings SettingsAmbienceVolume", 0.6f),
+        ("prefs-c62a083.json", "SettingsMuteUnfocused", "settings SettingsMuteUnfocused", 0),
+        ("prefs-c62a083.json", "SettingsVibration", "vibration", 0),
+        ("prefs-c62a083.json", "SettingsOfflineEarnings", "settings SettingsOfflineEarnings", 0),
+        ("prefs-c62a083.json", "SettingsWindowMode", "settings SettingsWindowMode", 1),
+        ("prefs-c62a083.json", "SettingsUiScale", "settings SettingsUiScale", 1.0500001f),
+        ("prefs-c62a083.json", "SettingsFrameCap", "settings SettingsFrameCap", 0),
+        ("prefs-c62a083.json", "SettingsVsync", "settings SettingsVsync", 0),
+
         ("prefs-unknown-keys.json", "PlayerCapacityStage", "capacity", 1),
         ("prefs-unknown-keys.json", "Level", "player level", 3),
         ("prefs-unknown-keys.json", "CurrentLevelNumber", "level index", 2),
         ("prefs-unknown-keys.json", "AllLevelsCompleted", "all levels", 1),
         ("prefs-unknown-keys.json", "DataValue MoneyDataKey", "money", 800),
     ];
+
+    // The wall clock of the loads: this long after the last save of c62a083's run.
+    private const int AwaySeconds = 600;
+    private const int C62a083LastSeen = 220295893;
 
     public static TheoryData<string> Fixtures => new(Rows.Select(r => r.Fixture).Distinct());
 
@@ -61,7 +84,8 @@ public class EarlierSaveTests
     public void Every_key_of_an_earlier_save_loads_as_it_was_written(string fixture)
     {
         // The save whose tutorial was under way is started with the tutorial, as a game that has not finished it is.
-        using var save = new LoadedSave(fixture, tutorial: fixture == "prefs-c6b0f5b.json");
+        var clock = new Statistics.MovableClock(Game.Statistics.StationStatistics.Epoch.AddSeconds(C62a083LastSeen + AwaySeconds));
+        using var save = new LoadedSave(fixture, tutorial: fixture == "prefs-c6b0f5b.json", clock: clock);
         var wrong = Rows.Where(r => r.Fixture == fixture)
             .Select(r => (r.Key, r.What, r.Expected, Got: save.Read(r.What)))
             .Where(r => r.Got != r.Expected)
@@ -86,7 +110,9 @@ public class EarlierSaveTests
     {
         // A new key needs its row here, with a save of the commit that first wrote it.
         var covered = Rows.Select(r => SaveKeys.Find(Today(r.Key))?.Key ?? r.Key).ToHashSet();
-        var read = SaveKeys.Table.Select(k => k.Key).Append(SaveKeys.AnalyticsSessionCounter);
+        var read = SaveKeys.Table.Select(k => k.Key)
+            .Concat(GameSettings.Definitions.Select(d => d.Key))
+            .Append(SaveKeys.AnalyticsSessionCounter).Append(Game.Statistics.StationStatistics.LastSeenKey);
         Assert.Equal([], read.Where(k => !covered.Contains(k)).ToArray());
         foreach (var (fixture, key, _, _) in Rows)
         {

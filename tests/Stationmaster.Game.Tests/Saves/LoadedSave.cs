@@ -15,10 +15,10 @@ internal sealed class LoadedSave : IDisposable
 {
     private readonly TempSaveDirectory _dir = new();
 
-    public LoadedSave(string fixture, bool tutorial = false)
+    public LoadedSave(string fixture, bool tutorial = false, TimeProvider? clock = null)
     {
         File.Copy(FixturePath(fixture), PrefsPath);
-        Station = new StationFixture(_dir.Path, tutorial: tutorial);
+        Station = new StationFixture(_dir.Path, tutorial: tutorial, clock: clock);
     }
 
     public StationFixture Station { get; }
