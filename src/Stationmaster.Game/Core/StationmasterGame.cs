@@ -48,6 +48,7 @@ public static class StationmasterGame
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
         Game.Statistics.StatisticsProbes.Register(world, probes);
+        UI.StationReportProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
