@@ -9,7 +9,7 @@ namespace Stationmaster.Desktop.Reporting;
 
 /// <summary>
 /// What <c>--report FILE</c> writes at the end of a run: the purchase timeline, income and passengers
-/// boarded per game hour (oldest first), the service points, the longest queue and where, and when the
+/// boarded per game hour (every hour of the run, oldest first), the service points, the longest queue and where, and when the
 /// station was fully built (null if it was not), with the game's own counters beside them to hold the
 /// figures against; and a few lines for the console. Times are the engine's game and real seconds since
 /// the start (equal in a headless run at a fixed frame time; real seconds are the frames' real time).
@@ -33,15 +33,8 @@ public static class ProgressReport
             json.WriteNumber("boarded", stats.Boarded);
 
             json.WriteStartArray("hours");
-            for (int ago = stats.HoursRecorded - 1; ago >= 0; ago--)
-            {
-                json.WriteStartObject();
-                json.WriteNumber("clockHour", stats.HourOfClock(ago));
-                json.WriteNumber("startGameSeconds", Math.Round(stats.HourStartGameSeconds(ago), 3));
-                json.WriteNumber("income", stats.HourIncome(ago));
-                json.WriteNumber("boarded", stats.HourBoarded(ago));
-                json.WriteEndObject();
-            }
+            foreach (var h in stats.ClosedHours) WriteHour(json, h);
+            if (stats.CurrentHour is { } current) WriteHour(json, current);
             json.WriteEndArray();
 
             json.WriteStartArray("purchases");
@@ -125,7 +118,8 @@ public static class ProgressReport
         {
             s.Append(c, $"Progress report ({path}): {world.Time.TimeAsDouble / TimeAway.SecondsPerGameHour:0.#} game hours; income {stats.Income:N0}, {stats.Boarded:N0} boarded.").AppendLine();
             s.Append("Income per game hour:");
-            for (int ago = stats.HoursRecorded - 1; ago >= 0; ago--) s.Append(c, $" {stats.HourOfClock(ago):00}h {stats.HourIncome(ago):N0}");
+            foreach (var h in stats.ClosedHours) s.Append(c, $" {h.Income:N0}");
+            if (stats.CurrentHour is { } current) s.Append(c, $" {current.Income:N0} (so far)");
             s.AppendLine();
             s.Append(c, $"{stats.Purchases.Count} purchases; ");
             s.Append(stats.FullyBuiltGameSeconds is double built
@@ -133,7 +127,7 @@ public static class ProgressReport
                 : "not fully built.");
             s.AppendLine();
             s.Append(stats.LongestQueuePoint is { } where ? string.Create(c, $"Longest queue {stats.LongestQueue} at {where}") : "No queue");
-            s.Append(stats.Bottleneck is { } b ? string.Create(c, $"; longest waits at {b.Name} ({b.AverageWait:0.0} s on average).") : ".");
+            s.Append(stats.Bottleneck is { } b ? string.Create(c, $"; longest waits at {b.Name} ({b.WaitSoFar(world.Time.TimeAsDouble):0.0} s on average).") : ".");
         }
         return s.ToString();
     }
@@ -148,6 +142,17 @@ public static class ProgressReport
         File.WriteAllText(temp, Json(world));
         File.Move(temp, full, overwrite: true);
         return Summary(world, path);
+    }
+
+    private static void WriteHour(Utf8JsonWriter json, HourRecord h)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("hour", h.Index);
+        json.WriteNumber("clockHour", h.ClockHour);
+        json.WriteNumber("startGameSeconds", Math.Round(h.StartGameSeconds, 3));
+        json.WriteNumber("income", h.Income);
+        json.WriteNumber("boarded", h.Boarded);
+        json.WriteEndObject();
     }
 
     private static void WriteOptional(Utf8JsonWriter json, string name, double? value)

@@ -114,6 +114,12 @@ public abstract class BuildingObject : BaseObject
 
     public int MaxLevel => _levelOptionObjects.Count;
 
+    /// <summary>Bought and below its top level: a level-up is on sale.</summary>
+    public bool CanLevelUp => _currentLevel > 0 && _currentLevel < _levelOptionObjects.Count;
+
+    /// <summary>What the building's own level-up ring asks for its next level (it takes the whole price at once).</summary>
+    public int LevelUpPrice => _upgradingZone?.UpgradeCost ?? _upgradeCost;
+
     /// <summary>What is still to be paid for the purchase.</summary>
     public int RemainedCost => _remainedCost;
 
@@ -199,6 +205,7 @@ public abstract class BuildingObject : BaseObject
         }
         if (!immediate)
         {
+            SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
             Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Building, GameObject.Name, _currentLevel, this);
             OnActivated?.Invoke();
         }
@@ -219,8 +226,12 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
-        // Level 1 is the purchase itself, on the timeline as the building.
-        if (_currentLevel > 1) Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        // Level 1 is the purchase, which pops instead and is on the timeline as the building.
+        if (_currentLevel > 1)
+        {
+            SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        }
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

@@ -47,6 +47,8 @@ public static class StationmasterGame
         UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
+        SoundProbes.Register(world, probes);
+        UI.Settings.SettingsProbes.Register(world, probes);
         Game.Statistics.StatisticsProbes.Register(world, probes);
         UI.StationReportProbes.Register(world, probes);
     }
@@ -93,6 +95,11 @@ public static class StationmasterGame
         world.SetService(new NavPointerRegistry());
         world.SetService(new UIEventDispatcher.DispatcherScratch());
         world.SetService(new HudFreeArea());
+        var settings = new UI.Settings.GameSettings(world);
+        world.SetService(settings);
+        world.SetService(new UI.Settings.DisplaySettings(settings));
+        world.SetService(new UI.Settings.ModalStack(world));
+        world.SetService(new UI.Settings.GameSession());
 
         // Platform services: ads (the network reads the launch options), analytics, haptics.
         world.SetService(new AdsState());
@@ -100,5 +107,6 @@ public static class StationmasterGame
         world.SetService(new LocalAdNetwork(world));
         world.SetService(new AnalyticsRecorder(world));
         world.SetService(new HapticSink(world));
+        world.SetService(new SoundCues(world));
     }
 }

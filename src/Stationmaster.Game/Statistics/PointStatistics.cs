@@ -59,6 +59,18 @@ public sealed class PointStatistics
     /// <summary>Mean game seconds from joining the queue to being served; 0 before the first.</summary>
     public double AverageWait => WaitsTimed > 0 ? TotalWait / WaitsTimed : 0;
 
+    /// <summary>
+    /// Mean wait counting those still in the queue for as long as they have stood there: a queue nobody
+    /// serves shows here, where <see cref="AverageWait"/> has nobody served to count.
+    /// </summary>
+    public double WaitSoFar(double now)
+    {
+        double sum = TotalWait;
+        for (int i = 0; i < _joinedCount; i++) sum += Math.Max(0, now - _joinedAt[i]);
+        int n = WaitsTimed + _joinedCount;
+        return n > 0 ? sum / n : 0;
+    }
+
     public double TotalWait { get; private set; }
 
     public int WaitsTimed { get; private set; }

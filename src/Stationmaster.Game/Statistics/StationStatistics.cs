@@ -35,6 +35,8 @@ public sealed class StationStatistics
     private readonly int[] _hourBoarded = new int[HoursKept];
     private readonly int[] _hourClock = new int[HoursKept];
     private readonly double[] _hourStart = new double[HoursKept];
+    // Every closed hour of the run, for the report's curve; a day's play fits without growing.
+    private readonly List<HourRecord> _closedHours = new(1024);
     private readonly List<BuildingObject> _buildingScratch = new(64);
     private readonly List<BuildingUpgradeZone> _boardScratch = new(4);
     private readonly Action _onMinute;
@@ -89,20 +91,32 @@ public sealed class StationStatistics
 
     public double? FullyBuiltRealSeconds { get; private set; }
 
-    /// <summary>The point whose passengers waited longest on average; null before anybody was served.</summary>
+    /// <summary>The point whose passengers wait longest on average, those still queueing counted as far as they have waited; null before anybody queued.</summary>
     public PointStatistics? Bottleneck
     {
         get
         {
+            double now = _world.Time.TimeAsDouble;
             PointStatistics? worst = null;
+            double longest = 0;
             for (int i = 0; i < _points.Count; i++)
             {
-                var p = _points[i];
-                if (p.WaitsTimed > 0 && (worst == null || p.AverageWait > worst.AverageWait)) worst = p;
+                double wait = _points[i].WaitSoFar(now);
+                if (wait > longest)
+                {
+                    longest = wait;
+                    worst = _points[i];
+                }
             }
             return worst;
         }
     }
+
+    /// <summary>Every game hour of the run before the current one, oldest first (the hourly figures above keep only the last <see cref="HoursKept"/>).</summary>
+    public IReadOnlyList<HourRecord> ClosedHours => _closedHours;
+
+    /// <summary>The current game hour so far; none before the first game minute.</summary>
+    public HourRecord? CurrentHour => _hour < 0 ? null : new HourRecord(_hour, HourOfClock(0), HourStartGameSeconds(0), HourIncome(0), HourBoarded(0));
 
     /// <summary>Income of the game hour <paramref name="hoursAgo"/> before the current one (0: the current); 0 outside the kept hours.</summary>
     public long HourIncome(int hoursAgo) => Slot(hoursAgo) is int s ? _hourIncome[s] + (hoursAgo == 0 ? PendingIncome : 0) : 0;
@@ -209,6 +223,11 @@ public sealed class StationStatistics
 
     private void StartHour()
     {
+        if (_hour >= 0)
+        {
+            int last = _hour % HoursKept;
+            _closedHours.Add(new HourRecord(_hour, _hourClock[last], _hourStart[last], _hourIncome[last], _hourBoarded[last]));
+        }
         _hour++;
         int slot = _hour % HoursKept;
         _hourIncome[slot] = 0;

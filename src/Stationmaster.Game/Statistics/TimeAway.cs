@@ -68,8 +68,10 @@ public sealed class TimeAway
         _settled = true;
         var clock = _world.Options.Clock;
         var store = _world.Preferences;
-        if (clock == null || !store.HasKey(StationStatistics.LastSeenKey)) return;
-        long away = Now(clock) - store.GetInt(StationStatistics.LastSeenKey);
+        // No save time (a first start) or a damaged one (of another type, or before the epoch) pays nothing.
+        int lastSeen = store.GetInt(StationStatistics.LastSeenKey, -1);
+        if (clock == null || lastSeen < 0) return;
+        long away = Now(clock) - lastSeen;
         if (away <= 0) return;
         AwaySeconds = away;
         if (store.GetInt(SettingKey, 1) == 0 || !AnyWorkerHired()) return;

@@ -14,8 +14,9 @@ public static class WelcomeBackBuilder
     public const string CloseButtonName = "WelcomeBackCloseButton";
     public const int SortOrder = 18;
 
-    private const float Width = 620f;
-    private const float RowHeight = 34f;
+    private const float Width = 720f;
+    private const float RowHeight = WelcomeBackCard.RowHeight;
+    private const float RowsTop = WelcomeBackCard.RowsTop;
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_top = new(0.5f, 0f);
     private static readonly Vector2 s_bottom = new(0.5f, 1f);
@@ -29,7 +30,7 @@ public static class WelcomeBackBuilder
         var group = root.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         Panel(Stretch(world, "Dim", root.Transform), HudPalette.Dim, 0f);
 
-        float height = 250f + WelcomeBackCard.RowsShown * RowHeight + 110f;
+        float height = RowsTop + WelcomeBackCard.RowsShown * RowHeight + 130f;
         var card = Element(world, CardName, root.Transform, s_centre, s_centre, Vector2.Zero, new Vector2(Width, height));
         Panel(card, HudPalette.Panel, 32f);
         var title = Band(world, card.Transform, "Title", 24f, 56f);
@@ -45,10 +46,10 @@ public static class WelcomeBackBuilder
         var rows = new Text[WelcomeBackCard.RowsShown];
         for (int i = 0; i < rows.Length; i++)
         {
-            var rowGo = Band(world, card.Transform, "Row " + (i + 1), 250f + i * RowHeight, RowHeight);
+            var rowGo = Band(world, card.Transform, "Row " + (i + 1), RowsTop + i * RowHeight, RowHeight);
             rows[i] = Label(world, "Label", rowGo.Transform, "", 24f, HudPalette.TextLight);
         }
-        var hintGo = Band(world, card.Transform, "Hint", 250f + rows.Length * RowHeight, 30f);
+        var hintGo = Band(world, card.Transform, "Hint", RowsTop + rows.Length * RowHeight + 6f, 30f);
         Label(world, "Label", hintGo.Transform, "It lies on their money piles: walk over to collect it.", 20f, HudPalette.TextMuted);
 
         var close = ButtonFace(world, CloseButtonName, card.Transform, s_bottom, s_bottom, new Vector2(0f, -24f), new Vector2(260f, 70f), HudPalette.Green, 24f);
@@ -62,6 +63,8 @@ public static class WelcomeBackBuilder
             EarnedText = earned,
             Rows = rows,
             CloseButton = close.AddComponent<MyButton>(),
+            CardRect = card.GetComponent<RectTransform>(),
+            HintRect = hintGo.GetComponent<RectTransform>(),
         });
     }
 

@@ -12,6 +12,11 @@ namespace Stationmaster.Game.UI;
 public sealed class WelcomeBackCard : CanvasBasedWindow
 {
     public const int RowsShown = 6;
+    public const float RowsTop = 250f;
+    public const float RowHeight = 34f;
+
+    // Under the rows: the hint, then the button at the bottom edge.
+    private const float Footer = 130f;
 
     private readonly Action _onPaid;
     private readonly Action _onClose;
@@ -31,6 +36,11 @@ public sealed class WelcomeBackCard : CanvasBasedWindow
     public Text[] Rows { get; set; } = [];
 
     public MyButton? CloseButton { get; set; }
+
+    /// <summary>The card, as tall as the rows it shows.</summary>
+    public RectTransform? CardRect { get; set; }
+
+    public RectTransform? HintRect { get; set; }
 
     /// <summary>"2 h 05 min" for whole minutes, "45 s" under one.</summary>
     public static string Duration(long seconds)
@@ -66,7 +76,7 @@ public sealed class WelcomeBackCard : CanvasBasedWindow
         if (AwayText != null)
         {
             AwayText.Value = away.CreditedSeconds < away.AwaySeconds
-                ? $"You were away {Duration(away.AwaySeconds)}. Your workers worked the first {Duration(away.CreditedSeconds)}."
+                ? $"You were away {Duration(away.AwaySeconds)}; your workers worked the first {Duration(away.CreditedSeconds)}."
                 : $"You were away {Duration(away.AwaySeconds)}. Your workers kept serving.";
         }
         if (EarnedText != null) EarnedText.Value = "+" + away.LaidMoney.ToString("N0", CultureInfo.InvariantCulture);
@@ -81,6 +91,10 @@ public sealed class WelcomeBackCard : CanvasBasedWindow
             string money = ((long)e.LaidBundles * perBundle).ToString("N0", CultureInfo.InvariantCulture);
             row.Value = e.Capped ? $"{e.Point}: +{money} (heap full)" : $"{e.Point}: +{money}";
         }
+        int shown = Math.Min(away.Earnings.Count, Rows.Length);
+        float bottom = RowsTop + shown * RowHeight;
+        if (CardRect != null) CardRect.SizeDelta = new System.Numerics.Vector2(CardRect.SizeDelta.X, bottom + Footer);
+        if (HintRect != null) HintRect.AnchoredPosition = new System.Numerics.Vector2(HintRect.AnchoredPosition.X, bottom + 6f);
         Enable(true, 0f, 0.25f);
         EnableInteractable(true, 0f);
     }

@@ -21,10 +21,12 @@ public class ProgressReportTests : IDisposable
     {
         var desk = L.CashDesks[0];
         var scan = L.ScanZones[0];
-        int price = scan.Building.Cost;
+        var platform = L.Platforms[0];
+        int price = scan.Building.Cost + L.TrainStation.Building.Cost;
         int n = BusStation.PassengersPerBus;
         int fare = desk.Earnings * L.MoneyAmountPerResource;
         string report = _temp.File("report.json");
+        // The player serves the first bus at each point in turn and sees it board; then a worker serves the desk for a game hour.
         var run = ScriptedRun.Play(_temp.Path, string.Concat(Enumerable.Repeat("click " + StationHud.AddMoneyButtonName + "\n", (price + 49) / 50)) +
             string.Create(CultureInfo.InvariantCulture, $"""
             goto {desk.Building.Name}/{Spot}
@@ -36,11 +38,18 @@ public class ProgressReportTests : IDisposable
             wait 3
             expect level {scan.Building.Name} == 1
             goto {scan.Building.Name}/{Spot}
-            wait 10
+            wait 14
+            expect stat served {scan.Building.Name} == {n}
+            goto TrainStation/{StationLevel.ActivationZoneName}
+            wait 4
+            goto {platform.Building.Name}/{Spot}
+            wait 30
+            expect stat boarded >= 3
             hire cashdesk
+            goto {L.WorkRoom.Name}
             wait 70
             expect stat hours >= 2
-            expect stat purchases == 2
+            expect stat purchases == 3
             quit
             """), "--report", report);
         Assert.True(run.Exit == GameRun.ExitOk, $"exit {run.Exit}:\n{string.Join('\n', ScriptedRun.Complaints(run.Log).Take(6))}");
@@ -57,7 +66,8 @@ public class ProgressReportTests : IDisposable
         Assert.True(hours[0].GetProperty("income").GetInt64() >= n * fare);
 
         var purchases = root.GetProperty("purchases").EnumerateArray().Select(p => (p.GetProperty("kind").GetString(), p.GetProperty("name").GetString())).ToList();
-        Assert.Equal([("Building", scan.Building.Name), ("Worker", "cash desk")], purchases);
+        Assert.Equal([("Building", scan.Building.Name), ("Building", "TrainStation"), ("Worker", "cash desk")], purchases);
+        Assert.True(root.GetProperty("boarded").GetInt32() >= 3);
         var served = counters.GetProperty("served");
         foreach (var point in root.GetProperty("points").EnumerateArray())
             Assert.Equal(served.GetProperty(point.GetProperty("name").GetString()!).GetDouble(), point.GetProperty("served").GetDouble());

@@ -57,6 +57,10 @@ public class StationStatisticsTests
             }
             Assert.Equal(stats.Income, income);
             Assert.Equal(stats.Boarded, boarded);
+            // The run's whole curve holds the same hours, oldest first.
+            Assert.Equal(stats.HoursRecorded - 1, stats.ClosedHours.Count);
+            Assert.Equal(stats.Income, stats.ClosedHours.Sum(h => h.Income) + stats.CurrentHour!.Value.Income);
+            Assert.Equal(stats.HourIncome(1), stats.ClosedHours[^1].Income);
             // A whole game hour in the middle earned and boarded.
             Assert.True(stats.HourIncome(1) > 0 && stats.HourBoarded(1) > 0);
             Assert.Equal((TimeManager.Hour + 23) % 24, stats.HourOfClock(1));
@@ -81,8 +85,27 @@ public class StationStatisticsTests
             Assert.True(stats.LongestQueue > 1);
             Assert.Equal(stats.LongestQueue, stats.Point(stats.LongestQueuePoint!)!.LongestQueue);
             Assert.NotNull(stats.Bottleneck);
-            foreach (var p in stats.Points) Assert.True(p.AverageWait <= stats.Bottleneck!.AverageWait);
+            double now = f.World.Time.TimeAsDouble;
+            foreach (var p in stats.Points) Assert.True(p.WaitSoFar(now) <= stats.Bottleneck!.WaitSoFar(now));
         }
+    }
+
+    [Fact]
+    public void A_queue_nobody_serves_is_the_bottleneck_though_nobody_was_served_there()
+    {
+        // The buses run once the tutorial is done.
+        using var f = new StationFixture(store: st =>
+        {
+            StationFixture.AllBuilt(st);
+            st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        });
+        var stats = f.World.GetService<StationStatistics>();
+        Assert.True(f.Host.RunUntil(() => stats.Point("CashDesk 1")!.QueueNow >= 3, 60 * 60));
+        f.Host.RunSeconds(5f);
+        var desk = stats.Point("CashDesk 1")!;
+        Assert.Equal((0, 0.0), (desk.Served, desk.AverageWait));
+        Assert.Same(desk, stats.Bottleneck);
+        Assert.InRange(desk.WaitSoFar(f.World.Time.TimeAsDouble), 5, 60);
     }
 
     // Every building saved at its top level and the board sold out, but for the first cash desk one level short.

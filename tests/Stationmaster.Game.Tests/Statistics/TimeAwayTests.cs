@@ -68,6 +68,20 @@ public class TimeAwayTests
         }
     }
 
+    [Fact]
+    public void A_damaged_save_time_pays_nothing()
+    {
+        var clock = new MovableClock(Start);
+        using var f = new StationFixture(store: st =>
+        {
+            Saved(30, 1)(st);
+            st.SetString(StationStatistics.LastSeenKey, "yesterday");
+        }, clock: clock);
+        f.Host.RunSeconds(1.5f);
+        var away = f.World.GetService<StationStatistics>().Away;
+        Assert.Equal((0L, 0L), (away.AwaySeconds, away.LaidMoney));
+    }
+
     [Theory]
     [InlineData(10, 30 * 60, 60, 10, 30)]
     [InlineData(10, 5 * 60 * 60, 60, 10, 120)]
