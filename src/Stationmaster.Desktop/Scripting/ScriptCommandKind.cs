@@ -6,6 +6,9 @@ public enum ScriptCommandKind
     Axis,
     Key,
     Tap,
+
+    /// <summary>The pointer pressed at one point, dragged to another and held there, then let go: the floating joystick.</summary>
+    Drag,
     Click,
     Goto,
     Expect,

@@ -181,6 +181,11 @@ public sealed class ScriptRunner
                     return false;
                 }
                 return true;
+            case ScriptCommandKind.Drag:
+                // Pressed where it starts for a frame, then held where it ends until the seconds are up.
+                _tapFrames++;
+                _input.SetPointer(_tapFrames == 1 ? new Vector2(c.X, c.Y) : new Vector2(c.ToX, c.ToY), true);
+                return _tapFrames > 1 && Hold(c, dt);
             case ScriptCommandKind.Click:
                 {
                     // A person waits for the button to appear; only a button that never does fails.
@@ -240,6 +245,9 @@ public sealed class ScriptRunner
                 break;
             case ScriptCommandKind.Key:
                 _input.SetKey(c.Name, false);
+                break;
+            case ScriptCommandKind.Drag:
+                _input.SetPointer(new Vector2(c.ToX, c.ToY), false);
                 break;
         }
     }

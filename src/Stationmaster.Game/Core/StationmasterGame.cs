@@ -47,6 +47,7 @@ public static class StationmasterGame
         UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
+        UI.LookProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
