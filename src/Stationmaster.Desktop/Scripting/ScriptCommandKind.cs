@@ -7,8 +7,11 @@ public enum ScriptCommandKind
     Key,
     Tap,
 
-    /// <summary>The pointer pressed at one point, dragged to another and held there, then let go: the floating joystick.</summary>
+    /// <summary>The pointer pressed at one point and dragged to another, held there until a release: the floating joystick.</summary>
     Drag,
+
+    /// <summary>Lets go of a dragged pointer.</summary>
+    Release,
     Click,
     Goto,
     Expect,

@@ -54,6 +54,7 @@ public sealed class ScriptRunner
     private float _sidestepFor;
     private bool _waitedForReady;
     private Transform? _gotoTarget;
+    private Vector2? _heldPointer;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -152,6 +153,13 @@ public sealed class ScriptRunner
     {
         Finished = true;
         _input.SetAxes(Vector2.Zero);
+        ReleasePointer();
+    }
+
+    private void ReleasePointer()
+    {
+        if (_heldPointer is { } at) _input.SetPointer(at, false);
+        _heldPointer = null;
     }
 
     /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
@@ -182,10 +190,20 @@ public sealed class ScriptRunner
                 }
                 return true;
             case ScriptCommandKind.Drag:
-                // Pressed where it starts for a frame, then held where it ends until the seconds are up.
+                // Pressed where it starts for a frame, then moved where it ends and left held there, so the
+                // commands after it (a wait, a screenshot, an expect) run while the stick is out.
                 _tapFrames++;
-                _input.SetPointer(_tapFrames == 1 ? new Vector2(c.X, c.Y) : new Vector2(c.ToX, c.ToY), true);
-                return _tapFrames > 1 && Hold(c, dt);
+                if (_tapFrames == 1)
+                {
+                    _input.SetPointer(new Vector2(c.X, c.Y), true);
+                    return false;
+                }
+                _heldPointer = new Vector2(c.ToX, c.ToY);
+                _input.SetPointer(_heldPointer.Value, true);
+                return true;
+            case ScriptCommandKind.Release:
+                ReleasePointer();
+                return true;
             case ScriptCommandKind.Click:
                 {
                     // A person waits for the button to appear; only a button that never does fails.
@@ -245,9 +263,6 @@ public sealed class ScriptRunner
                 break;
             case ScriptCommandKind.Key:
                 _input.SetKey(c.Name, false);
-                break;
-            case ScriptCommandKind.Drag:
-                _input.SetPointer(new Vector2(c.ToX, c.ToY), false);
                 break;
         }
     }

@@ -24,7 +24,7 @@ internal static class BoosterStandsBuilder
 
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     // Under the offer card, over the stand's top: what it gives, readable before the player walks up.
-    private static readonly Vector3 StandTagAt = new(0f, 2.1f, 0f);
+    private static readonly Vector3 StandTagAt = new(0f, 1.8f, 0f);
 
     private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 

@@ -34,7 +34,8 @@ internal static class FloorSigns
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = PixelsPerUnit, HiddenByScene = true });
         var plate = Stretch(world, "Plate", go.Transform);
         Panel(plate, HudPalette.Panel.WithAlpha(0.72f), 18f, raycast: false);
-        float textSize = MathF.Min(size.Y * PixelsPerUnit * (icon == null ? 0.55f : 0.34f), 44f);
+        // The camera sees the floor at a slant, which flattens painted words: they are drawn tall.
+        float textSize = MathF.Min(size.Y * PixelsPerUnit * (icon == null ? 0.6f : 0.36f), 52f);
         if (icon != null)
         {
             float iconSize = size.Y * PixelsPerUnit * 0.42f;
@@ -53,7 +54,7 @@ internal static class FloorSigns
         go.Transform.Rotation = s_facingCamera;
         float width = 70f + words.Length * 17f;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 54f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 3 });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 70f, SortOrder = 3 });
         var plate = Stretch(world, "Plate", go.Transform);
         Panel(plate, HudPalette.Panel, 26f, raycast: false);
         Icon(world, "Icon", plate.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);

@@ -17,7 +17,7 @@ internal static class WorkRoomBuilder
     public const string DoorName = "Door ";
     public const string LeafName = "Leaf";
 
-    private static readonly System.Numerics.Vector2 SpotLabelSize = new(2.4f, 1.1f);
+    private static readonly System.Numerics.Vector2 SpotLabelSize = new(2.1f, 1.2f);
 
     /// <summary>The room; returns the point hired workers come in at.</summary>
     public static Transform Build(GameObject root, StationLooks looks)
@@ -29,9 +29,9 @@ internal static class WorkRoomBuilder
         Solids(room, L.WorkRoomSolids);
         room.AddComponent(new WorkRoom
         {
-            WorkTrigger = Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize, "HIRE WORKERS", SpriteNames.Worker),
-            PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize, "PLAYER UPGRADE", SpriteNames.Speed),
-            BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize, "BUILDING UPGRADE", SpriteNames.Star),
+            WorkTrigger = Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize, "WORKERS", SpriteNames.Worker),
+            PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize, "WALK SPEED", SpriteNames.Speed),
+            BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize, "BUILDINGS", SpriteNames.Star),
         });
         Doorway(room, looks, d.DoorwayMin - centre, d.DoorwayMax - centre);
         return Child(room, N.StaffSpawnPointName, d.StaffSpawn - centre).Transform;

@@ -91,19 +91,20 @@ internal static class ZoneFactory
 
         // The window: a card above the zone with what the level gives, the price and the buy button.
         var windowObject = new GameObject(world, WindowName, go.Transform);
-        windowObject.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
+        // Larger than the price tags, and high enough that its bottom clears the head of the player below it.
+        windowObject.Transform.LocalPosition = new Vector3(0f, 3.9f, 0f);
         windowObject.Transform.Rotation = s_facingCamera;
-        windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(320f, 262f) });
-        var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 5 });
+        windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 262f) });
+        var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 75f, SortOrder = 5 });
         windowCanvas.Enabled = false;
         var group = windowObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var card = Stretch(world, "Card", windowObject.Transform);
         Panel(card, HudPalette.Panel, 28f, raycast: false);
         Label(world, "Title", card.Transform, "UPGRADE", 34f, HudPalette.TextLight, TextAlignment.Top, 14f);
         var levels = Label(world, UpgradeLevelsName, card.Transform, "", 26f, HudPalette.TextMuted, TextAlignment.Top, 0f);
-        levels.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(300f, 34f), new Vector2(0.5f, 0f));
-        var gains = Label(world, UpgradeGainsName, card.Transform, "", 28f, P.Gold, TextAlignment.Top, 0f);
-        gains.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(300f, 36f), new Vector2(0.5f, 0f));
+        levels.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(320f, 34f), new Vector2(0.5f, 0f));
+        var gains = Label(world, UpgradeGainsName, card.Transform, "", 26f, P.Gold, TextAlignment.Top, 0f);
+        gains.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(320f, 36f), new Vector2(0.5f, 0f));
         windowObject.AddComponent(new UpgradeGains { Building = building, LevelText = levels, GainText = gains });
 
         var buttonObject = ButtonFace(world, BuyButtonName, card.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
@@ -167,11 +168,11 @@ internal static class ZoneFactory
         var go = new GameObject(world, LevelPlateName, body);
         go.Transform.LocalPosition = localPosition;
         go.Transform.Rotation = s_facingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(124f, 56f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 2 });
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(150f, 66f) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 95f, SortOrder = 2 });
         var plate = Stretch(world, "Card", go.Transform);
-        Panel(plate, HudPalette.Panel, 26f, raycast: false);
-        return Label(world, "Level", plate.Transform, "", 38f, P.Gold, TextAlignment.Center);
+        Panel(plate, HudPalette.Panel, 30f, raycast: false);
+        return Label(world, "Level", plate.Transform, "", 46f, P.Gold, TextAlignment.Center);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.
