@@ -98,7 +98,10 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     public IReadOnlyList<AgentAI> WaitingPassengers => _waitingPassengers;
 
     /// <summary>Income of one served passenger, in money bundles' worth.</summary>
-    public virtual int Earnings => _earnings * EarningsMultiplier;
+    public int Earnings => EarningsAt(CurrentLevel);
+
+    /// <summary>The income at a level; the base point's does not depend on it.</summary>
+    public virtual int EarningsAt(int level) => _earnings * EarningsMultiplier;
 
     /// <summary>Bundles a worker-served passenger drops onto the heap.</summary>
     protected virtual int HeapBundleCount => Earnings;

@@ -66,6 +66,7 @@ public static class StationHud
         var game = BuildGameWindow(world, menus);
         StaffWindowsBuilder.Build(world);
         WelcomeBackBuilder.Build(world);
+        StationReportBuilder.Build(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
         return new Windows(game, losing, victory);

@@ -51,6 +51,8 @@ public static class StationmasterGame
         SoundProbes.Register(world, probes);
         UI.Settings.SettingsProbes.Register(world, probes);
         Game.Statistics.StatisticsProbes.Register(world, probes);
+        UI.StationReportProbes.Register(world, probes);
+        UI.LookProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
