@@ -13,7 +13,7 @@ namespace Stationmaster.Desktop.Tests.Determinism;
 /// The same seed, save and script give the same game, frame for frame: a bug report is then a seed and a
 /// script. Each case plays game hours (a game minute is a second of game time) twice, headless, each in a
 /// save folder of its own, and compares the state every half second, the save file byte for byte, the
-/// stats line and the log.
+/// stats line, the progress report and the log.
 /// </summary>
 public partial class DeterministicRunTests
 {
@@ -145,6 +145,7 @@ public partial class DeterministicRunTests
         }
         Assert.Equal(first.Stats, second.Stats);
         Assert.Equal(first.Save, second.Save);
+        Assert.Equal(first.Report, second.Report);
         Assert.Equal(first.Log, second.Log);
         // The script was played out within the hours, and passengers paid.
         Assert.Contains(first.Log, l => l.Contains(Scripting.ScriptRunner.LogLinePrefix, StringComparison.Ordinal) && l.EndsWith(": wait 600", StringComparison.Ordinal));
@@ -152,7 +153,7 @@ public partial class DeterministicRunTests
         if (start == Start.Resumed) Assert.Contains(first.Log, l => l.Contains("Welcome back", StringComparison.Ordinal));
     }
 
-    private sealed record Run(IReadOnlyList<StateDigest.Sample> Samples, string Stats, byte[] Save, List<string> Log);
+    private sealed record Run(IReadOnlyList<StateDigest.Sample> Samples, string Stats, byte[] Save, string Report, List<string> Log);
 
     private static Run Play(Start start, string script, byte[]? save, int hours, string startTime)
     {
@@ -162,7 +163,7 @@ public partial class DeterministicRunTests
         if (save != null) File.WriteAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName), save);
         string[] tutorial = start == Start.FreshWithTutorial ? [] : ["--skip-tutorial"];
         var args = CommandLine.Parse(["--headless", .. tutorial, "--frames", (hours * GameHourFrames).ToString(CultureInfo.InvariantCulture),
-            "--seed", "7", "--start-time", startTime, "--input", path, "--save-dir", temp.Path]);
+            "--seed", "7", "--start-time", startTime, "--input", path, "--save-dir", temp.Path, "--report", temp.File("report.json")]);
         StateDigest? digest = null;
         int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window"))
         {
@@ -173,7 +174,8 @@ public partial class DeterministicRunTests
         Assert.True(exit == GameRun.ExitOk && complaints.Count == 0, $"exit {exit}:\n{string.Join('\n', complaints.Take(6))}");
         // The log without its time stamps and its header (which names the save folder).
         var lines = log.Skip(1).Select(l => Stamp().Replace(l, "")).ToList();
-        return new Run(digest!.Samples, digest.Stats, File.ReadAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName)), lines);
+        return new Run(digest!.Samples, digest.Stats, File.ReadAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName)),
+            File.ReadAllText(temp.File("report.json")), lines);
     }
 
     [GeneratedRegex(@"^\S+Z ")]
