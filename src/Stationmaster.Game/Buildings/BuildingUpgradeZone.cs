@@ -177,26 +177,21 @@ public sealed class BuildingUpgradeZone : BaseObject
     }
 
     // Never more than were sold. A save from before groups were presented has no count: its paid groups
-    // were applied with their payment.
+    // were applied with their payment. A count that cannot stand is read the same way, with one warning
+    // naming the key: taken as none applied, the start would raise every paid group a second time.
     private void LoadApplied()
     {
         var applied = SavedApplied;
-        if (!World.Preferences.HasKey(applied.StoreKey))
+        // A value of another kind is reported by the store, and reads as the groups sold.
+        int stored = World.Preferences.GetInt(applied.StoreKey, _currentLevel);
+        _applied = stored;
+        if (stored < 0 || stored > _currentLevel)
         {
             _applied = _currentLevel;
-            applied.Value = _applied;
-            applied.Save();
-            return;
+            SaveKeys.Warn(World, applied.StoreKey, stored, $"outside 0..{_currentLevel}, the groups sold by {GameObject.Name}", _applied);
         }
-        applied.Load();
-        _applied = applied.Value;
-        if (_applied > _currentLevel)
-        {
-            SaveKeys.Warn(World, applied.StoreKey, _applied, $"above the {_currentLevel} groups sold by {GameObject.Name}", _currentLevel);
-            _applied = _currentLevel;
-            applied.Value = _applied;
-            applied.Save();
-        }
+        applied.Value = _applied;
+        applied.Save();
     }
 
     private void HandleRefilled(int remainedCost)
