@@ -1,5 +1,6 @@
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.UI;
+using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -7,9 +8,10 @@ namespace Stationmaster.Game.Buildings;
 /// One row of the building upgrade window: a kind of building, the group of the station's buildings of
 /// that kind (found when the window opens) and the button that raises all of them at once.
 /// </summary>
-public sealed class BuildingUpgradeOffer(BuildingKind kind, string title, OfferButtons buttons)
+public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, OfferButtons buttons)
 {
-    public BuildingKind Kind { get; } = kind;
+    /// <summary>The location zone whose buildings the row raises.</summary>
+    public LocationZoneType Kind { get; } = kind;
 
     /// <summary>The kind's name on the button ("CASH DESKS").</summary>
     public string Title { get; } = title ?? throw new ArgumentNullException(nameof(title));

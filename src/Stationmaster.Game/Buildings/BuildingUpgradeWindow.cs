@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.UI;
 using static Stationmaster.Game.Core.Enumerators;
@@ -49,7 +50,7 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
         // The station's buildings are looked up as the window opens: a level loaded since has its own.
         if (value)
         {
-            for (int i = 0; i < _offers.Length; i++) BuildingKinds.Collect(_offers[i].Kind, _offers[i].Group.Get());
+            for (int i = 0; i < _offers.Length; i++) DataProvider.Collect(_offers[i].Kind, _offers[i].Group.Get());
         }
         base.Enable(value, delay, duration);
     }
