@@ -69,7 +69,7 @@ public sealed class BuildingObjectGroup(string title, int cost, Transform? camer
         int price = 0;
         for (int i = 0; i < _group.Count; i++)
         {
-            if (_group[i].CanLevelUp) price += _group[i].LevelUpPrice;
+            if (_group[i].CanLevelUp) price += _group[i].UpgradeCost;
         }
         return price;
     }
