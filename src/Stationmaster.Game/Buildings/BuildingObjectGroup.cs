@@ -20,19 +20,6 @@ public sealed class BuildingObjectGroup(string title, int cost, Transform? camer
 
     public List<BuildingObject> Get() => _group;
 
-    /// <summary>Every building of the group has been bought.</summary>
-    public bool AllActivated
-    {
-        get
-        {
-            for (int i = 0; i < _group.Count; i++)
-            {
-                if (!_group[i].IsActivated) return false;
-            }
-            return true;
-        }
-    }
-
     public void SetWaitingUpgrading()
     {
         for (int i = 0; i < _group.Count; i++) _group[i].WaitingUpgrade = true;
@@ -100,16 +87,12 @@ public sealed class BuildingObjectGroup(string title, int cost, Transform? camer
         return highest == 0 ? (0, 0) : (lowest, highest);
     }
 
-    /// <summary>Every bought building below its top level goes up one, with its effects and save; returns how many did.</summary>
-    public int RaiseBought()
+    /// <summary>Every bought building below its top level goes up one, with its effects and save.</summary>
+    public void RaiseBought()
     {
-        int raised = 0;
         for (int i = 0; i < _group.Count; i++)
         {
-            if (!_group[i].CanLevelUp) continue;
-            _group[i].Upgrade();
-            raised++;
+            if (_group[i].CanLevelUp) _group[i].Upgrade();
         }
-        return raised;
     }
 }
