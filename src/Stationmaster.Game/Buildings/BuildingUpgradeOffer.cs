@@ -5,8 +5,8 @@ using static Stationmaster.Game.Core.Enumerators;
 namespace Stationmaster.Game.Buildings;
 
 /// <summary>
-/// One row of the building upgrade window: a kind of building, the group of the station's buildings of
-/// that kind (found when the window opens) and the button that raises all of them at once.
+/// One row of the building upgrade window: a kind of building, the station's buildings of that kind
+/// (found when the window opens) and the button that raises all of them at once.
 /// </summary>
 public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, OfferButtons buttons)
 {
@@ -19,7 +19,7 @@ public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, Of
     public OfferButtons Buttons { get; } = buttons ?? throw new ArgumentNullException(nameof(buttons));
 
     /// <summary>The station's buildings of the kind, bought or not.</summary>
-    public BuildingObjectGroup Group { get; } = new(title, 0);
+    public List<BuildingObject> Buildings { get; } = [];
 
     /// <summary>The level change on sale ("LV 1 > 2"), or what stands in its way.</summary>
     public Text? LevelText { get; init; }
@@ -32,4 +32,50 @@ public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, Of
 
     /// <summary>The figures the texts were last written for.</summary>
     internal int ShownState { get; set; } = -1;
+
+    /// <summary>What one more level for every bought building below its top costs: the sum of what their own rings ask.</summary>
+    public int LevelUpPrice()
+    {
+        int price = 0;
+        for (int i = 0; i < Buildings.Count; i++)
+        {
+            if (Buildings[i].CanLevelUp) price += Buildings[i].UpgradeCost;
+        }
+        return price;
+    }
+
+    /// <summary>How many buildings of the kind are bought, and how many of those can still go up a level.</summary>
+    public (int Bought, int Raisable) Count()
+    {
+        int bought = 0, raisable = 0;
+        for (int i = 0; i < Buildings.Count; i++)
+        {
+            if (Buildings[i].IsActivated) bought++;
+            if (Buildings[i].CanLevelUp) raisable++;
+        }
+        return (bought, raisable);
+    }
+
+    /// <summary>The lowest and highest level among the buildings that can still go up; (0, 0) when none can.</summary>
+    public (int Lowest, int Highest) RaisableLevels()
+    {
+        int lowest = int.MaxValue, highest = 0;
+        for (int i = 0; i < Buildings.Count; i++)
+        {
+            var building = Buildings[i];
+            if (!building.CanLevelUp) continue;
+            lowest = Math.Min(lowest, building.CurrentLevel);
+            highest = Math.Max(highest, building.CurrentLevel);
+        }
+        return highest == 0 ? (0, 0) : (lowest, highest);
+    }
+
+    /// <summary>Every bought building below its top level goes up one, with its effects and save.</summary>
+    public void RaiseBought()
+    {
+        for (int i = 0; i < Buildings.Count; i++)
+        {
+            if (Buildings[i].CanLevelUp) Buildings[i].Upgrade();
+        }
+    }
 }

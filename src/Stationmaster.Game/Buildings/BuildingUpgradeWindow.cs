@@ -50,7 +50,7 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
         // The station's buildings are looked up as the window opens: a level loaded since has its own.
         if (value)
         {
-            for (int i = 0; i < _offers.Length; i++) DataProvider.Collect(_offers[i].Kind, _offers[i].Group.Get());
+            for (int i = 0; i < _offers.Length; i++) DataProvider.Collect(_offers[i].Kind, _offers[i].Buildings);
         }
         base.Enable(value, delay, duration);
     }
@@ -68,7 +68,7 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
         RefreshRow(offer);
         if (!offer.Buttons.TryPay()) return;
         // The balance is saved above and every level by its building, all in this one call.
-        offer.Group.RaiseBought();
+        offer.RaiseBought();
         RefreshRow(offer);
     }
 
@@ -93,11 +93,10 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
 
     private void RefreshRow(BuildingUpgradeOffer offer)
     {
-        var group = offer.Group;
-        var (bought, raisable) = group.Count();
-        var (lowest, highest) = group.RaisableLevels();
+        var (bought, raisable) = offer.Count();
+        var (lowest, highest) = offer.RaisableLevels();
         bool onSale = raisable > 0;
-        offer.Buttons.Refresh(onSale, ResourceType.Money, group.LevelUpPrice(), _data);
+        offer.Buttons.Refresh(onSale, ResourceType.Money, offer.LevelUpPrice(), _data);
         if (offer.PricePill != null)
         {
             offer.PricePill.GameObject.SetActive(onSale);

@@ -225,7 +225,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         SaveData();
         ShowState();
         var presenter = CameraController.Instance;
-        if (presenter != null && group.CameraTarget != null)
+        if (presenter != null)
         {
             // On arrival the player sees the buildings go up; the end action makes sure of it when the
             // flight is cut short (the rig hidden), and does nothing when the arrival did it.
