@@ -33,41 +33,25 @@ public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, Of
     /// <summary>The figures the texts were last written for.</summary>
     internal int ShownState { get; set; } = -1;
 
-    /// <summary>What one more level for every bought building below its top costs: the sum of what their own rings ask.</summary>
-    public int LevelUpPrice()
+    /// <summary>
+    /// In one pass over the buildings: how many are bought, how many of those can still go up a level, the
+    /// lowest and highest level among these ((0, 0) when none can) and what one more level for all of them
+    /// costs, the sum of what their own rings ask.
+    /// </summary>
+    public (int Bought, int Raisable, int Lowest, int Highest, int Price) Survey()
     {
-        int price = 0;
-        for (int i = 0; i < Buildings.Count; i++)
-        {
-            if (Buildings[i].CanLevelUp) price += Buildings[i].UpgradeCost;
-        }
-        return price;
-    }
-
-    /// <summary>How many buildings of the kind are bought, and how many of those can still go up a level.</summary>
-    public (int Bought, int Raisable) Count()
-    {
-        int bought = 0, raisable = 0;
-        for (int i = 0; i < Buildings.Count; i++)
-        {
-            if (Buildings[i].IsActivated) bought++;
-            if (Buildings[i].CanLevelUp) raisable++;
-        }
-        return (bought, raisable);
-    }
-
-    /// <summary>The lowest and highest level among the buildings that can still go up; (0, 0) when none can.</summary>
-    public (int Lowest, int Highest) RaisableLevels()
-    {
-        int lowest = int.MaxValue, highest = 0;
+        int bought = 0, raisable = 0, lowest = int.MaxValue, highest = 0, price = 0;
         for (int i = 0; i < Buildings.Count; i++)
         {
             var building = Buildings[i];
+            if (building.IsActivated) bought++;
             if (!building.CanLevelUp) continue;
+            raisable++;
             lowest = Math.Min(lowest, building.CurrentLevel);
             highest = Math.Max(highest, building.CurrentLevel);
+            price += building.UpgradeCost;
         }
-        return highest == 0 ? (0, 0) : (lowest, highest);
+        return raisable == 0 ? (bought, 0, 0, 0, 0) : (bought, raisable, lowest, highest, price);
     }
 
     /// <summary>Every bought building below its top level goes up one, with its effects and save.</summary>

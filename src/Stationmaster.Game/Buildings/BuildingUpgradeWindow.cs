@@ -93,14 +93,13 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
 
     private void RefreshRow(BuildingUpgradeOffer offer)
     {
-        var (bought, raisable) = offer.Count();
-        var (lowest, highest) = offer.RaisableLevels();
+        var (bought, raisable, lowest, highest, price) = offer.Survey();
         bool onSale = raisable > 0;
-        offer.Buttons.Refresh(onSale, ResourceType.Money, offer.LevelUpPrice(), _data);
+        offer.Buttons.Refresh(onSale, ResourceType.Money, price, _data);
         if (offer.PricePill != null)
         {
             offer.PricePill.GameObject.SetActive(onSale);
-            offer.PricePill.Color = OfferButtons.CanAfford(offer.Buttons.Price) ? AffordableColor : ShortColor;
+            offer.PricePill.Color = offer.Buttons.Affordable ? AffordableColor : ShortColor;
         }
 
         // The texts are written only when the figures behind them change.
