@@ -69,6 +69,9 @@ public sealed class LaunchArguments
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>The autopilot plays: a bot walking and clicking as a player does, until the station is fully built and on.</summary>
+    public bool Autopilot { get; set; }
+
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
     public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 
