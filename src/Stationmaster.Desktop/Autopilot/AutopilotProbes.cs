@@ -8,7 +8,8 @@ namespace Stationmaster.Desktop.Autopilot;
 /// Probes of the autopilot and of what a long run must keep bounded: "autopilot" (1 while it plays),
 /// "fullybuilt" (1 once every level, group, stage and hire is bought), "autopilotgoal" (how many are
 /// still to buy), "objects" (objects in the loaded scenes), "pooled" (carried items the pool has made),
-/// "memory" (managed bytes after a full collection), "ledgergap" (the balance's changes its events miss).
+/// "memory" (managed bytes after a full collection), "added" and "spent" (money into and out of the balance
+/// since the autopilot started), "ledgergap" (the balance's changes those miss).
 /// </summary>
 public static class AutopilotProbes
 {
@@ -32,6 +33,8 @@ public static class AutopilotProbes
             using (world.Enter()) return Pooled();
         });
         probes.Register("memory", () => ManagedMemoryAfterCollection());
+        probes.Register("added", () => pilot?.Added ?? 0);
+        probes.Register("spent", () => pilot?.Spent ?? 0);
         probes.Register("ledgergap", () =>
         {
             using (world.Enter()) return pilot?.LedgerGap ?? 0;
