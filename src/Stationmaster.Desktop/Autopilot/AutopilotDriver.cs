@@ -139,8 +139,9 @@ public sealed class AutopilotDriver
         if (!FullyBuilt && _survey.Left() == 0)
         {
             FullyBuilt = true;
-            _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, {Purchases} purchases this run."));
+            _world.Log.Info(first
+                ? FullyBuiltLinePrefix + " as the save has it."
+                : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, {Purchases} purchases this run."));
         }
     }
 
