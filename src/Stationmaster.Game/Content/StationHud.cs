@@ -29,9 +29,11 @@ public static class StationHud
     public const string BoosterTimersName = "BoosterTimers";
     public const string PopupCanvasName = "PopupCanvas";
     public const string PointerCanvasName = "PointerCanvas";
+    public const string HandHintName = "TutorialHandHint";
 
     public const int JoystickSortOrder = 0;
     public const int PopupSortOrder = 5;
+    public const int HandHintSortOrder = 7;
     public const int PointerSortOrder = 15;
     public const int GameWindowSortOrder = 10;
     public const int ResultWindowSortOrder = 20;
@@ -60,6 +62,7 @@ public static class StationHud
         BuildJoystick(world);
         BuildPopups(world);
         BuildPointers(world);
+        BuildHandHint(world);
         var game = BuildGameWindow(world);
         StaffWindowsBuilder.Build(world);
         var losing = BuildLosingWindow(world);
@@ -95,6 +98,20 @@ public static class StationHud
         root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         var layer = Stretch(world, "Pointers", root.Transform);
         layer.AddComponent(new NavPointerProvider { PointerParent = layer.Transform, ScreenMargin = 64f });
+    }
+
+    // Low in the middle, where a thumb or the mouse would start a drag; it never takes a press.
+    private static void BuildHandHint(World world)
+    {
+        var root = new GameObject(world, HandHintName);
+        ScreenCanvas(root, HandHintSortOrder);
+        var group = root.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
+        var bottom = new Vector2(0.5f, 1f);
+        var pill = Element(world, "Label", root.Transform, bottom, s_centre, new Vector2(0f, -70f), new Vector2(460f, 56f));
+        Panel(pill, HudPalette.Panel, 28f, raycast: false);
+        Label(world, "Text", pill.Transform, Tutorial.TutorialHandHint.ShownText, 30f, HudPalette.TextLight);
+        var hand = Icon(world, "Hand", root.Transform, SpriteNames.Hand, bottom, new Vector2(0f, -190f), 96f);
+        root.AddComponent(new Tutorial.TutorialHandHint { Hand = hand.GameObject.GetComponent<RectTransform>(), Group = group });
     }
 
     private static GameWindow BuildGameWindow(World world)

@@ -154,6 +154,7 @@ public static class IconTable
             Triangle(0.5f, 0.58f, 0.2f, 0.92f, 0.36f, 0.42f, Gold),
             Triangle(0.5f, 0.58f, 0.8f, 0.92f, 0.64f, 0.42f, Gold),
         ]),
+        new(SpriteNames.Hand, Hand()),
     ];
 
     private static readonly Dictionary<string, IconDefinition> s_byName = Index(s_icons);
@@ -196,6 +197,21 @@ public static class IconTable
         strokes.Add(Circle(0.5f, 0.5f, 0.31f, Steel));
         strokes.Add(Cut(0.5f, 0.5f, 0.12f));
         return [.. strokes];
+    }
+
+    // A pointing hand in a blue cuff, outlined in ink so it reads on the bright floor.
+    private static IconStroke[] Hand()
+    {
+        static IconStroke[] Shape(float grow, uint skin, uint cuff) =>
+        [
+            RoundRect(0.38f - grow, 0.06f - grow, 0.54f + grow, 0.6f, 0.08f + grow, skin),
+            Line(0.34f, 0.6f, 0.18f, 0.46f, 0.13f + (2f * grow), skin),
+            RoundRect(0.3f - grow, 0.4f - grow, 0.8f + grow, 0.86f + grow, 0.13f + grow, skin),
+            Circle(0.62f, 0.43f, 0.08f + grow, skin),
+            Circle(0.73f, 0.47f, 0.07f + grow, skin),
+            RoundRect(0.32f - grow, 0.82f - grow, 0.78f + grow, 0.97f + grow, 0.04f + grow, cuff),
+        ];
+        return [.. Shape(0.035f, Ink, Ink), .. Shape(0f, White, Blue)];
     }
 
     // A phone with green shakes when on, struck through in red when off.
