@@ -19,6 +19,7 @@ public sealed class GotoSteering(World world)
     private const float BlockedSeconds = 0.5f;
     private const float SidestepSeconds = 0.6f;
     private const float CornerReach = 0.4f;
+    private const int MaxSidestepRounds = 5;
 
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<Vector3> _path = [];
@@ -56,7 +57,8 @@ public sealed class GotoSteering(World world)
         return axes * Math.Clamp(distance / 1.5f, 0.35f, 1f);
     }
 
-    // Each time it is blocked again it tries another way out: to its right, to its left, then back the way it came.
+    // Each time it is blocked again it tries another way out: to its right, to its left, then back the way it
+    // came, and each round of the three for longer, so a player wedged where the floor's path leads gets clear.
     private Vector3 AroundBlocker(Vector3 player, Vector3 heading, float dt)
     {
         var moved = MathUtil.Flat(player - _lastPlayer).Length();
@@ -71,7 +73,7 @@ public sealed class GotoSteering(World world)
         _blockedFor = moved < BlockedSpeed * dt ? _blockedFor + dt : 0f;
         if (_blockedFor < BlockedSeconds) return heading;
         _blockedFor = 0f;
-        _sidestepFor = SidestepSeconds;
+        _sidestepFor = SidestepSeconds * Math.Min(1 + (_blocks / 3), MaxSidestepRounds);
         _away = (_blocks++ % 3) switch
         {
             0 => new Vector3(heading.Z, 0f, -heading.X),
