@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stationmaster.Desktop.Audio;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Desktop.Rendering;
@@ -39,6 +40,7 @@ public sealed class DesktopWindow : IFrameHost
     private readonly FrameOverlay _overlay;
     private readonly RaylibInput _input;
     private readonly InputState _keys;
+    private readonly DesktopAudio _audio;
     private string? _screenshot;
     private long _lastStamp;
     private bool _closed;
@@ -83,6 +85,7 @@ public sealed class DesktopWindow : IFrameHost
         probes.Register(FullscreenProbe, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
         world.ShuttingDown += RememberSize;
+        _audio = new DesktopAudio(world);
         _lastStamp = Stopwatch.GetTimestamp();
     }
 
@@ -177,6 +180,7 @@ public sealed class DesktopWindow : IFrameHost
     {
         if (_closed) return;
         _closed = true;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();

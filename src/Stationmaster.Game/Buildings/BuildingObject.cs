@@ -197,6 +197,7 @@ public abstract class BuildingObject : BaseObject
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
             if (!immediate) body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
         }
+        if (!immediate) SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
         if (!immediate) OnActivated?.Invoke();
 
         ShowDependencies();
@@ -215,6 +216,8 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
+        // Level 1 is the purchase, which pops instead.
+        if (_currentLevel > 1) SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -28,6 +29,8 @@ public sealed class CafeController : SelfStaffedServicePointController
     public override int Earnings => BaseEarnings * CurrentLevel * EarningsMultiplier;
 
     protected override bool PulsesOnRelease => false;
+
+    protected override SoundCue? ServedSound => SoundCue.CashRegister;
 
     public override Vector3 QueueSlotPosition(int index)
     {

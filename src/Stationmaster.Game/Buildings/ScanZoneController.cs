@@ -3,6 +3,7 @@ using Stationmaster.Engine;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -64,6 +65,8 @@ public sealed class ScanZoneController : ServicePointController
         var t = _ridingSuitcase.CachedTransform;
         t.Position = MathUtil.MoveTowards(t.Position, _beltEnd.Position, _beltSpeed * World.Time.DeltaTime);
     }
+
+    protected override SoundCue? ServedSound => SoundCue.ScannerBeep;
 
     /// <summary>A passenger with a suitcase waits until it has come out of the scanner.</summary>
     protected override bool IsReadyToRelease(AgentAI passenger) =>

@@ -114,6 +114,9 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     /// <summary>Whether a release the player served ends with a light haptic pulse.</summary>
     protected virtual bool PulsesOnRelease => true;
 
+    /// <summary>What a served passenger sounds like here; none by default.</summary>
+    protected virtual SoundCue? ServedSound => null;
+
     public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
 
     protected override void Awake()
@@ -283,6 +286,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     {
         _currentPassengerInQueue = null;
         ServedCount++;
+        if (ServedSound is { } served) SoundCues.Of(World).Raise(served, Transform.Position);
         _passengersRegistrationQueue.Remove(passenger);
         ReleasePassenger(passenger);
         RaiseQueueChanged();

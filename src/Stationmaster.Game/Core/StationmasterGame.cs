@@ -47,6 +47,7 @@ public static class StationmasterGame
         UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
+        SoundProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -97,5 +98,6 @@ public static class StationmasterGame
         world.SetService(new LocalAdNetwork(world));
         world.SetService(new AnalyticsRecorder(world));
         world.SetService(new HapticSink(world));
+        world.SetService(new SoundCues(world));
     }
 }

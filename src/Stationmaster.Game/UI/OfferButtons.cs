@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
@@ -89,6 +90,7 @@ public sealed class OfferButtons
     public void Refuse()
     {
         MyVibration.Haptic(MyHapticTypes.Failure);
+        SoundCues.Of(World.Current).Raise(SoundCue.Failure);
         _buyButton.Show(true);
     }
 

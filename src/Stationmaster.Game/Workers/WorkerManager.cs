@@ -162,5 +162,6 @@ public sealed class WorkerManager : Singleton<WorkerManager>
             _particleSystem.Play();
         }
         MyVibration.Haptic(MyHapticTypes.Selection);
+        SoundCues.Of(World).Raise(SoundCue.Purchase);
     }
 }
