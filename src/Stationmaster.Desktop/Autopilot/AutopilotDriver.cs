@@ -34,6 +34,9 @@ public sealed class AutopilotDriver
     /// <summary>The log line written at every game hour with the soak's figures.</summary>
     public const string HourLinePrefix = "Autopilot hour ";
 
+    /// <summary>The log line of a walk given up (somebody or something in the way for good): it tries elsewhere.</summary>
+    public const string UnreachedLinePrefix = "Autopilot could not reach ";
+
     /// <summary>A game hour: a game minute passes in a second.</summary>
     public const double GameHourSeconds = 60.0;
 
@@ -261,7 +264,7 @@ public sealed class AutopilotDriver
                 _walked += dt;
                 if (_walked > WalkTimeout)
                 {
-                    _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot could not reach {task.Target.GameObject.Name} for {task.Name} in {WalkTimeout:0} s (still {distance:0.0} away, at {player.X:0.0}, {player.Z:0.0}); it tries elsewhere."));
+                    _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{UnreachedLinePrefix}{task.Target.GameObject.Name} for {task.Name} in {WalkTimeout:0} s (still {distance:0.0} away, at {player.X:0.0}, {player.Z:0.0}); it tries elsewhere."));
                     _avoidUntil[task.Target] = Now + AvoidSeconds;
                     Done();
                     return;

@@ -41,7 +41,8 @@ public class AutopilotRunTests : IDisposable
             """);
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', log.TakeLast(8))}");
         Assert.Empty(ScriptedRun.Complaints(log));
-        // It walked there: no run of it failed to get anywhere for good, and the line says when it was done.
+        // It walked everywhere it set out for (round the workers at their posts too), and says when it was done.
+        Assert.DoesNotContain(log, l => l.Contains(AutopilotDriver.UnreachedLinePrefix, StringComparison.Ordinal));
         Assert.Single(log, l => l.Contains(AutopilotDriver.FullyBuiltLinePrefix + " at ", StringComparison.Ordinal));
 
         // The next run finds the station as it was left, and says so.
