@@ -77,6 +77,12 @@ public sealed class ScriptRunner
     /// <summary>Screenshot lines the host could not take (headless).</summary>
     public int ScreenshotsSkipped { get; private set; }
 
+    /// <summary>The command to begin with (0 for the first): a script resumed in a restarted game goes on where it was.</summary>
+    public int StartAt { get; init; }
+
+    /// <summary>Index of the command running now.</summary>
+    public int CurrentIndex => _index;
+
     public ScriptCommand? Current => _index >= 0 && _index < _script.Commands.Count ? _script.Commands[_index] : null;
 
     public void Step(float deltaTime)
@@ -85,6 +91,7 @@ public sealed class ScriptRunner
         if (_index < 0)
         {
             if (!_waitedForReady && !WaitForReady(deltaTime)) return;
+            _index = StartAt - 1;
             Advance();
         }
         // Instant commands run back to back; a command that takes time returns until it is done.

@@ -114,6 +114,12 @@ public abstract class BuildingObject : BaseObject
 
     public int MaxLevel => _levelOptionObjects.Count;
 
+    /// <summary>Bought and below its top level: a level-up is on sale.</summary>
+    public bool CanLevelUp => _currentLevel > 0 && _currentLevel < _levelOptionObjects.Count;
+
+    /// <summary>What the building's own level-up ring asks for its next level (it takes the whole price at once).</summary>
+    public int LevelUpPrice => _upgradingZone?.UpgradeCost ?? _upgradeCost;
+
     /// <summary>What is still to be paid for the purchase.</summary>
     public int RemainedCost => _remainedCost;
 

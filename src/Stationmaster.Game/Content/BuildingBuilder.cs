@@ -164,9 +164,12 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
                 TitleText = ZoneFactory.BoardTitle(go.World, go.Transform, new Vector3(0f, 1.2f, 0.83f)),
                 NavigationTarget = target.Transform,
             });
-            foreach (var g in d.Groups)
+            for (int i = 0; i < d.Groups.Length; i++)
             {
-                var group = new BuildingObjectGroup(g.Title, g.Cost, g.CameraTarget);
+                var g = d.Groups[i];
+                // What the camera looks at when the paid group is presented.
+                var look = WorldPoint(go, N.GroupCameraTargetName + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), g.CameraTarget, Quaternion.Identity);
+                var group = new BuildingObjectGroup(g.Title, g.Cost, look);
                 foreach (var name in g.Buildings) group.Get().Add(Get<BuildingObject>(name));
                 board.Groups.Add(group);
             }

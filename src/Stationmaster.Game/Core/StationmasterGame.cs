@@ -48,6 +48,7 @@ public static class StationmasterGame
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
         SoundProbes.Register(world, probes);
+        UI.Settings.SettingsProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -91,6 +92,11 @@ public static class StationmasterGame
         world.SetService(new NavPointerRegistry());
         world.SetService(new UIEventDispatcher.DispatcherScratch());
         world.SetService(new HudFreeArea());
+        var settings = new UI.Settings.GameSettings(world);
+        world.SetService(settings);
+        world.SetService(new UI.Settings.DisplaySettings(settings));
+        world.SetService(new UI.Settings.ModalStack(world));
+        world.SetService(new UI.Settings.GameSession());
 
         // Platform services: ads (the network reads the launch options), analytics, haptics.
         world.SetService(new AdsState());

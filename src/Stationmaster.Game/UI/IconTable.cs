@@ -92,6 +92,16 @@ public static class IconTable
             Line(0.3f, 0.82f, 0.18f, 0.94f, 0.06f, Ink),
             Line(0.7f, 0.82f, 0.82f, 0.94f, 0.06f, Ink),
         ]),
+        new(SpriteNames.Bench,
+        [
+            RoundRect(0.12f, 0.2f, 0.88f, 0.42f, 0.06f, Brown),
+            RoundRect(0.08f, 0.5f, 0.92f, 0.64f, 0.05f, Brown),
+            RoundRect(0.08f, 0.58f, 0.92f, 0.64f, 0.02f, BrownDark),
+            RoundRect(0.16f, 0.62f, 0.26f, 0.9f, 0.02f, Steel),
+            RoundRect(0.74f, 0.62f, 0.84f, 0.9f, 0.02f, Steel),
+            RoundRect(0.2f, 0.4f, 0.26f, 0.52f, 0.01f, Steel),
+            RoundRect(0.74f, 0.4f, 0.8f, 0.52f, 0.01f, Steel),
+        ]),
         new(SpriteNames.Bus,
         [
             RoundRect(0.12f, 0.12f, 0.88f, 0.8f, 0.1f, Gold),

@@ -14,6 +14,7 @@ public static class SpriteNames
     public const string Scanner = "scanner";
     public const string Train = "train";
     public const string Bus = "bus";
+    public const string Bench = "bench";
     public const string Worker = "worker";
     public const string Speed = "speed";
     public const string Gear = "gear";
