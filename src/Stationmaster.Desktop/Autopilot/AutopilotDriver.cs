@@ -88,7 +88,7 @@ public sealed class AutopilotDriver
     /// <summary>What the autopilot is doing now ("buy ScanZone 1", "serve", "collect ..."), empty before it starts.</summary>
     public string Goal => _task?.Name ?? "";
 
-    /// <summary>Things bought by this run.</summary>
+    /// <summary>How often what is bought changed in this run (a purchase, or a paid group raising its buildings).</summary>
     public int Purchases { get; private set; }
 
     /// <summary>Money the balance gained and lost since the autopilot started, by the ledger's own events.</summary>
@@ -109,7 +109,7 @@ public sealed class AutopilotDriver
             if (!_started) Begin();
             NoteHoldings();
             ReportHour();
-            _task ??= Decide();
+            _task ??= Decide(player);
             if (_task is { } task) Run(task, steering, player, dt);
         }
     }
@@ -144,7 +144,7 @@ public sealed class AutopilotDriver
             FullyBuilt = true;
             _world.Log.Info(first
                 ? FullyBuiltLinePrefix + " as the save has it."
-                : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, {Purchases} purchases this run."));
+                : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, what is bought changed {Purchases} times this run."));
         }
     }
 
@@ -162,7 +162,7 @@ public sealed class AutopilotDriver
 
     private static double Read(ProbeRegistry probes, string name) => probes.TryRead(name, out double v) ? v : double.NaN;
 
-    private AutopilotTask? Decide()
+    private AutopilotTask? Decide(Vector3 player)
     {
         _arrived = false;
         _walked = 0f;
@@ -180,7 +180,9 @@ public sealed class AutopilotDriver
         {
             if (Avoided(o.Target)) continue;
             if (cheapest == null || o.Price < cheapest.Value.Price) cheapest = o;
-            if (o.Price <= balance && (affordable == null || o.Price < affordable.Value.Price)) affordable = o;
+            // Of two at the same price, the nearer (a ring or the window selling the same level).
+            if (o.Price <= balance && (affordable is not { } a || o.Price < a.Price || (o.Price == a.Price && Farther(a.Target, o.Target, player))))
+                affordable = o;
         }
         if (affordable != null) return Log(affordable.Value);
         if (_survey.StandUp(_standCooling) is { } stand && _world.GetService<LaunchOptions>().Ads != AdsMode.Off && _world.Find(stand.Name) is { } standObject)
@@ -251,6 +253,9 @@ public sealed class AutopilotDriver
             : "Autopilot goes to take the " + task.Name);
         return task;
     }
+
+    private static bool Farther(Transform a, Transform b, Vector3 from) =>
+        MathUtil.Flat(a.Position - from).LengthSquared() > MathUtil.Flat(b.Position - from).LengthSquared();
 
     private bool Avoided(Transform target) => _avoidUntil.TryGetValue(target, out double until) && Now < until;
 

@@ -36,6 +36,7 @@ public sealed class StationSurvey(World world)
     ];
 
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
+    private readonly BuildingObjectGroup _kind = new("kind", 0);
 
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
     public void Offers(List<AutopilotTask> into)
@@ -69,9 +70,22 @@ public sealed class StationSurvey(World world)
             {
                 var kind = StaffWindowsBuilder.WorkerRows[i].Kind;
                 if (!manager.IsAvailable(kind)) continue;
-                int price = window.Offers[i].PriceWith(manager.Hired(kind)).Amount;
+                int price = window.Offers[i].PriceOf(manager.Hired(kind));
                 into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"{kind} worker {manager.Hired(kind) + 1}", workSpot, price, StaffWindowsBuilder.WorkerRows[i].Button));
             }
+        }
+    }
+
+    // The building upgrade window's rows: every bought building of a kind below its top, a level each, for the
+    // sum of their rings' prices (the same levels the rings sell, bought in one go).
+    private void KindOffers(List<AutopilotTask> into)
+    {
+        if (Spot(N.BuildingsUpgradeSpotName) is not { } spot) return;
+        foreach (var row in StaffWindowsBuilder.BuildingRows)
+        {
+            BuildingKinds.Collect(row.Kind, _kind.Get());
+            if (_kind.Count().Raisable == 0) continue;
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, _kind.LevelUpPrice(), row.Button));
         }
     }
 
