@@ -209,7 +209,7 @@ public sealed class AutopilotDriver
     private static AutopilotTask Serve(Transform spot) => new(AutopilotTaskKind.Serve, "serve " + spot.Parent?.Parent?.GameObject.Name, spot);
 
     // While the tutorial runs it says what to do: walk where it points, buy what it points at once the money
-    // is there, and meanwhile earn (a pile first: with a worker at the desk the money lands there).
+    // is there, serve where it points while somebody waits there, and otherwise earn wherever the money is.
     private AutopilotTask? Guided(Transform target, int balance)
     {
         var go = target.GameObject;

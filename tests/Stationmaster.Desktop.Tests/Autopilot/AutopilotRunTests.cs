@@ -24,6 +24,7 @@ public class AutopilotRunTests : IDisposable
     [Fact]
     public void A_fresh_save_is_played_through_the_tutorial_to_a_fully_built_station_with_every_coin_accounted_for()
     {
+        // Seed 2 is a run that once wedged the player behind the cafe's counter, past its worker, again and again.
         var (exit, log) = Run("""
             expect autopilot == 1
             expect fullybuilt == 0
@@ -38,7 +39,7 @@ public class AutopilotRunTests : IDisposable
             expect stuck == 0
             expect unaccounted == 0
             expect ledgergap == 0
-            """);
+            """, "--seed", "2");
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', log.TakeLast(8))}");
         Assert.Empty(ScriptedRun.Complaints(log));
         // It walked everywhere it set out for (round the workers at their posts too), and says when it was done.
