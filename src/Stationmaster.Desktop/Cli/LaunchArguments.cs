@@ -69,6 +69,9 @@ public sealed class LaunchArguments
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where the progress report goes at the end of the run (JSON), with its summary on stdout; null for none.</summary>
+    public string? ReportPath { get; set; }
+
     /// <summary>The autopilot plays: a bot walking and clicking as a player does, until the station is fully built and on.</summary>
     public bool Autopilot { get; set; }
 

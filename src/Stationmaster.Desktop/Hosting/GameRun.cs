@@ -141,6 +141,7 @@ public sealed class GameRun
         }
         finally
         {
+            if (_args.ReportPath != null && !_args.Demo && !_resetRequested) WriteReport(world, _args.ReportPath);
             if (_args.Stats && !_resetRequested)
             {
                 WriteLine(Console.Out, StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
@@ -162,6 +163,20 @@ public sealed class GameRun
             _host?.Dispose();
         }
         return exit;
+    }
+
+    // A report that cannot be written says so and leaves the run's exit code alone.
+    private static void WriteReport(World world, string path)
+    {
+        try
+        {
+            WriteLine(Console.Out, Reporting.ProgressReport.Write(world, path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            world.Log.Error($"Cannot write the progress report {path}: {e.Message}");
+            WriteLine(Console.Error, $"cannot write the progress report {path}: {e.Message}");
+        }
     }
 
     private string Header(string saveDir)

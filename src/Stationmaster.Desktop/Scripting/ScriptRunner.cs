@@ -41,6 +41,7 @@ public sealed class ScriptRunner
     private int _tapFrames;
     private bool _waitedForReady;
     private Transform? _gotoTarget;
+    private Vector2? _heldPointer;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -144,6 +145,13 @@ public sealed class ScriptRunner
     {
         Finished = true;
         _input.SetAxes(Vector2.Zero);
+        ReleasePointer();
+    }
+
+    private void ReleasePointer()
+    {
+        if (_heldPointer is { } at) _input.SetPointer(at, false);
+        _heldPointer = null;
     }
 
     /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
@@ -172,6 +180,21 @@ public sealed class ScriptRunner
                     _input.SetPointer(new Vector2(c.X, c.Y), false);
                     return false;
                 }
+                return true;
+            case ScriptCommandKind.Drag:
+                // Pressed where it starts for a frame, then moved where it ends and left held there, so the
+                // commands after it (a wait, a screenshot, an expect) run while the stick is out.
+                _tapFrames++;
+                if (_tapFrames == 1)
+                {
+                    _input.SetPointer(new Vector2(c.X, c.Y), true);
+                    return false;
+                }
+                _heldPointer = new Vector2(c.ToX, c.ToY);
+                _input.SetPointer(_heldPointer.Value, true);
+                return true;
+            case ScriptCommandKind.Release:
+                ReleasePointer();
                 return true;
             case ScriptCommandKind.Click:
                 {

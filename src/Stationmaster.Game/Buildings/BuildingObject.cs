@@ -203,8 +203,12 @@ public abstract class BuildingObject : BaseObject
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
             if (!immediate) body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
         }
-        if (!immediate) SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
-        if (!immediate) OnActivated?.Invoke();
+        if (!immediate)
+        {
+            SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Building, GameObject.Name, _currentLevel, this);
+            OnActivated?.Invoke();
+        }
 
         ShowDependencies();
         MoneyHandler.SaveMoneyData();
@@ -222,8 +226,12 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
-        // Level 1 is the purchase, which pops instead.
-        if (_currentLevel > 1) SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
+        // Level 1 is the purchase, which pops instead and is on the timeline as the building.
+        if (_currentLevel > 1)
+        {
+            SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        }
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

@@ -210,6 +210,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         int paid = _currentLevel;
         var group = _groups[paid];
         _currentLevel++;
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Group, GameObject.Name, _currentLevel, this);
         if (IsComplete)
         {
             Unsubscribe();

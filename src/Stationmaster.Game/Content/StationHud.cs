@@ -65,6 +65,8 @@ public static class StationHud
         var menus = MenusBuilder.Build(world);
         var game = BuildGameWindow(world, menus);
         StaffWindowsBuilder.Build(world);
+        WelcomeBackBuilder.Build(world);
+        StationReportBuilder.Build(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
         return new Windows(game, losing, victory);

@@ -49,6 +49,9 @@ public static class StationmasterGame
         Tutorial.TutorialProbes.Register(world, probes);
         SoundProbes.Register(world, probes);
         UI.Settings.SettingsProbes.Register(world, probes);
+        Game.Statistics.StatisticsProbes.Register(world, probes);
+        UI.StationReportProbes.Register(world, probes);
+        UI.LookProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -65,6 +68,7 @@ public static class StationmasterGame
         world.SetService(new MoneyLedger(world));
         world.SetService(new Objects.HeapMoneyFlow());
         world.SetService(new DataProviderState());
+        world.SetService(new Game.Statistics.StationStatistics(world));
 
         // The station's looks, shared by every level build.
         world.SetService(new StationLooks());

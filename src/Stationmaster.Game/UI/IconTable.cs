@@ -164,6 +164,13 @@ public static class IconTable
             Triangle(0.5f, 0.58f, 0.2f, 0.92f, 0.36f, 0.42f, Gold),
             Triangle(0.5f, 0.58f, 0.8f, 0.92f, 0.64f, 0.42f, Gold),
         ]),
+        new(SpriteNames.Chart,
+        [
+            RoundRect(0.12f, 0.84f, 0.88f, 0.9f, 0.02f, White),
+            RoundRect(0.18f, 0.52f, 0.34f, 0.82f, 0.03f, Green),
+            RoundRect(0.42f, 0.3f, 0.58f, 0.82f, 0.03f, Gold),
+            RoundRect(0.66f, 0.14f, 0.82f, 0.82f, 0.03f, Blue),
+        ]),
         new(SpriteNames.Hand, Hand()),
     ];
 

@@ -27,6 +27,7 @@ public static class SpriteNames
     public const string Lock = "lock";
     public const string Plus = "plus";
     public const string Star = "star";
+    public const string Chart = "chart";
     public const string Hand = "hand";
 
     // Shapes for panels, badges, particles and shadows.

@@ -71,7 +71,7 @@ public class SavedValuesTests
         {
             "SettingsVibration" => Settings.VibrationEnabled,
             "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete(),
-            _ => Statistics.AllLevelsCompleted,
+            _ => Stationmaster.Game.Core.Statistics.AllLevelsCompleted,
         };
         Assert.Equal(expected, actual);
     }
@@ -94,9 +94,9 @@ public class SavedValuesTests
             "DataValue MoneyDataKey" => MoneyHandler.MoneyData.Value,
             "SettingsVibration" => Settings.VibrationEnabled ? 1 : 0,
             "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete() ? 1 : 0,
-            "Level" => Statistics.PlayerLevel,
-            "CurrentLevelNumber" => Statistics.CurrentLevelIndex,
-            _ => Statistics.AllLevelsCompleted ? 1 : 0,
+            "Level" => Stationmaster.Game.Core.Statistics.PlayerLevel,
+            "CurrentLevelNumber" => Stationmaster.Game.Core.Statistics.CurrentLevelIndex,
+            _ => Stationmaster.Game.Core.Statistics.AllLevelsCompleted ? 1 : 0,
         };
         Assert.Equal(row.DefaultValue, read);
         Assert.Empty(KeysIn(prefs)); // reading writes nothing
@@ -106,9 +106,9 @@ public class SavedValuesTests
             case "DataValue MoneyDataKey": MoneyHandler.AddMoney(7); MoneyHandler.SaveMoneyData(); break;
             case "SettingsVibration": Settings.VibrationEnabled = false; break;
             case "StartedTutorialCompleteStatus": StartedTutorial.Complete(); break;
-            case "Level": Statistics.PlayerLevel = 7; break;
-            case "CurrentLevelNumber": Statistics.CurrentLevelIndex = 7; break;
-            default: Statistics.AllLevelsCompleted = true; break;
+            case "Level": Stationmaster.Game.Core.Statistics.PlayerLevel = 7; break;
+            case "CurrentLevelNumber": Stationmaster.Game.Core.Statistics.CurrentLevelIndex = 7; break;
+            default: Stationmaster.Game.Core.Statistics.AllLevelsCompleted = true; break;
         }
         Assert.Equal([key], KeysIn(prefs));
     }
@@ -134,7 +134,7 @@ public class SavedValuesTests
         StartedTutorial.Complete();
         Assert.True(prefs.IsDirty);
 
-        Statistics.CurrentLevelIndex = 3;
+        Stationmaster.Game.Core.Statistics.CurrentLevelIndex = 3;
         Assert.False(prefs.IsDirty);
         var file = File.ReadAllText(Path.Combine(dir.Path, "prefs.json"));
         Assert.Contains("\"CurrentLevelNumber\"", file);
