@@ -36,7 +36,7 @@ public sealed class StationSurvey(World world)
     ];
 
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
-    private readonly BuildingObjectGroup _kind = new("kind", 0);
+    private readonly List<BuildingObject> _kind = new(8);
 
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
     public void Offers(List<AutopilotTask> into)
@@ -83,9 +83,16 @@ public sealed class StationSurvey(World world)
         if (Spot(N.BuildingsUpgradeSpotName) is not { } spot) return;
         foreach (var row in StaffWindowsBuilder.BuildingRows)
         {
-            BuildingKinds.Collect(row.Kind, _kind.Get());
-            if (_kind.Count().Raisable == 0) continue;
-            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, _kind.LevelUpPrice(), row.Button));
+            DataProvider.Collect(row.Kind, _kind);
+            int raisable = 0, price = 0;
+            foreach (var b in _kind)
+            {
+                if (!b.IsActivated || b.CurrentLevel >= b.MaxLevel) continue;
+                raisable++;
+                price += b.UpgradeCost;
+            }
+            if (raisable == 0) continue;
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, price, row.Button));
         }
     }
 
