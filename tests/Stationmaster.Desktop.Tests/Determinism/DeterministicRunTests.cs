@@ -93,6 +93,9 @@ public partial class DeterministicRunTests
 
         /// <summary>A save with every building bought and two workers of each kind hired: the full station's crowd, trains, storage and cafe.</summary>
         FullStation,
+
+        /// <summary>No save and no script: the autopilot plays from the opening tutorial on.</summary>
+        Autopilot,
     }
 
     /// <summary>The full station's save, as the game writes its keys.</summary>
@@ -121,6 +124,7 @@ public partial class DeterministicRunTests
         { Start.FreshWithTutorial, TutorialScript, 6 },
         { Start.Resumed, ResumedScript, 2 },
         { Start.FullStation, CollectingScript, 4 },
+        { Start.Autopilot, "", 3 },
     };
 
     [Theory]
@@ -147,8 +151,9 @@ public partial class DeterministicRunTests
         Assert.Equal(first.Save, second.Save);
         Assert.Equal(first.Report, second.Report);
         Assert.Equal(first.Log, second.Log);
-        // The script was played out within the hours, and passengers paid.
-        Assert.Contains(first.Log, l => l.Contains(Scripting.ScriptRunner.LogLinePrefix, StringComparison.Ordinal) && l.EndsWith(": wait 600", StringComparison.Ordinal));
+        // The script was played out within the hours (the autopilot bought), and passengers paid.
+        if (start == Start.Autopilot) Assert.Contains(first.Log, l => l.Contains(Desktop.Autopilot.AutopilotDriver.HoldingsLinePrefix + "bought", StringComparison.Ordinal));
+        else Assert.Contains(first.Log, l => l.Contains(Scripting.ScriptRunner.LogLinePrefix, StringComparison.Ordinal) && l.EndsWith(": wait 600", StringComparison.Ordinal));
         Assert.DoesNotContain("\"fees\":0,", first.Stats, StringComparison.Ordinal);
         if (start == Start.Resumed) Assert.Contains(first.Log, l => l.Contains("Welcome back", StringComparison.Ordinal));
     }
@@ -161,25 +166,34 @@ public partial class DeterministicRunTests
         var path = Path.Combine(temp.Path, "run.script");
         File.WriteAllText(path, script);
         if (save != null) File.WriteAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName), save);
-        string[] tutorial = start == Start.FreshWithTutorial ? [] : ["--skip-tutorial"];
-        var args = CommandLine.Parse(["--headless", .. tutorial, "--frames", (hours * GameHourFrames).ToString(CultureInfo.InvariantCulture),
-            "--seed", "7", "--start-time", startTime, "--input", path, "--save-dir", temp.Path, "--report", temp.File("report.json")]);
+        string[] play = start switch
+        {
+            Start.Autopilot => ["--autopilot"],
+            Start.FreshWithTutorial => ["--input", path],
+            _ => ["--skip-tutorial", "--input", path],
+        };
+        var args = CommandLine.Parse(["--headless", .. play, "--frames", (hours * GameHourFrames).ToString(CultureInfo.InvariantCulture),
+            "--seed", "7", "--start-time", startTime, "--save-dir", temp.Path, "--report", temp.File("report.json")]);
         StateDigest? digest = null;
         int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window"))
         {
-            Installed = world => digest = StateDigest.Watch(world, SampleEvery),
+            Installed = world => digest = StateDigest.Watch(world, SampleEvery, hours * GameHourFrames),
         }.Run();
         var log = File.ReadAllLines(Path.Combine(temp.Path, WorldOptions.LogFileName));
         var complaints = ScriptedRun.Complaints(log);
         Assert.True(exit == GameRun.ExitOk && complaints.Count == 0, $"exit {exit}:\n{string.Join('\n', complaints.Take(6))}");
-        // The log without its time stamps and its header (which names the save folder).
-        var lines = log.Skip(1).Select(l => Stamp().Replace(l, "")).ToList();
+        // The log without its time stamps, its header (which names the save folder) and what the autopilot
+        // measured of the machine (the seconds it took to build the station, managed memory).
+        var lines = log.Skip(1).Select(l => MachineFigures().Replace(Stamp().Replace(l, ""), "")).ToList();
         return new Run(digest!.Samples, digest.Stats, File.ReadAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName)),
             File.ReadAllText(temp.File("report.json")), lines);
     }
 
     [GeneratedRegex(@"^\S+Z ")]
     private static partial Regex Stamp();
+
+    [GeneratedRegex(@"[0-9.]+ s real|memory [0-9]+")]
+    private static partial Regex MachineFigures();
 
     /// <summary>The probes whose values differ between two samples.</summary>
     private static string Differences(string a, string b)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
@@ -14,21 +15,25 @@ namespace Stationmaster.Desktop.Tests.Determinism;
 /// </summary>
 internal sealed class StateDigest
 {
+    /// <summary>Probes that measure the process, not the game (managed memory after a collection): left out.</summary>
+    public static readonly string[] MachineProbes = ["memory"];
+
     private readonly int _every;
+    private readonly int _frames;
     private readonly List<Sample> _samples = [];
     private World? _world;
 
-    private StateDigest(int every) => _every = every;
+    private StateDigest(int every, int frames) => (_every, _frames) = (every, frames);
 
     public IReadOnlyList<Sample> Samples => _samples;
 
-    /// <summary>The <c>--stats</c> line as it read at the last sample, its frame times left out (they are the wall clock's).</summary>
+    /// <summary>The <c>--stats</c> line as it read at the last sample, without its frame times (the wall clock's) and machine probes.</summary>
     public string Stats { get; private set; } = "";
 
-    /// <summary>Watches <paramref name="world"/> from its first frame, after the late updates.</summary>
-    public static StateDigest Watch(World world, int every)
+    /// <summary>Watches <paramref name="world"/> from its first frame, after the late updates, for a run of <paramref name="frames"/>.</summary>
+    public static StateDigest Watch(World world, int every, int frames)
     {
-        var digest = new StateDigest(every) { _world = world };
+        var digest = new StateDigest(every, frames) { _world = world };
         world.AddPhaseHandler(FramePhase.Late, int.MaxValue, digest.Step);
         return digest;
     }
@@ -48,11 +53,16 @@ internal sealed class StateDigest
         var text = new StringBuilder();
         foreach (var name in probes.Names)
         {
+            if (MachineProbes.Contains(name)) continue;
             double v = probes.TryRead(name, out double read) ? read : double.NaN;
             text.Append(name).Append('=').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append(' ');
         }
         _samples.Add(new Sample(frame, count, objects, text.ToString()));
-        Stats = StatsReport.Build(world, new FrameStats(), headless: true, exitCode: 0, expectsPassed: 0, scriptCommands: 0);
+        // Read once, at the last sample: the stats line reads every probe, machine ones too (a full collection each).
+        if (frame + _every < _frames) return;
+        var stats = JsonNode.Parse(StatsReport.Build(world, new FrameStats(), headless: true, exitCode: 0, expectsPassed: 0, scriptCommands: 0))!;
+        foreach (var name in MachineProbes) stats["probes"]!.AsObject().Remove(name);
+        Stats = stats.ToJsonString();
     }
 
     private static void Add(Transform t, ref ulong hash, ref int count)
