@@ -21,8 +21,9 @@ public class FutureSaveTests
             []
         },
         {
-            // A newer version: its speed stage under a float tag and a price owed it writes with a field this
-            // version has never seen read as their defaults (no stage bought; the full price); the rest loads.
+            // A newer version: its speed stage under a float tag and a price owed it writes as text (with a
+            // field this version has never seen) read as their defaults (no stage bought; the full price),
+            // once each with a warning; the rest loads.
             "prefs-future.json",
             ["money = 950", "level ScanZone 1 = 1", "clock = 485", "speedstage = 0", "remaining CashDesk 2 = 300"],
             [SaveKeys.PlayerSpeedStage, SaveKeys.RemainedCostStorePrefix + "2"]
