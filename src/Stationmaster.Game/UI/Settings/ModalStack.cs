@@ -26,8 +26,8 @@ public sealed class ModalStack
 
     internal void Push(ModalPanel panel)
     {
-        _open.Remove(panel);
-        if (_open.Count == 0)
+        // Raised again, a menu only comes to the top: the scale to restore was taken when the first one opened.
+        if (!_open.Remove(panel) && _open.Count == 0)
         {
             _scaleBefore = _world.Time.TimeScale;
             _world.Time.TimeScale = 0f;
