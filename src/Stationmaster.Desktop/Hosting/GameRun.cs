@@ -120,7 +120,7 @@ public sealed class GameRun
         {
             if (wipeProgress)
             {
-                ProgressWipe.Wipe(world.Preferences, [DesktopWindow.WidthKey, DesktopWindow.HeightKey]);
+                ProgressWipe.Wipe(world.Preferences, [new(DesktopWindow.WidthKey, PersistedValueType.Int), new(DesktopWindow.HeightKey, PersistedValueType.Int)]);
                 world.Log.Info("Progress reset: the save keeps only the settings; the station starts over.");
             }
             exit = RunWorld(world, script);
