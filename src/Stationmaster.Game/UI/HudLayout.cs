@@ -16,7 +16,6 @@ namespace Stationmaster.Game.UI;
 public sealed class HudLayout : Component
 {
     private readonly List<Item> _items = [];
-    private UiSystem? _ui;
     private HudFreeArea? _free;
     private Vector2 _laidOutFor;
     private float _laidOutScale;
@@ -68,7 +67,6 @@ public sealed class HudLayout : Component
 
     protected override void OnEnable()
     {
-        _ui = World.GetService<UiSystem>();
         _free = World.GetService<HudFreeArea>();
         // The rows are measured in the canvas's reference pixels, which the scaler fixes from the smaller side.
         _scaler = GetComponent<SmallerSideScaler>();
@@ -83,8 +81,9 @@ public sealed class HudLayout : Component
 
     private void LayOut()
     {
-        var screen = _ui!.ScreenSize;
-        float scale = _scaler!.ScaleOf(screen);
+        // The size and scale the scaler gave the canvas, so the rows match what is drawn.
+        var screen = _scaler!.AppliedScreen;
+        float scale = _scaler.AppliedScale;
         if (!_dirty && screen == _laidOutFor && scale == _laidOutScale) return;
         _dirty = false;
         _laidOutFor = screen;
