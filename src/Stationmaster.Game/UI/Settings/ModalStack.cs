@@ -18,11 +18,7 @@ public sealed class ModalStack
 
     public bool Paused => _open.Count > 0;
 
-    public int Count => _open.Count;
-
     public ModalPanel? Top => _open.Count > 0 ? _open[^1] : null;
-
-    public bool IsOpen(ModalPanel panel) => _open.Contains(panel);
 
     internal void Push(ModalPanel panel)
     {
