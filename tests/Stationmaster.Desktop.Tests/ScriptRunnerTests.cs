@@ -70,11 +70,11 @@ public class ScriptRunnerTests
         return frames;
     }
 
-    private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script)
+    private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script, int startAt = 0)
     {
         var world = new World();
         var input = new RecordingInput();
-        var runner = new ScriptRunner(world, InputScript.Parse(script, "t", EngineScriptInput.IsKeyName), input);
+        var runner = new ScriptRunner(world, InputScript.Parse(script, "t", EngineScriptInput.IsKeyName), input) { StartAt = startAt };
         return (world, runner, input);
     }
 
@@ -116,6 +116,22 @@ public class ScriptRunnerTests
         Assert.True(runner.Finished);
         Assert.Equal([(new Vector2(10, 20), true), (new Vector2(50, 60), true), (new Vector2(50, 60), false),
             (new Vector2(1, 2), true), (new Vector2(3, 4), true), (new Vector2(3, 4), false)], input.Pointer);
+        world.Dispose();
+    }
+
+    // A reset before the script began resumes it at -1; one after it ended, past its end.
+    [Theory]
+    [InlineData(-1, "A,B")]
+    [InlineData(0, "A,B")]
+    [InlineData(1, "B")]
+    [InlineData(int.MaxValue / 2, "")]
+    public void A_resumed_script_starts_at_its_command(int startAt, string clicked)
+    {
+        var (world, runner, input) = Start("click A\nclick B", startAt);
+        runner.Step(Dt);
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Failure);
+        Assert.Equal(clicked, string.Join(',', input.Clicks));
         world.Dispose();
     }
 

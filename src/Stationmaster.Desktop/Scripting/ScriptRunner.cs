@@ -104,7 +104,8 @@ public sealed class ScriptRunner
         if (_index < 0)
         {
             if (!_waitedForReady && !WaitForReady(deltaTime)) return;
-            _index = StartAt - 1;
+            // A reset before the script began resumes it at -1: from the start, as at 0.
+            _index = Math.Max(StartAt, 0) - 1;
             Advance();
         }
         // Instant commands run back to back; a command that takes time returns until it is done.
