@@ -88,7 +88,7 @@ public class FirstLookTests
     [Fact]
     public void The_joystick_stands_out_on_both_floor_tiles_and_its_knob_on_its_base()
     {
-        var look = new Stationmaster.Game.Player.FloatingJoystick().Look;
+        var look = Stationmaster.Game.Player.JoystickLook.Default;
         foreach (var tile in new[] { StationPalette.TileLight, StationPalette.TileDark })
         {
             var under = Over(look.Base, Over(look.Shadow, tile));
