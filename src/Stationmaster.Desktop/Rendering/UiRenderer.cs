@@ -24,8 +24,8 @@ public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 72;
 
-    // The ring sprite's outer edge, as a share of its half size (its stroke is centred at 0.84).
-    private const float RingOuterRadius = 0.94f;
+    // The ring sprite's outer edge, as a share of its half size.
+    private const float RingOuterRadius = (IconTable.RingRadius + (IconTable.RingWidth * 0.5f)) * 2f;
 
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
