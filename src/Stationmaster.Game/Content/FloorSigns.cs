@@ -17,8 +17,6 @@ internal static class FloorSigns
 
     private const float PixelsPerUnit = 100f;
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    private static readonly Quaternion s_flat = MathUtil.Euler(90f, 0f, 0f);
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     /// <summary>
     /// A label painted on the floor at a point of its parent, its top towards the far side as the camera sees
@@ -29,7 +27,7 @@ internal static class FloorSigns
         var world = parent.World;
         var go = new GameObject(world, FloorLabelName, parent.Transform);
         go.Transform.LocalPosition = localPosition + new Vector3(0f, 0.03f, 0f);
-        go.Transform.Rotation = s_flat;
+        go.Transform.Rotation = CameraRigFactory.FlatOnFloor;
         go.AddComponent(new RectTransform { SizeDelta = size * PixelsPerUnit });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = PixelsPerUnit, HiddenByScene = true });
         var plate = Stretch(world, "Plate", go.Transform);
@@ -51,7 +49,7 @@ internal static class FloorSigns
         var world = stand.World;
         var go = new GameObject(world, StandTagName, stand.Transform);
         go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = s_facingCamera;
+        go.Transform.Rotation = CameraRigFactory.FacingCamera;
         float width = 70f + words.Length * 17f;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 54f) });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 70f, SortOrder = 3 });

@@ -37,8 +37,6 @@ internal static class ZoneFactory
     private const float CanvasPixels = 200f;
 
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    private static readonly Quaternion s_flat = MathUtil.Euler(90f, 0f, 0f);
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     public static ActivationZone ActivationZone(World world, Transform building, Vector3 localPosition)
     {
@@ -63,7 +61,7 @@ internal static class ZoneFactory
         var go = new GameObject(world, PriceTagName, zone);
         // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
         go.Transform.Position = zone.Position + PriceTagOffset;
-        go.Transform.Rotation = s_facingCamera;
+        go.Transform.Rotation = CameraRigFactory.FacingCamera;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 84f) });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 4 });
         // White on the dark card reads over the bright floor and over the outline of the building for sale.
@@ -93,7 +91,7 @@ internal static class ZoneFactory
         var windowObject = new GameObject(world, WindowName, go.Transform);
         // Larger than the price tags, and high enough that its bottom clears the head of the player below it.
         windowObject.Transform.LocalPosition = new Vector3(0f, 3.9f, 0f);
-        windowObject.Transform.Rotation = s_facingCamera;
+        windowObject.Transform.Rotation = CameraRigFactory.FacingCamera;
         windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 262f) });
         var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 75f, SortOrder = 5 });
         windowCanvas.Enabled = false;
@@ -167,7 +165,7 @@ internal static class ZoneFactory
     {
         var go = new GameObject(world, LevelPlateName, body);
         go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = s_facingCamera;
+        go.Transform.Rotation = CameraRigFactory.FacingCamera;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(150f, 66f) });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 95f, SortOrder = 2 });
         var plate = Stretch(world, "Card", go.Transform);
@@ -191,7 +189,7 @@ internal static class ZoneFactory
     {
         var go = new GameObject(world, CanvasName, zone);
         go.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        go.Transform.LocalRotation = s_flat;
+        go.Transform.LocalRotation = CameraRigFactory.FlatOnFloor;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(CanvasPixels, CanvasPixels) });
         // Painted on the floor: whoever stands in the zone stands on the ring.
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = CanvasPixels / ZoneSize, HiddenByScene = true });
