@@ -47,16 +47,11 @@ internal static class FloorSigns
     public static Text StandTag(GameObject stand, Vector3 localPosition, string words, string icon)
     {
         var world = stand.World;
-        var go = new GameObject(world, StandTagName, stand.Transform);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = CameraRigFactory.FacingCamera;
         float width = 70f + words.Length * 17f;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 54f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 70f, SortOrder = 3 });
-        var plate = Stretch(world, "Plate", go.Transform);
-        Panel(plate, HudPalette.Panel, 26f, raycast: false);
-        Icon(world, "Icon", plate.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
-        var text = Label(world, "Words", plate.Transform, words, 28f, HudPalette.Gold, TextAlignment.Center);
+        var card = CameraCard.Build(stand.Transform, StandTagName, new Vector2(width, 54f), 70f, sortOrder: 3, cornerRadius: 26f);
+        card.Transform.Parent!.LocalPosition = localPosition;
+        Icon(world, "Icon", card.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
+        var text = Label(world, "Words", card.Transform, words, 28f, HudPalette.Gold, TextAlignment.Center);
         text.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(22f, 0f), new Vector2(width - 56f, 50f));
         return text;
     }

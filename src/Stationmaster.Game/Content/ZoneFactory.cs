@@ -58,16 +58,11 @@ internal static class ZoneFactory
     /// </summary>
     private static Text PriceTag(World world, Transform zone, float width = 230f)
     {
-        var go = new GameObject(world, PriceTagName, zone);
-        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
-        go.Transform.Position = zone.Position + PriceTagOffset;
-        go.Transform.Rotation = CameraRigFactory.FacingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 84f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 4 });
         // White on the dark card reads over the bright floor and over the outline of the building for sale.
-        var card = Stretch(world, "Card", go.Transform);
-        Panel(card, HudPalette.Panel, 30f, raycast: false);
+        var card = CameraCard.Build(zone, PriceTagName, new Vector2(width, 84f), 110f, sortOrder: 4, cornerRadius: 30f);
         var t = card.Transform;
+        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
+        t.Parent!.Position = zone.Position + PriceTagOffset;
         Icon(world, "CoinIcon", t, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 58f);
         var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
         cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(width - 60f, 80f));
@@ -163,14 +158,9 @@ internal static class ZoneFactory
     /// <summary>The "LV 2" plate over a building, turned to the camera, on its body so it comes and goes with it.</summary>
     public static Text LevelPlate(World world, Transform body, Vector3 localPosition)
     {
-        var go = new GameObject(world, LevelPlateName, body);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = CameraRigFactory.FacingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(150f, 66f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 95f, SortOrder = 2 });
-        var plate = Stretch(world, "Card", go.Transform);
-        Panel(plate, HudPalette.Panel, 30f, raycast: false);
-        return Label(world, "Level", plate.Transform, "", 46f, P.Gold, TextAlignment.Center);
+        var card = CameraCard.Build(body, LevelPlateName, new Vector2(150f, 66f), 95f, sortOrder: 2, cornerRadius: 30f);
+        card.Transform.Parent!.LocalPosition = localPosition;
+        return Label(world, "Level", card.Transform, "", 46f, P.Gold, TextAlignment.Center);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.
