@@ -150,7 +150,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     private void Play(SoundCueEvent cue)
     {
         var recipe = SoundRecipes.For(cue.Kind);
-        if (!_gate.TryPlay(cue.Kind, recipe, _world.Time.RealTimeAsDouble, _world.Time.FrameCount, out float pitch)) return;
+        if (!_gate.TryPlay(cue.Kind, recipe, _world.Time.RealTimeAsDouble, out float pitch)) return;
         float gain = 1f, side = 0f;
         if (cue.Positional && Camera.Main(_world) is { } camera)
         {

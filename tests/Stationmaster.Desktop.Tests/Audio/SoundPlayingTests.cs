@@ -71,7 +71,7 @@ public class SoundPlayingTests
         {
             // Two payments in a frame (two rings, or a second trigger) are one tick.
             for (int twice = 0; twice < 2; twice++)
-                if (gate.TryPlay(SoundCue.RingDrain, recipe, frame / 60.0, frame, out float pitch)) pitches.Add(pitch);
+                if (gate.TryPlay(SoundCue.RingDrain, recipe, frame / 60.0, out float pitch)) pitches.Add(pitch);
         }
         // Two seconds at 60 frames a second: one tick in the first frame its minimum interval allows, not one a frame.
         int expected = 120 / (int)Math.Ceiling(recipe.MinInterval * 60);
@@ -80,7 +80,9 @@ public class SoundPlayingTests
         Assert.True(pitches.Distinct().Count() > pitches.Count / 2, "repeats play at the same pitch");
 
         // Another kind keeps its own pace.
-        Assert.True(gate.TryPlay(SoundCue.UiClick, SoundRecipes.For(SoundCue.UiClick), 2.0, 120, out _));
+        Assert.True(gate.TryPlay(SoundCue.UiClick, SoundRecipes.For(SoundCue.UiClick), 2.0, out _));
+        // Without a pace, every cue of a frame would play at once.
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SoundRecipe(recipe.Layers, recipe.Peak, MinInterval: 0f));
     }
 
     [Fact]
@@ -95,7 +97,7 @@ public class SoundPlayingTests
         Allocations.AssertNone(600, frame =>
         {
             settings.Refresh();
-            if (gate.TryPlay(SoundCue.CoinPickup, recipe, frame / 60.0, frame, out float pitch))
+            if (gate.TryPlay(SoundCue.CoinPickup, recipe, frame / 60.0, out float pitch))
             {
                 var (gain, side) = SoundPlacement.Place(new Vector3(frame % 40, 0f, 3f), SoundPlacement.Listener(new Vector3(0f, 12f, -9f), Vector3.Normalize(new Vector3(0f, -1f, 0.8f))), s_right);
                 sum += gain * pitch + side;
