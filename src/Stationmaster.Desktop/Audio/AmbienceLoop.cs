@@ -30,8 +30,7 @@ public static class AmbienceLoop
             Array.Copy(white, rumble, n);
             Array.Copy(white, murmur, n);
             Filters.LowPass(rumble, 180f, sampleRate, ref low);
-            Filters.LowPass(murmur, 900f, sampleRate, ref band);
-            Filters.LowPass(murmur, 900f, sampleRate, ref band2);
+            Filters.LowPass2(murmur, 900f, sampleRate, ref band, ref band2);
             Filters.HighPass(murmur, 300f, sampleRate, ref bandHigh);
         }
 

@@ -22,12 +22,7 @@ public static class Synth
             Array.Clear(voice);
             for (int i = 0; i < layer.Notes.Length; i++)
                 AddNote(voice, layer, layer.Notes[i], layer.Start + i * layer.Step, sampleRate, ref seed);
-            // Twice: a two-pole roll-off, so noise keeps none of its hiss above the cutoff.
-            if (layer.LowPass > 0f)
-            {
-                Filters.LowPass(voice, layer.LowPass, sampleRate);
-                Filters.LowPass(voice, layer.LowPass, sampleRate);
-            }
+            if (layer.LowPass > 0f) Filters.LowPass2(voice, layer.LowPass, sampleRate);
             if (layer.HighPass > 0f) Filters.HighPass(voice, layer.HighPass, sampleRate);
             for (int i = 0; i < mix.Length; i++) mix[i] += voice[i] * layer.Gain;
         }
