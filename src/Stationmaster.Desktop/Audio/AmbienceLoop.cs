@@ -45,10 +45,7 @@ public static class AmbienceLoop
         }
         foreach (float start in s_chimeStarts) AddChime(mix, start, sampleRate);
 
-        float max = 0f;
-        foreach (float s in mix) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-            for (int i = 0; i < n; i++) mix[i] *= Peak / max;
+        Synth.Normalize(mix, Peak);
         return mix;
     }
 

@@ -96,7 +96,8 @@ public static class Synth
         }
     }
 
-    private static void Normalize(float[] samples, float peak)
+    /// <summary>Scales the samples so the loudest is at <paramref name="peak"/>; silence stays silent.</summary>
+    internal static void Normalize(float[] samples, float peak)
     {
         float max = 0f;
         foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
