@@ -21,8 +21,9 @@ public static class AmbienceLoop
         uint seed = 0x2545F491u;
         for (int i = 0; i < n; i++) white[i] = Synth.Noise(ref seed);
 
-        var rumble = (float[])white.Clone();
-        var murmur = (float[])white.Clone();
+        // Filled from the noise on each pass below.
+        var rumble = new float[n];
+        var murmur = new float[n];
         float low = 0f, band = 0f, band2 = 0f, bandHigh = 0f;
         for (int pass = 0; pass < 2; pass++)
         {
