@@ -9,10 +9,8 @@ namespace Stationmaster.Desktop.Audio;
 /// </summary>
 public sealed class CueGate
 {
-    private static readonly int s_kinds = Enum.GetValues<SoundCue>().Length;
-
-    private readonly double[] _lastTime = new double[s_kinds];
-    private readonly int[] _played = new int[s_kinds];
+    private readonly double[] _lastTime = new double[SoundCues.KindCount];
+    private readonly int[] _played = new int[SoundCues.KindCount];
     private uint _seed;
 
     public CueGate(uint seed = 0x1234567u)

@@ -50,8 +50,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(AudioProbe, () => _open ? 1 : 0);
         // Cues of a kind played on the device: raised, and let through by their pace (none without a device).
-        probes.RegisterFamily(PlayedProbe, name =>
-            Enum.TryParse<SoundCue>(name, ignoreCase: true, out var kind) && Enum.IsDefined(kind) ? _gate.PlayedCount(kind) : null);
+        probes.RegisterFamily(PlayedProbe, name => SoundProbes.TryParseCue(name, out var kind) ? _gate.PlayedCount(kind) : null);
 
         AlsaMessages.Silence();
         // Raylib's own warning says what the line below says; the window's level comes back after.
@@ -66,7 +65,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         _open = true;
         long started = Stopwatch.GetTimestamp();
 
-        int kinds = Enum.GetValues<SoundCue>().Length;
+        int kinds = SoundCues.KindCount;
         _voices = new Sound[kinds][];
         _nextVoice = new int[kinds];
         for (int k = 0; k < kinds; k++) _voices[k] = LoadVoices(SoundRecipes.For((SoundCue)k));

@@ -10,7 +10,7 @@ namespace Stationmaster.Desktop.Audio;
 /// </summary>
 public static class SoundRecipes
 {
-    private static readonly SoundRecipe[] s_byCue = new SoundRecipe[Enum.GetValues<SoundCue>().Length];
+    private static readonly SoundRecipe[] s_byCue = new SoundRecipe[SoundCues.KindCount];
 
     static SoundRecipes()
     {

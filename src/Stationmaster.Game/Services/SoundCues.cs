@@ -9,14 +9,15 @@ namespace Stationmaster.Game.Services;
 /// </summary>
 public sealed class SoundCues
 {
-    private static readonly int s_kinds = Enum.GetValues<SoundCue>().Length;
-
     private readonly World _world;
-    private readonly int[] _counts = new int[s_kinds];
+    private readonly int[] _counts = new int[KindCount];
 
     public SoundCues(World world) => _world = world;
 
     public event Action<SoundCueEvent>? Raised;
+
+    /// <summary>How many kinds of cue there are: the size of any table indexed by <see cref="SoundCue"/>.</summary>
+    public static int KindCount { get; } = Enum.GetValues<SoundCue>().Length;
 
     public static SoundCues Of(World world) => world.GetService<SoundCues>();
 

@@ -48,7 +48,7 @@ public class SoundCuesTests
         cues.Raised += listener;
         cues.Raise(SoundCue.Purchase, Vector3.One);
 
-        Allocations.AssertNone(600, i => cues.Raise((SoundCue)(i % 11), new Vector3(i, 0f, 0f)));
+        Allocations.AssertNone(600, i => cues.Raise((SoundCue)(i % SoundCues.KindCount), new Vector3(i, 0f, 0f)));
         Assert.True(heard > 0);
     }
 }
