@@ -4,6 +4,7 @@ using Raylib_cs;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Services;
+using Stationmaster.Game.UI.Settings;
 using Camera = Stationmaster.Engine.Presentation.Camera;
 
 namespace Stationmaster.Desktop.Audio;
@@ -45,7 +46,8 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        _settings = new SoundSettings(world.Preferences);
+        // The renderer demo has no settings service; the same settings read from the same store stand in.
+        _settings = new SoundSettings(world.TryGetService(out GameSettings settings) ? settings : new GameSettings(world));
         _onCue = Play;
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(AudioProbe, () => _open ? 1 : 0);
@@ -74,7 +76,6 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(AmbienceChunk);
         _stream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
         // The player's volumes before the first sample plays.
-        _settings.Refresh();
         Apply();
         ApplyMix();
         FeedAmbience();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stationmaster.Desktop.Audio;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Services;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Desktop.Tests.Audio;
 
@@ -36,29 +36,30 @@ public class SoundPlayingTests
         Assert.Equal(new Vector3(2f, 10f, -10f), SoundPlacement.Listener(new Vector3(2f, 10f, -10f), Vector3.UnitZ));
     }
 
+    private static string Key(SettingId id) => GameSettings.Definition(id).Key;
+
     [Fact]
-    public void Settings_read_their_defaults_follow_a_change_at_once_and_clamp_what_is_out_of_range()
+    public void Settings_read_their_defaults_follow_a_change_at_once_and_play_a_value_out_of_range_at_its_default()
     {
-        using var store = new PreferenceStore(null, new Log());
-        var settings = new SoundSettings(store);
-        settings.Refresh();
+        using var world = new World();
+        var store = world.Preferences;
+        var settings = new SoundSettings(new GameSettings(world));
         Assert.Equal((0.8f, 1f, 0.5f, true), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
         Assert.Equal(0f, settings.MixGain(focused: false));
         Assert.Equal(0.8f, settings.MixGain(focused: true));
         Assert.False(settings.Refresh());
 
-        store.SetFloat(SoundSettings.MasterKey, 0.3f);
-        store.SetFloat(SoundSettings.EffectsKey, 7f);
-        store.SetFloat(SoundSettings.AmbienceKey, -1f);
-        store.SetInt(SoundSettings.MuteUnfocusedKey, 0);
+        store.SetFloat(Key(SettingId.MasterVolume), 0.3f);
+        store.SetFloat(Key(SettingId.AmbienceVolume), -1f);
+        store.SetInt(Key(SettingId.MuteUnfocused), 0);
         Assert.True(settings.Refresh());
-        Assert.Equal((0.3f, 1f, 0f, false), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
+        Assert.Equal((0.3f, 1f, 0.5f, false), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
         Assert.Equal(0.3f, settings.MixGain(focused: false));
         Assert.False(settings.Refresh());
 
-        store.SetFloat(SoundSettings.MasterKey, float.NaN);
+        store.SetFloat(Key(SettingId.MasterVolume), float.NaN);
         Assert.True(settings.Refresh());
-        Assert.Equal(SoundSettings.DefaultMaster, settings.Master);
+        Assert.Equal(GameSettings.Definition(SettingId.MasterVolume).Default, settings.Master);
     }
 
     [Fact]
@@ -88,9 +89,9 @@ public class SoundPlayingTests
     [Fact]
     public void Deciding_how_a_cue_is_heard_and_reading_the_settings_allocate_nothing()
     {
-        using var store = new PreferenceStore(null, new Log());
-        store.SetFloat(SoundSettings.MasterKey, 0.6f);
-        var settings = new SoundSettings(store);
+        using var world = new World();
+        world.Preferences.SetFloat(Key(SettingId.MasterVolume), 0.6f);
+        var settings = new SoundSettings(new GameSettings(world));
         var gate = new CueGate();
         var recipe = SoundRecipes.For(SoundCue.CoinPickup);
         float sum = 0f;
