@@ -8,9 +8,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is ["watch", var passengers, var minutes])
+        if (args is ["watch", var passengers, var minutes, ..] && args.Length <= 4)
         {
-            StationWatch.Run(int.Parse(passengers, CultureInfo.InvariantCulture), int.Parse(minutes, CultureInfo.InvariantCulture));
+            StationWatch.Run(int.Parse(passengers, CultureInfo.InvariantCulture), int.Parse(minutes, CultureInfo.InvariantCulture), args is [.., "frames"]);
             return;
         }
         if (args is ["save", var directory])
