@@ -25,10 +25,12 @@ public class InputScriptTests
             buses off
             buses on
             hire scan
+            drag 600 500 650.5 450
+            release
             quit
             """);
         var c = s.Commands;
-        Assert.Equal(13, c.Count);
+        Assert.Equal(15, c.Count);
         Assert.Equal((ScriptCommandKind.Wait, 0.5f), (c[0].Kind, c[0].Seconds));
         Assert.Equal((-1f, 0.25f, 2f), (c[1].X, c[1].Y, c[1].Seconds));
         Assert.Equal(3, c[1].Line);
@@ -41,7 +43,9 @@ public class InputScriptTests
         Assert.Equal((ScriptCommandKind.Spawn, 12), (c[8].Kind, c[8].Count));
         Assert.Equal((ScriptCommandKind.Buses, 0, ScriptCommandKind.Buses, 1), (c[9].Kind, c[9].Count, c[10].Kind, c[10].Count));
         Assert.Equal((ScriptCommandKind.Hire, "scan"), (c[11].Kind, c[11].Name));
-        Assert.Equal(ScriptCommandKind.Quit, c[12].Kind);
+        Assert.Equal((ScriptCommandKind.Drag, 600f, 500f, 650.5f, 450f), (c[12].Kind, c[12].X, c[12].Y, c[12].ToX, c[12].ToY));
+        Assert.Equal(ScriptCommandKind.Release, c[13].Kind);
+        Assert.Equal(ScriptCommandKind.Quit, c[14].Kind);
     }
 
     [Theory]
@@ -89,6 +93,14 @@ public class InputScriptTests
     [InlineData("buses maybe")]
     [InlineData("buses off now")]
     public void Buses_take_on_or_off_and_nothing_else(string line) =>
+        Assert.Throws<UsageException>(() => Parse(line));
+
+    [Theory]
+    [InlineData("drag 1 2 3")]
+    [InlineData("drag 1 2 3 -4")]
+    [InlineData("drag 1 2 3 4 for 1")]
+    [InlineData("release now")]
+    public void A_drag_takes_two_points_on_the_screen_and_a_release_nothing(string line) =>
         Assert.Throws<UsageException>(() => Parse(line));
 
     [Fact]

@@ -109,6 +109,17 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_drag_presses_moves_and_stays_held_through_the_next_commands_until_released_or_the_script_ends()
+    {
+        var (world, runner, input) = Start("drag 10 20 50 60\nwait 0.1\nrelease\ndrag 1 2 3 4");
+        for (int i = 0; i < 30 && !runner.Finished; i++) runner.Step(Dt);
+        Assert.True(runner.Finished);
+        Assert.Equal([(new Vector2(10, 20), true), (new Vector2(50, 60), true), (new Vector2(50, 60), false),
+            (new Vector2(1, 2), true), (new Vector2(3, 4), true), (new Vector2(3, 4), false)], input.Pointer);
+        world.Dispose();
+    }
+
+    [Fact]
     public void Expects_read_probes_and_a_failed_one_stops_the_script_naming_its_line()
     {
         var (world, runner, input) = Start("expect money >= 10\nexpect level ScanZone 1 == 2\nexpect level ScanZone 1 == 3\nclick After");

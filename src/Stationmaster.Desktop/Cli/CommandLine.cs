@@ -11,7 +11,7 @@ public static class CommandLine
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless [--realtime]] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--no-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
-        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped]";
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped] [--report FILE]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
@@ -61,6 +61,7 @@ public static class CommandLine
                 case "--window": a.WindowSize = ParseSize(Value(args, ref i, opt)); break;
                 case "--bench-primitives": a.BenchPrimitives = Count(opt, Value(args, ref i, opt), 100_000); break;
                 case "--bench-figures": a.BenchFigures = Count(opt, Value(args, ref i, opt), 10_000); break;
+                case "--report": a.ReportPath = NonEmpty(opt, Value(args, ref i, opt)); break;
                 default:
                     throw new UsageException($"unknown argument '{opt}'");
             }

@@ -69,6 +69,9 @@ public sealed class LaunchArguments
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where the progress report goes at the end of the run (JSON), with its summary on stdout; null for none.</summary>
+    public string? ReportPath { get; set; }
+
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
     public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 

@@ -1,5 +1,6 @@
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Tutorial;
+using Stationmaster.Game.UI.Settings;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -41,6 +42,8 @@ public sealed class GameRun
     private ScriptRunner? _script;
     private IFrameHost? _host;
     private string _stopReason = "the run ended";
+    private bool _resetRequested;
+    private int _scriptResumeAt;
 
     public GameRun(LaunchArguments args, Func<World, LaunchArguments, IFrameHost> createWindow)
     {
@@ -85,11 +88,20 @@ public sealed class GameRun
         using (folderLock)
         {
             if (_args.ResetSave) ResetSave(saveDir);
-            return RunLocked(script, saveDir, lockProblem);
+            // A reset of progress from the settings ends this world and starts the next one on the wiped save.
+            int exit;
+            do
+            {
+                bool wipe = _resetRequested;
+                _resetRequested = false;
+                exit = RunLocked(script, saveDir, lockProblem, wipe);
+            }
+            while (_resetRequested && exit == ExitOk);
+            return exit;
         }
     }
 
-    private int RunLocked(InputScript? script, string saveDir, string? lockProblem)
+    private int RunLocked(InputScript? script, string saveDir, string? lockProblem, bool wipeProgress)
     {
         using var world = new World(new WorldOptions
         {
@@ -106,6 +118,11 @@ public sealed class GameRun
         int exit = ExitOk;
         try
         {
+            if (wipeProgress)
+            {
+                ProgressWipe.Wipe(world.Preferences, [DesktopWindow.WidthKey, DesktopWindow.HeightKey]);
+                world.Log.Info("Progress reset: the save keeps only the settings; the station starts over.");
+            }
             exit = RunWorld(world, script);
         }
         catch (WindowUnavailableException e)
@@ -124,7 +141,8 @@ public sealed class GameRun
         }
         finally
         {
-            if (_args.Stats)
+            if (_args.ReportPath != null && !_args.Demo && !_resetRequested) WriteReport(world, _args.ReportPath);
+            if (_args.Stats && !_resetRequested)
             {
                 WriteLine(Console.Out, StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
             }
@@ -145,6 +163,20 @@ public sealed class GameRun
             _host?.Dispose();
         }
         return exit;
+    }
+
+    // A report that cannot be written says so and leaves the run's exit code alone.
+    private static void WriteReport(World world, string path)
+    {
+        try
+        {
+            WriteLine(Console.Out, Reporting.ProgressReport.Write(world, path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            world.Log.Error($"Cannot write the progress report {path}: {e.Message}");
+            WriteLine(Console.Error, $"cannot write the progress report {path}: {e.Message}");
+        }
     }
 
     private string Header(string saveDir)
@@ -180,13 +212,17 @@ public sealed class GameRun
             if (_args.Demo) Demo.DemoScene.Register(world, _args.BenchPrimitives);
             else StationmasterGame.Install(world, new LaunchOptions { Ads = _args.Ads, Headless = _args.Headless, Scripted = script != null, Tutorial = !_args.NoTutorial });
             if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
+            // --fullscreen is the window mode F11 gives, saved like it.
+            if (_args.Fullscreen && world.TryGetService<GameSettings>(out var settings)) settings.Set(SettingId.WindowMode, (float)WindowMode.Borderless);
         }
+        world.TryGetService<GameSession>(out var session);
         _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);
 
         if (script != null)
         {
             var host = _host;
-            var runner = new ScriptRunner(world, script, new EngineScriptInput(world)) { Screenshot = host.RequestScreenshot, Ready = () => IsGameReady(world) };
+            // After a reset the script goes on at the command it was at, once the new station is up.
+            var runner = new ScriptRunner(world, script, new EngineScriptInput(world)) { Screenshot = host.RequestScreenshot, Ready = () => IsGameReady(world), StartAt = _scriptResumeAt };
             _script = runner;
             world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => runner.Step(world.Time.UnscaledDeltaTime));
         }
@@ -220,6 +256,13 @@ public sealed class GameRun
             _stats.Add(Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds);
             lastStamp = now;
 
+            if (session is { QuitRequested: true }) return Stop("the player quit");
+            if (session is { ResetRequested: true })
+            {
+                _resetRequested = true;
+                _scriptResumeAt = _script == null ? 0 : _script.Finished ? int.MaxValue / 2 : _script.CurrentIndex;
+                return Stop("the player reset the progress");
+            }
             if (_script != null)
             {
                 if (_script.Failure != null)

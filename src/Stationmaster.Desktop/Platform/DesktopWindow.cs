@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stationmaster.Desktop.Audio;
 using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Desktop.Rendering;
@@ -8,6 +9,7 @@ using Stationmaster.Engine.Hosting;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Engine.Storage;
+using Stationmaster.Game.UI.Settings;
 using Camera = Stationmaster.Engine.Presentation.Camera;
 
 namespace Stationmaster.Desktop.Platform;
@@ -21,7 +23,7 @@ public sealed class DesktopWindow : IFrameHost
     public const string WidthKey = "Window Width";
     public const string HeightKey = "Window Height";
 
-    /// <summary>Probes of what the window keys show: the frame overlay (F3) and fullscreen (F11), 1 or 0.</summary>
+    /// <summary>Probe of the frame overlay (F3), 1 or 0; the game's display settings give "fullscreen".</summary>
     public const string OverlayProbe = "overlay";
     public const string FullscreenProbe = "fullscreen";
     public const int BackendInputOrder = 0;
@@ -39,6 +41,8 @@ public sealed class DesktopWindow : IFrameHost
     private readonly FrameOverlay _overlay;
     private readonly RaylibInput _input;
     private readonly InputState _keys;
+    private readonly DisplaySettings? _display;
+    private readonly DesktopAudio _audio;
     private string? _screenshot;
     private long _lastStamp;
     private bool _closed;
@@ -59,7 +63,16 @@ public sealed class DesktopWindow : IFrameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(args.Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        if (args.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // The game's window mode, frame cap and vsync, applied now and on every change; the renderer demo has no settings.
+        if (world.TryGetService<DisplaySettings>(out var display))
+        {
+            _display = display;
+            display.Attach(new RaylibDisplay(args.Uncapped, RememberSize, RestoreSize));
+        }
+        else if (args.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _atlas = new SpriteAtlas(world.Log);
@@ -80,9 +93,10 @@ public sealed class DesktopWindow : IFrameHost
         world.AddPhaseHandler(FramePhase.Input, WindowKeysOrder, ReadWindowKeys);
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(OverlayProbe, () => _overlay.Visible ? 1 : 0);
-        probes.Register(FullscreenProbe, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+        if (_display == null) probes.Register(FullscreenProbe, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
         world.AddPhaseHandler(FramePhase.Render, DrawOrder, DrawFrame);
         world.ShuttingDown += RememberSize;
+        _audio = new DesktopAudio(world);
         _lastStamp = Stopwatch.GetTimestamp();
     }
 
@@ -109,15 +123,17 @@ public sealed class DesktopWindow : IFrameHost
     }
 
     // Through the engine's input state, so a script presses these keys as a person does (the overlay reads F3 itself).
+    // The game reads F11 and Alt+Enter itself, through its saved window mode; only the demo has them here.
     private void ReadWindowKeys()
     {
+        if (_display != null) return;
         bool alt = _keys.GetKey(Key.LeftAlt) || _keys.GetKey(Key.RightAlt);
         if (_keys.GetKeyDown(Key.F11) || (alt && _keys.GetKeyDown(Key.Enter))) ToggleFullscreen();
     }
 
     private void PollInput()
     {
-        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberSize();
+        if (Raylib.IsWindowResized() && IsWindowed) RememberSize();
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = Camera.Main(_world);
@@ -132,11 +148,23 @@ public sealed class DesktopWindow : IFrameHost
         Raylib.ToggleBorderlessWindowed();
     }
 
+    private static bool IsWindowed => !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen();
+
     private void RememberSize()
     {
-        if (_closed || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (_closed || !IsWindowed) return;
         _world.Preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
         _world.Preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
+    }
+
+    // Exclusive full screen took the monitor's size; windowed again, the window gets its own back.
+    private void RestoreSize()
+    {
+        var prefs = _world.Preferences;
+        int w = Math.Clamp(prefs.GetInt(WidthKey, LaunchArguments.DefaultWindowWidth), WindowFit.MinWidth, 16384);
+        int h = Math.Clamp(prefs.GetInt(HeightKey, LaunchArguments.DefaultWindowHeight), WindowFit.MinHeight, 16384);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        FitToMonitor();
     }
 
     private void DrawFrame()
@@ -177,6 +205,7 @@ public sealed class DesktopWindow : IFrameHost
     {
         if (_closed) return;
         _closed = true;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();

@@ -5,12 +5,21 @@ using Stationmaster.Engine.Input;
 
 namespace Stationmaster.Desktop.Platform;
 
-/// <summary>Mouse (the primary pointer), keyboard and the first gamepad's left stick into the engine's input state.</summary>
+/// <summary>Mouse (the primary pointer), keyboard and the first gamepad's left stick and menu buttons into the engine's input state.</summary>
 public sealed class RaylibInput
 {
     private const float StickDeadZone = 0.2f;
 
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
+
+    /// <summary>The first gamepad's buttons the menus read (A below, B right, start, the d-pad).</summary>
+    public static readonly (Key Key, GamepadButton Native)[] GamepadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+    ];
 
     private readonly InputState _input;
     private readonly bool _feed;
@@ -45,10 +54,12 @@ public sealed class RaylibInput
             float len = v.Length();
             v = len < StickDeadZone ? Vector2.Zero : v / len * Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
             _input.SetGamepadStick(v.X, v.Y);
+            for (int i = 0; i < GamepadButtons.Length; i++) _input.SetKey(GamepadButtons[i].Key, Raylib.IsGamepadButtonDown(0, GamepadButtons[i].Native));
         }
         else
         {
             _input.SetGamepadStick(0f, 0f);
+            for (int i = 0; i < GamepadButtons.Length; i++) _input.SetKey(GamepadButtons[i].Key, false);
         }
     }
 

@@ -5,7 +5,11 @@ using Image = Stationmaster.Engine.UI.Image;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Input;
 using Stationmaster.Engine.UI;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.UI;
 using Camera = Stationmaster.Engine.Presentation.Camera;
+using FloatingJoystick = Stationmaster.Engine.Input.FloatingJoystick;
+using GameJoystick = Stationmaster.Game.Player.FloatingJoystick;
 using EngineColor = Stationmaster.Engine.Color;
 using RColor = Raylib_cs.Color;
 
@@ -21,11 +25,15 @@ public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 72;
 
+    // The ring sprite's outer edge, as a share of its half size (its stroke is centred at 0.84).
+    private const float RingOuterRadius = 0.94f;
+
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly List<(float Depth, int Index, Canvas Canvas)> _worldCanvases = [];
     private FloatingJoystick? _joystick;
+    private GameJoystick? _stick;
     private int _joystickSearchFrame = -1000;
     private int _drawCalls;
     private uint _texture;
@@ -385,22 +393,37 @@ public sealed class UiRenderer : IDisposable
         int frame = world.Time.FrameCount;
         if (_joystick == null || _joystick.IsDestroyed)
         {
-            // Looked up now and then: the stick is made once with the HUD.
+            // Looked up now and then: the stick is made once with the HUD. The game's stick carries its look.
             if (frame - _joystickSearchFrame < 60) return;
             _joystickSearchFrame = frame;
-            _joystick = world.FindFirstObjectOfType<FloatingJoystick>();
+            _stick = world.FindFirstObjectOfType<GameJoystick>();
+            _joystick = _stick?.Joystick ?? world.FindFirstObjectOfType<FloatingJoystick>();
             if (_joystick == null) return;
         }
         if (!_joystick.Visible || !_joystick.IsActiveAndEnabled) return;
+        var look = _stick is { IsDestroyed: false } stick ? stick.Look : JoystickLook.Default;
         float radius = _joystick.ScreenRadius;
         var bg = _joystick.BackgroundPosition;
         var knob = _joystick.HandlePosition;
-        var ring = _atlas.Get("circle");
-        Quad(bg - new Vector2(radius), bg + new Vector2(-radius, radius), bg + new Vector2(radius), bg + new Vector2(radius, -radius),
-            new Vector2(ring.X, ring.Y), new Vector2(ring.X + ring.Width, ring.Y + ring.Height), new RColor(255, 255, 255, 90));
-        float k = radius * 0.45f;
-        Quad(knob - new Vector2(k), knob + new Vector2(-k, k), knob + new Vector2(k), knob + new Vector2(k, -k),
-            new Vector2(ring.X, ring.Y), new Vector2(ring.X + ring.Width, ring.Y + ring.Height), new RColor(255, 255, 255, 220));
+        float knobRadius = radius * JoystickLook.KnobScale;
+        var drop = new Vector2(0f, radius * JoystickLook.ShadowDrop);
+        // A soft shadow, the dark base and a light rim on its edge; the knob casts its own shadow and
+        // has a dark rim, so it reads over the base and over the bright floor alike.
+        Sprite(SpriteNames.Shadow, bg + drop, radius * 1.08f, look.Shadow);
+        Sprite(SpriteNames.Circle, bg, radius, look.Base);
+        Sprite(SpriteNames.Ring, bg, radius / RingOuterRadius, look.Rim);
+        Sprite(SpriteNames.Shadow, knob + drop, knobRadius * 1.2f, look.Shadow);
+        Sprite(SpriteNames.Circle, knob, knobRadius * 1.14f, look.KnobRim);
+        Sprite(SpriteNames.Circle, knob, knobRadius, look.Knob);
+    }
+
+    /// <summary>An atlas sprite drawn as a square of the given half size about a centre.</summary>
+    private void Sprite(string name, Vector2 centre, float half, EngineColor color)
+    {
+        var cell = _atlas.Get(name);
+        var h = new Vector2(half);
+        Quad(centre - h, centre + new Vector2(-half, half), centre + h, centre + new Vector2(half, -half),
+            new Vector2(cell.X, cell.Y), new Vector2(cell.X + cell.Width, cell.Y + cell.Height), SceneRenderer.ToNative(color));
     }
 
     public void Dispose()

@@ -97,6 +97,16 @@ public sealed class InputScript
             case "tap":
                 Count(words, 3, "tap X Y");
                 return new ScriptCommand { Kind = ScriptCommandKind.Tap, Line = number, Text = line, X = Pixel(words[1]), Y = Pixel(words[2]) };
+            case "drag":
+                Count(words, 5, "drag X Y TOX TOY");
+                return new ScriptCommand
+                {
+                    Kind = ScriptCommandKind.Drag, Line = number, Text = line,
+                    X = Pixel(words[1]), Y = Pixel(words[2]), ToX = Pixel(words[3]), ToY = Pixel(words[4]),
+                };
+            case "release":
+                Count(words, 1, "release");
+                return new ScriptCommand { Kind = ScriptCommandKind.Release, Line = number, Text = line };
             case "click":
                 NeedName(rest, "click NAME");
                 return new ScriptCommand { Kind = ScriptCommandKind.Click, Line = number, Text = line, Name = rest };

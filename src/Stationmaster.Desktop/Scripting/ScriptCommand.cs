@@ -25,6 +25,11 @@ public sealed class ScriptCommand
 
     public float Y { get; init; }
 
+    /// <summary>Where a drag ends.</summary>
+    public float ToX { get; init; }
+
+    public float ToY { get; init; }
+
     public CompareOp Op { get; init; }
 
     public double Value { get; init; }

@@ -6,6 +6,12 @@ public enum ScriptCommandKind
     Axis,
     Key,
     Tap,
+
+    /// <summary>The pointer pressed at one point and dragged to another, held there until a release: the floating joystick.</summary>
+    Drag,
+
+    /// <summary>Lets go of a dragged pointer.</summary>
+    Release,
     Click,
     Goto,
     Expect,

@@ -54,6 +54,7 @@ public sealed class ScriptRunner
     private float _sidestepFor;
     private bool _waitedForReady;
     private Transform? _gotoTarget;
+    private Vector2? _heldPointer;
 
     public ScriptRunner(World world, InputScript script, IScriptInput input)
     {
@@ -89,6 +90,12 @@ public sealed class ScriptRunner
     /// <summary>Screenshot lines the host could not take (headless).</summary>
     public int ScreenshotsSkipped { get; private set; }
 
+    /// <summary>The command to begin with (0 for the first): a script resumed in a restarted game goes on where it was.</summary>
+    public int StartAt { get; init; }
+
+    /// <summary>Index of the command running now.</summary>
+    public int CurrentIndex => _index;
+
     public ScriptCommand? Current => _index >= 0 && _index < _script.Commands.Count ? _script.Commands[_index] : null;
 
     public void Step(float deltaTime)
@@ -97,6 +104,7 @@ public sealed class ScriptRunner
         if (_index < 0)
         {
             if (!_waitedForReady && !WaitForReady(deltaTime)) return;
+            _index = StartAt - 1;
             Advance();
         }
         // Instant commands run back to back; a command that takes time returns until it is done.
@@ -152,6 +160,13 @@ public sealed class ScriptRunner
     {
         Finished = true;
         _input.SetAxes(Vector2.Zero);
+        ReleasePointer();
+    }
+
+    private void ReleasePointer()
+    {
+        if (_heldPointer is { } at) _input.SetPointer(at, false);
+        _heldPointer = null;
     }
 
     /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
@@ -180,6 +195,21 @@ public sealed class ScriptRunner
                     _input.SetPointer(new Vector2(c.X, c.Y), false);
                     return false;
                 }
+                return true;
+            case ScriptCommandKind.Drag:
+                // Pressed where it starts for a frame, then moved where it ends and left held there, so the
+                // commands after it (a wait, a screenshot, an expect) run while the stick is out.
+                _tapFrames++;
+                if (_tapFrames == 1)
+                {
+                    _input.SetPointer(new Vector2(c.X, c.Y), true);
+                    return false;
+                }
+                _heldPointer = new Vector2(c.ToX, c.ToY);
+                _input.SetPointer(_heldPointer.Value, true);
+                return true;
+            case ScriptCommandKind.Release:
+                ReleasePointer();
                 return true;
             case ScriptCommandKind.Click:
                 {

@@ -1,6 +1,6 @@
 namespace Stationmaster.Engine.Input;
 
-/// <summary>Keyboard keys the game and the desktop backend know about.</summary>
+/// <summary>Keyboard keys the game and the desktop backend know about, and the first gamepad's buttons the menus read.</summary>
 public enum Key
 {
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
@@ -9,4 +9,5 @@ public enum Key
     Space, Escape, Enter, Tab, Backspace,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    GamepadA, GamepadB, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }

@@ -114,6 +114,12 @@ public abstract class BuildingObject : BaseObject
 
     public int MaxLevel => _levelOptionObjects.Count;
 
+    /// <summary>Bought and below its top level: a level-up is on sale.</summary>
+    public bool CanLevelUp => _currentLevel > 0 && _currentLevel < _levelOptionObjects.Count;
+
+    /// <summary>What the building's own level-up ring asks for its next level (it takes the whole price at once).</summary>
+    public int LevelUpPrice => _upgradingZone?.UpgradeCost ?? _upgradeCost;
+
     /// <summary>What is still to be paid for the purchase.</summary>
     public int RemainedCost => _remainedCost;
 
@@ -197,7 +203,12 @@ public abstract class BuildingObject : BaseObject
             body.LocalScale = immediate ? Vector3.One : Vector3.Zero;
             if (!immediate) body.TweenScale(1f, Constants.BUILDING_DURATION).SetEase(Ease.OutBack);
         }
-        if (!immediate) OnActivated?.Invoke();
+        if (!immediate)
+        {
+            SoundCues.Of(World).Raise(SoundCue.Purchase, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Building, GameObject.Name, _currentLevel, this);
+            OnActivated?.Invoke();
+        }
 
         ShowDependencies();
         MoneyHandler.SaveMoneyData();
@@ -215,6 +226,12 @@ public abstract class BuildingObject : BaseObject
     {
         if (_levelOptionObjects.Count > 0 && _currentLevel >= _levelOptionObjects.Count) return;
         _currentLevel++;
+        // Level 1 is the purchase, which pops instead and is on the timeline as the building.
+        if (_currentLevel > 1)
+        {
+            SoundCues.Of(World).Raise(SoundCue.LevelUp, Transform.Position);
+            Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Level, GameObject.Name, _currentLevel, this);
+        }
         PlayUpgradeEffects();
         DecideOnUpgradingZone();
         ShowLevelObject();

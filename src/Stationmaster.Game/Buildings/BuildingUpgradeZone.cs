@@ -1,15 +1,19 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
 
 namespace Stationmaster.Game.Buildings;
 
 /// <summary>
-/// A board that sells groups of buildings one after the other. Paying a group's full price raises every
-/// bought building of it one level at once, with its effects (one still for sale gets its level when it is
-/// bought), and puts the next group's price on the ring; after the last group the ring goes away. How many groups are sold and what the current one still asks
-/// are saved under "ObjectName_" + ID and "RemainedCost" + ID with every payment, in the same call that
-/// takes the money, so a killed game keeps what was paid.
+/// A board that sells groups of buildings one after the other. Paying a group's full price puts the next
+/// group's price on the ring (after the last group the ring goes away) and presents the paid group: the
+/// camera flies to the group's target and, once it is there, every bought building of it goes up one level
+/// with its effects (one still for sale gets its level when it is bought). How many groups are sold, how
+/// many of those have raised their buildings and what the current one still asks are saved under
+/// "ObjectName_" + ID, "GroupsApplied" + ID and "RemainedCost" + ID with every payment, in the same call
+/// that takes the money, so a killed game keeps what was paid; a start finding a paid group not applied
+/// applies it at once.
 /// </summary>
 public sealed class BuildingUpgradeZone : BaseObject
 {
@@ -18,16 +22,22 @@ public sealed class BuildingUpgradeZone : BaseObject
     /// <summary>What the board says once every group is sold.</summary>
     public const string CompleteTitle = "ALL UPGRADED";
 
+    /// <summary>Seconds the camera holds on a paid group.</summary>
+    public const float PresentHold = 2f;
+
     private ActivationZone? _upgradeZone;
     private readonly List<BuildingObjectGroup> _groups = [];
     private int _remainedCost;
     private int _currentLevel;
+    private int _applied;
     private int _objectID;
     private Text? _titleText;
     private bool _loaded;
     private bool _subscribed;
     private IntDataValueSavable? _savedLevel;
     private IntDataValueSavable? _savedRemainedCost;
+    private IntDataValueSavable? _savedApplied;
+    private Action[] _applyThrough = [];
 
     private readonly Action<int> _refilledHandler;
     private readonly Action _upgradedHandler;
@@ -49,6 +59,9 @@ public sealed class BuildingUpgradeZone : BaseObject
     /// <summary>How many groups have been paid.</summary>
     public int CurrentLevel => _currentLevel;
 
+    /// <summary>How many paid groups have raised their buildings; behind <see cref="CurrentLevel"/> while a paid group is being presented.</summary>
+    public int AppliedGroups => _applied;
+
     public bool IsComplete => _currentLevel >= _groups.Count;
 
     /// <summary>What the current group still asks; 0 once every group is sold.</summary>
@@ -62,6 +75,7 @@ public sealed class BuildingUpgradeZone : BaseObject
             _objectID = value;
             _savedLevel = null;
             _savedRemainedCost = null;
+            _savedApplied = null;
         }
     }
 
@@ -69,8 +83,17 @@ public sealed class BuildingUpgradeZone : BaseObject
 
     private IntDataValueSavable SavedRemainedCost => _savedRemainedCost ??= new IntDataValueSavable(World, SaveKeys.RemainedCostSaveKey(_objectID));
 
+    private IntDataValueSavable SavedApplied => _savedApplied ??= new IntDataValueSavable(World, SaveKeys.GroupsAppliedSaveKey(_objectID));
+
     protected override void Awake()
     {
+        // One end action per group, made once: a flight raises the groups up to its own, never a later one.
+        _applyThrough = new Action[_groups.Count];
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            int through = i + 1;
+            _applyThrough[i] = () => ApplyThrough(through);
+        }
         LoadData();
         if (!IsComplete && _upgradeZone != null)
         {
@@ -80,6 +103,12 @@ public sealed class BuildingUpgradeZone : BaseObject
         }
         ShowState();
     }
+
+    /// <summary>
+    /// Groups paid before a kill that never reached their presentation's end are applied now, without a
+    /// flight. Done on the first frame, once every building standing at the start has read its level.
+    /// </summary>
+    protected override void Start() => ApplyThrough(_currentLevel);
 
     protected override void OnDisable() => SaveData();
 
@@ -95,6 +124,9 @@ public sealed class BuildingUpgradeZone : BaseObject
         var remained = SavedRemainedCost;
         remained.Value = IsComplete ? 0 : _upgradeZone?.RemainedCost ?? _remainedCost;
         remained.Save();
+        var applied = SavedApplied;
+        applied.Value = _applied;
+        applied.Save();
     }
 
     /// <summary>
@@ -124,9 +156,10 @@ public sealed class BuildingUpgradeZone : BaseObject
         {
             _currentLevel = stored;
         }
-        // The paid groups still owe their level to the buildings not built yet; both halves are saved, so
+        LoadApplied();
+        // The applied groups still owe their level to the buildings not built yet; both halves are saved, so
         // the promise is read back rather than stored.
-        for (int i = 0; i < _currentLevel; i++) _groups[i].MarkUnbuiltWaiting();
+        for (int i = 0; i < _applied; i++) _groups[i].MarkUnbuiltWaiting();
         if (IsComplete) return;
 
         int cost = _groups[_currentLevel].Cost;
@@ -143,6 +176,29 @@ public sealed class BuildingUpgradeZone : BaseObject
         _upgradeZone?.Initialize(cost, _remainedCost);
     }
 
+    // Never more than were sold. A save from before groups were presented has no count: its paid groups
+    // were applied with their payment.
+    private void LoadApplied()
+    {
+        var applied = SavedApplied;
+        if (!World.Preferences.HasKey(applied.StoreKey))
+        {
+            _applied = _currentLevel;
+            applied.Value = _applied;
+            applied.Save();
+            return;
+        }
+        applied.Load();
+        _applied = applied.Value;
+        if (_applied > _currentLevel)
+        {
+            SaveKeys.Warn(World, applied.StoreKey, _applied, $"above the {_currentLevel} groups sold by {GameObject.Name}", _currentLevel);
+            _applied = _currentLevel;
+            applied.Value = _applied;
+            applied.Save();
+        }
+    }
+
     private void HandleRefilled(int remainedCost)
     {
         _remainedCost = remainedCost;
@@ -151,11 +207,10 @@ public sealed class BuildingUpgradeZone : BaseObject
 
     private void HandleGroupPaid()
     {
-        var group = _groups[_currentLevel];
-        group.SetWaitingUpgrading();
+        int paid = _currentLevel;
+        var group = _groups[paid];
         _currentLevel++;
-        // The levels, the sold count and the balance taken just before all reach the store in this one call.
-        group.Upgrade();
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Group, GameObject.Name, _currentLevel, this);
         if (IsComplete)
         {
             Unsubscribe();
@@ -166,8 +221,35 @@ public sealed class BuildingUpgradeZone : BaseObject
             _remainedCost = _groups[_currentLevel].Cost;
             _upgradeZone?.Initialize(_remainedCost, _remainedCost);
         }
+        // The sold count and the balance taken just before reach the store in this one call; the level-up
+        // follows at the presentation, and a start applies it if the game ends before.
         SaveData();
         ShowState();
+        var presenter = CameraController.Instance;
+        if (presenter != null && group.CameraTarget != null)
+        {
+            // On arrival the player sees the buildings go up; the end action makes sure of it when the
+            // flight is cut short (the rig hidden), and does nothing when the arrival did it.
+            presenter.ShowTarget(group.CameraTarget, PresentHold, _applyThrough[paid], _applyThrough[paid]);
+        }
+        else
+        {
+            ApplyThrough(_currentLevel);
+        }
+    }
+
+    /// <summary>Raises the buildings of every paid group up to <paramref name="groups"/> not yet applied, in order, saving the count with the levels.</summary>
+    private void ApplyThrough(int groups)
+    {
+        if (!_loaded || _applied >= groups) return;
+        while (_applied < groups)
+        {
+            var group = _groups[_applied];
+            group.SetWaitingUpgrading();
+            group.Upgrade();
+            _applied++;
+        }
+        SaveData();
     }
 
     private void Unsubscribe()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -25,9 +26,11 @@ public sealed class CafeController : SelfStaffedServicePointController
     /// <summary>The way passengers further back turn; the service point when unset.</summary>
     public Transform PassengerQueuePoint { get => _passengerQueuePoint ?? PassengerQueueStartPoint; set => _passengerQueuePoint = value; }
 
-    public override int Earnings => BaseEarnings * CurrentLevel * EarningsMultiplier;
+    public override int EarningsAt(int level) => BaseEarnings * level * EarningsMultiplier;
 
     protected override bool PulsesOnRelease => false;
+
+    protected override SoundCue? ServedSound => SoundCue.CashRegister;
 
     public override Vector3 QueueSlotPosition(int index)
     {

@@ -1,4 +1,5 @@
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -22,4 +23,6 @@ public sealed class CashDeskController : ServicePointController
     protected override int HeapBundleCount => Earnings + HeapBonusBundles;
 
     protected override void ReleasePassenger(AgentAI passenger) => passenger.SendToScanWaiting();
+
+    protected override SoundCue? ServedSound => SoundCue.CashRegister;
 }

@@ -101,6 +101,27 @@ internal sealed class HeapPayouts
         _flow?.Restored(n);
     }
 
+    /// <summary>
+    /// Lays up to <paramref name="bundles"/> on the heap at once (no flight), as far as it has room, and
+    /// saves the count; returns how many it laid. For money earned while the game was closed.
+    /// </summary>
+    public int LayAtOnce(int bundles)
+    {
+        if (_heap == null || bundles <= 0 || PortableObjectPool.Instance is not { } pool) return 0;
+        Restore();
+        int n = Math.Min(bundles, _heap.Residual);
+        for (int i = 0; i < n; i++)
+        {
+            var bundle = pool.Get(PortableObjectType.Money);
+            bundle.CachedTransform.Position = _heap.Transform.Position;
+            bundle.WarpTo(_heap);
+        }
+        if (n <= 0) return 0;
+        _flow?.LaidForTimeAway(n);
+        Save();
+        return n;
+    }
+
     /// <summary>Whether a payment of <paramref name="bundles"/> would be admitted now.</summary>
     public bool CanTake(int bundles) => _heap == null || (_waiting == 0 && Math.Min(bundles, _heap.MaxCount) <= _heap.Residual);
 

@@ -6,4 +6,7 @@ public interface IEarningable
     int EarningsMultiplier { get; set; }
 
     void SetMultiplier(int multiplier);
+
+    /// <summary>Income of one passenger, in money bundles, were the building at this level (the upgrade card's figures).</summary>
+    int EarningsAt(int level);
 }

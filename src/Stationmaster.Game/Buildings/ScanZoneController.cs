@@ -3,6 +3,7 @@ using Stationmaster.Engine;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Buildings;
 
@@ -42,7 +43,7 @@ public sealed class ScanZoneController : ServicePointController
     /// <summary>The suitcase on the belt now, if any.</summary>
     public PortableObject? RidingSuitcase => _ridingSuitcase;
 
-    public override int Earnings => BaseEarnings * CurrentLevel * EarningsMultiplier;
+    public override int EarningsAt(int level) => BaseEarnings * level * EarningsMultiplier;
 
     protected override void Awake()
     {
@@ -64,6 +65,8 @@ public sealed class ScanZoneController : ServicePointController
         var t = _ridingSuitcase.CachedTransform;
         t.Position = MathUtil.MoveTowards(t.Position, _beltEnd.Position, _beltSpeed * World.Time.DeltaTime);
     }
+
+    protected override SoundCue? ServedSound => SoundCue.ScannerBeep;
 
     /// <summary>A passenger with a suitcase waits until it has come out of the scanner.</summary>
     protected override bool IsReadyToRelease(AgentAI passenger) =>

@@ -34,6 +34,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     private AgentAI? _currentPassengerInQueue;
     private AgentAI? _assignedWorker;
     private WaitSeconds? _serviceWait;
+    private Statistics.PointStatistics? _stats;
     private readonly Action<Collider> _onEnter;
     private readonly Action<Collider> _onExit;
 
@@ -97,7 +98,10 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     public IReadOnlyList<AgentAI> WaitingPassengers => _waitingPassengers;
 
     /// <summary>Income of one served passenger, in money bundles' worth.</summary>
-    public virtual int Earnings => _earnings * EarningsMultiplier;
+    public int Earnings => EarningsAt(CurrentLevel);
+
+    /// <summary>The income at a level; the base point's does not depend on it.</summary>
+    public virtual int EarningsAt(int level) => _earnings * EarningsMultiplier;
 
     /// <summary>Bundles a worker-served passenger drops onto the heap.</summary>
     protected virtual int HeapBundleCount => Earnings;
@@ -114,12 +118,16 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     /// <summary>Whether a release the player served ends with a light haptic pulse.</summary>
     protected virtual bool PulsesOnRelease => true;
 
+    /// <summary>What a served passenger sounds like here; none by default.</summary>
+    protected virtual SoundCue? ServedSound => null;
+
     public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
 
     protected override void Awake()
     {
         base.Awake();
         _payouts.Bind(World, _heap, ObjectID);
+        _stats = Statistics.StationStatistics.Of(World)?.Track(this);
         _serviceWait = new WaitSeconds(_serviceInterval);
         _attentionBubble?.Hide(force: true);
         if (_serviceTrigger != null)
@@ -132,6 +140,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     protected override void OnDestroy()
     {
         _payouts.Unbind();
+        Statistics.StationStatistics.Of(World)?.Untrack(this);
         if (_serviceTrigger != null)
         {
             _serviceTrigger.OnEnter -= _onEnter;
@@ -147,6 +156,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         {
             index = _passengersRegistrationQueue.Count;
             _passengersRegistrationQueue.Add(passenger);
+            _stats?.Joined(passenger, World.Time.TimeAsDouble);
             UpdateAttentionBubble();
         }
         return QueueSlotPosition(index);
@@ -189,6 +199,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         if (index >= 0)
         {
             _passengersRegistrationQueue.RemoveAt(index);
+            _stats?.Left(passenger);
             if (ReferenceEquals(_currentPassengerInQueue, passenger)) _currentPassengerInQueue = null;
             RaiseQueueChanged();
         }
@@ -210,6 +221,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         if (HasManager && _assignedWorker != null && _heap != null)
         {
             _payouts.Pay(HeapBundleCount);
+            _stats?.Earned(Math.Min(HeapBundleCount, _heap.MaxCount) * DataProvider.MoneyAmountPerResource, byWorker: true);
             return;
         }
         int amount = Earnings * DataProvider.MoneyAmountPerResource;
@@ -217,7 +229,11 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         MoneyHandler.AddMoney(amount);
         MoneyHandler.SaveMoneyData();
         if (World.TryGetService(out HeapMoneyFlow flow)) flow.PaidDirect(amount);
+        _stats?.Earned(amount, byWorker: false);
     }
+
+    /// <summary>Lays up to <paramref name="bundles"/> on the heap at once, as far as it has room; how many it laid.</summary>
+    public int LayOnHeapAtOnce(int bundles) => _payouts.LayAtOnce(bundles);
 
     private readonly HeapPayouts _payouts = new();
 
@@ -283,6 +299,8 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     {
         _currentPassengerInQueue = null;
         ServedCount++;
+        _stats?.WasServed(passenger, World.Time.TimeAsDouble);
+        if (ServedSound is { } served) SoundCues.Of(World).Raise(served, Transform.Position);
         _passengersRegistrationQueue.Remove(passenger);
         ReleasePassenger(passenger);
         RaiseQueueChanged();

@@ -138,6 +138,7 @@ public sealed class UpgradingZone : Component
         {
             Shake();
             MyVibration.Haptic(MyHapticTypes.Failure);
+            SoundCues.Of(World).Raise(SoundCue.Failure);
             return;
         }
         // The balance and the new level reach the store in this one call, so no flush can fall between them.

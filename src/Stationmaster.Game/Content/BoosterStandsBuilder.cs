@@ -23,6 +23,9 @@ internal static class BoosterStandsBuilder
     public const string ValueTextName = "ValueText";
 
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
+    // Under the offer card, over the stand's top: what it gives, readable before the player walks up.
+    private static readonly Vector3 StandTagAt = new(0f, 1.8f, 0f);
+
     private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     public static void Build(GameObject root, StationLooks looks)
@@ -37,6 +40,8 @@ internal static class BoosterStandsBuilder
             go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2f, 2f, 2f) });
             // Locked while hidden: nobody counts as inside a stand that is not there.
             var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID), Locked = true });
+            var (title, icon) = Offering(d.Kind);
+            FloorSigns.StandTag(go, StandTagAt, title, icon);
             var offer = OfferWindow(go.World, go.Transform, d.Kind);
             var presenter = go.AddComponent(Presenter(d, trigger, preview.Transform, offer));
             (d.Permanent ? manager.PermanentBoosterPresenters : manager.AlternateBoosterPresenters).Add(presenter);
@@ -68,6 +73,14 @@ internal static class BoosterStandsBuilder
         };
     }
 
+    /// <summary>What a stand offers, in words and an icon: on its tag and on its card.</summary>
+    private static (string Title, string Icon) Offering(BoosterStandKind kind) => kind switch
+    {
+        BoosterStandKind.EarningsMultiplier => ("x2 EARNINGS", SpriteNames.Coin),
+        BoosterStandKind.PassengerSpeed => ("FAST PASSENGERS", SpriteNames.Speed),
+        _ => ("BONUS", SpriteNames.Money),
+    };
+
     // A card above the stand: what it offers, for how long or how much, a close button and the ad button.
     private static Offer OfferWindow(World world, Transform stand, BoosterStandKind kind)
     {
@@ -81,12 +94,7 @@ internal static class BoosterStandsBuilder
         var group = windowObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var card = Stretch(world, "Card", windowObject.Transform);
         Panel(card, HudPalette.Panel, 28f, raycast: false);
-        var (title, icon) = kind switch
-        {
-            BoosterStandKind.EarningsMultiplier => ("x2 EARNINGS", SpriteNames.Coin),
-            BoosterStandKind.PassengerSpeed => ("FAST PASSENGERS", SpriteNames.Speed),
-            _ => ("BONUS", SpriteNames.Money),
-        };
+        var (title, icon) = Offering(kind);
         Label(world, "Title", card.Transform, title, 32f, HudPalette.TextLight, TextAlignment.Top, 16f);
         Icon(world, "Icon", card.Transform, icon, s_centre, new Vector2(-118f, -6f), 60f);
         var value = Label(world, ValueTextName, card.Transform, "", 40f, HudPalette.Gold, TextAlignment.Center);

@@ -5,6 +5,7 @@ using Stationmaster.Engine.Physics;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.UI;
 using static Stationmaster.Game.Content.LevelParts;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
@@ -20,6 +21,9 @@ namespace Stationmaster.Game.Content;
 internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
 {
     private static readonly Vector3 ServicePointBadge = new(0f, 0f, -0.55f);
+
+    // Over the band and stars of the level look, clear of the building's top.
+    private static readonly Vector3 LevelPlateLift = new(0f, 1.45f, 0f);
 
     private readonly Dictionary<string, BuildingObject> _buildings = [];
     private readonly List<(BuildingObject Building, string ShownWith)> _dependencies = [];
@@ -80,7 +84,12 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
             Look(Child(zone.GameObject, "Ghost", -d.ActivationSpot), looks.Ghost(bodyLook), shadows: false);
             building.ActivationZone = zone;
         }
-        if (d.LevelCount > 1) building.UpgradingZoneObject = ZoneFactory.UpgradingZone(go.World, go.Transform, d.UpgradeSpot);
+        if (d.LevelCount > 1)
+        {
+            building.UpgradingZoneObject = ZoneFactory.UpgradingZone(go.World, building, d.UpgradeSpot);
+            var plate = ZoneFactory.LevelPlate(go.World, body.Transform, badgeAt + LevelPlateLift);
+            go.AddComponent(new LevelBadge { Building = building, Label = plate });
+        }
 
         _buildings.Add(d.Name, building);
         if (d.ShownWith != null) _dependencies.Add((building, d.ShownWith));
@@ -164,9 +173,12 @@ internal sealed class BuildingBuilder(GameObject root, StationLooks looks)
                 TitleText = ZoneFactory.BoardTitle(go.World, go.Transform, new Vector3(0f, 1.2f, 0.83f)),
                 NavigationTarget = target.Transform,
             });
-            foreach (var g in d.Groups)
+            for (int i = 0; i < d.Groups.Length; i++)
             {
-                var group = new BuildingObjectGroup(g.Title, g.Cost, g.CameraTarget);
+                var g = d.Groups[i];
+                // What the camera looks at when the paid group is presented.
+                var look = WorldPoint(go, N.GroupCameraTargetName + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), g.CameraTarget, Quaternion.Identity);
+                var group = new BuildingObjectGroup(g.Title, g.Cost, look);
                 foreach (var name in g.Buildings) group.Get().Add(Get<BuildingObject>(name));
                 board.Groups.Add(group);
             }

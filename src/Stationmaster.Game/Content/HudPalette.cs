@@ -14,5 +14,7 @@ internal static class HudPalette
     public static readonly Color Green = Color.FromHex(0x46C266);
     public static readonly Color Red = Color.FromHex(0xE5534B);
     public static readonly Color Orange = Color.FromHex(0xF59E2E);
+    /// <summary>The backing of a price the balance does not reach yet.</summary>
+    public static readonly Color Blocked = Color.FromHex(0x56657C);
     public static readonly Color Dim = Color.FromHex(0x000000, 0.55f);
 }

@@ -22,6 +22,8 @@ internal static class PassengerAreasBuilder
             var go = Child(root, zone.Name, zone.Center);
             var paint = Child(go, "Paint", Vector3.Zero);
             Look(paint, looks.RestArea(zone.Size.X, zone.Size.Z), shadows: false);
+            // Named at its near edge, the side the camera reads first.
+            FloorSigns.Floor(go, new Vector3(0f, 0f, -zone.Size.Z * 0.5f + 0.6f), "WAITING AREA", null, new(MathF.Min(zone.Size.X - 0.4f, 3.6f), 0.8f), StationPalette.Counter);
             var box = go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(zone.Size.X, 2f, zone.Size.Z) });
             zones.Add(zone.Name, go.AddComponent(new RestZone { Box = box }));
         }

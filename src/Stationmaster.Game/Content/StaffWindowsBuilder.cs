@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
+using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.UI;
@@ -11,14 +12,20 @@ namespace Stationmaster.Game.Content;
 
 /// <summary>
 /// The staff room's windows on a screen canvas of their own, with the manager the room's spots call: the
-/// player upgrade window and the workers window. Both sit at the right edge, clear of the player the camera
-/// keeps in the middle, and fade in without dimming the station, so the player can walk off to close them.
+/// player upgrade window, the workers window and the building upgrade window. All sit at the right edge,
+/// clear of the player the camera keeps in the middle, and fade in without dimming the station, so the
+/// player can walk off to close them.
 /// </summary>
 public static class StaffWindowsBuilder
 {
     public const string CanvasName = "StaffWindows";
     public const string PlayerUpgradeWindowName = "PlayerUpgradeWindow";
     public const string WorkersWindowName = "WorkersWindow";
+    public const string BuildingUpgradeWindowName = "BuildingUpgradeWindow";
+    public const string BuildingUpgradeCloseButtonName = "BuildingUpgradeCloseButton";
+    public const string LevelTextName = "Level";
+    public const string StateTextName = "State";
+    public const string PricePillName = "PricePill";
     public const string SpeedButtonName = "SpeedButton";
     public const string SpeedAdButtonName = "SpeedAdButton";
     public const string SpeedStageTextName = "SpeedStageText";
@@ -35,7 +42,22 @@ public static class StaffWindowsBuilder
         (WorkerKind.Platform, 200, "PlatformWorkerButton", "PlatformWorkerAdButton", SpriteNames.Train, "PLATFORM", WorkersWindow.PlatformAdPlacement),
     ];
 
+    /// <summary>The building upgrade window's rows in order: kind, name on the button, button name, picture.</summary>
+    public static readonly (BuildingKind Kind, string Title, string Button, string Icon)[] BuildingRows =
+    [
+        (BuildingKind.CashDesk, "CASH DESKS", "CashDeskUpgradeButton", SpriteNames.CashDesk),
+        (BuildingKind.ScanZone, "SCAN ZONES", "ScanZoneUpgradeButton", SpriteNames.Scanner),
+        (BuildingKind.Platform, "PLATFORMS", "PlatformUpgradeButton", SpriteNames.Train),
+        (BuildingKind.WaitZone, "BENCHES", "WaitZoneUpgradeButton", SpriteNames.Bench),
+        (BuildingKind.Cafe, "CAFE", "CafeUpgradeButton", SpriteNames.Coffee),
+        (BuildingKind.StorageArea, "STORAGE AREA", "StorageAreaUpgradeButton", SpriteNames.Suitcase),
+    ];
+
     private const float Width = 470f;
+    // Six rows fit between the HUD's top row and the bottom edge only when lower than the others'.
+    private const float CompactRowHeight = 64f;
+    private const float CompactRowGap = 8f;
+    private const float CompactCardDrop = 22f;
     private const float RowHeight = 96f;
     private const float RowGap = 12f;
     private const float Header = 78f;
@@ -59,6 +81,7 @@ public static class StaffWindowsBuilder
         {
             PlayerUpgradeWindow = BuildPlayerUpgradeWindow(world, root.Transform, data),
             WorkersWindow = BuildWorkersWindow(world, root.Transform, data),
+            BuildingUpgradeWindow = BuildBuildingUpgradeWindow(world, root.Transform, data),
         });
     }
 
@@ -110,10 +133,50 @@ public static class StaffWindowsBuilder
         });
     }
 
-    // A dark rounded card at the right edge with its title and close button; starts hidden and unclickable.
-    private static (GameObject Card, MyButton Close) Card(World world, Transform parent, string name, string title, int rows, string closeName)
+    private static BuildingUpgradeWindow BuildBuildingUpgradeWindow(World world, Transform parent, ResourcesData data)
     {
-        float height = Header + rows * (RowHeight + RowGap) + 8f;
+        var (card, close) = Card(world, parent, BuildingUpgradeWindowName, "UPGRADE BUILDINGS", BuildingRows.Length, BuildingUpgradeCloseButtonName, CompactRowHeight, CompactRowGap);
+        // Tall as it is, centred it would touch the top row's "+50": it sits a little lower.
+        card.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(0f, CompactCardDrop);
+        var offers = new BuildingUpgradeOffer[BuildingRows.Length];
+        var size = new Vector2(Width - 32f, CompactRowHeight);
+        for (int i = 0; i < BuildingRows.Length; i++)
+        {
+            var r = BuildingRows[i];
+            // The whole row is the button: the kind and the level change on its left, the price on its right.
+            var rowGo = ButtonFace(world, r.Button, card.Transform, s_topLeft, s_topLeft, new Vector2(16f, Header + i * (CompactRowHeight + CompactRowGap)), size, HudPalette.PanelRow, 18f);
+            Icon(world, "Icon", rowGo.Transform, r.Icon, s_left, new Vector2(38f, 0f), 44f);
+            var title = Label(world, "Title", rowGo.Transform, r.Title, 22f, HudPalette.TextLight, TextAlignment.Left);
+            Place(title, 74f, 150f, -12f);
+            var level = Label(world, LevelTextName, rowGo.Transform, "", 18f, HudPalette.TextMuted, TextAlignment.Left);
+            Place(level, 74f, 150f, 14f);
+            var pill = Element(world, PricePillName, rowGo.Transform, s_right, s_right, new Vector2(-10f, 0f), new Vector2(132f, 46f));
+            var pillImage = Panel(pill, HudPalette.Green, 16f, raycast: false);
+            var coin = Icon(world, "CoinIcon", pill.Transform, SpriteNames.Coin, s_left, new Vector2(24f, 0f), 32f);
+            var price = Label(world, PriceTextName, pill.Transform, "0", 26f, HudPalette.TextLight, TextAlignment.Center);
+            Place(price, 42f, 6f);
+            var state = Label(world, StateTextName, rowGo.Transform, "", 18f, HudPalette.TextMuted, TextAlignment.Right);
+            Place(state, 250f, 16f);
+            var buttons = new OfferButtons(rowGo.AddComponent<MyButton>(), null, price, coin) { PressableWhenShort = true };
+            offers[i] = new BuildingUpgradeOffer(r.Kind, r.Title, buttons) { LevelText = level, StateText = state, PricePill = pillImage };
+        }
+        return card.AddComponent(new BuildingUpgradeWindow
+        {
+            CanvasGroup = card.GetComponent<CanvasGroup>(),
+            FadeInDuration = 0.2f,
+            FadeOutDuration = 0.15f,
+            Data = data,
+            CloseButton = close,
+            Offers = offers,
+            AffordableColor = HudPalette.Green,
+            ShortColor = HudPalette.Blocked,
+        });
+    }
+
+    // A dark rounded card at the right edge with its title and close button; starts hidden and unclickable.
+    private static (GameObject Card, MyButton Close) Card(World world, Transform parent, string name, string title, int rows, string closeName, float rowHeight = RowHeight, float rowGap = RowGap)
+    {
+        float height = Header + rows * (rowHeight + rowGap) + 8f;
         var card = Element(world, name, parent, s_right, s_right, new Vector2(-Margin, 0f), new Vector2(Width, height));
         Panel(card, HudPalette.Panel, 28f);
         card.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });

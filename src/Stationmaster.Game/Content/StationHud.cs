@@ -11,17 +11,16 @@ namespace Stationmaster.Game.Content;
 /// <summary>
 /// The game scene's screen layer: the joystick's full-screen canvas at the bottom, the heads-up game
 /// window (gear and clock top-left, balance top centre, "+50" top-right with the running boosters'
-/// timers beside it, the settings panel under them) above it, and the level framework's two result
-/// windows, hidden, on top. Every canvas scales from the
+/// timers beside it) above it, the level framework's two result windows, hidden, and the menus (pause,
+/// settings, controls) on top. Every canvas scales from the
 /// window's smaller side, and the top row wraps on narrow windows, so nothing overlaps at any shape.
 /// </summary>
 public static class StationHud
 {
     public const string GameWindowName = "GameWindow";
     public const string SettingsButtonName = "SettingsButton";
-    public const string SettingsPanelName = "SettingsPanel";
-    public const string HideSettingsButtonName = "HideSettingsButton";
-    public const string VibroButtonName = "VibroButton";
+    public const string SettingsPanelName = MenusBuilder.SettingsPanelName;
+    public const string HideSettingsButtonName = MenusBuilder.HideSettingsButtonName;
     public const string AddMoneyButtonName = "AddMoneyButton";
     public const string MoneyCounterName = "MoneyCounter";
     public const string JoystickName = "FloatingJoystick";
@@ -29,9 +28,11 @@ public static class StationHud
     public const string BoosterTimersName = "BoosterTimers";
     public const string PopupCanvasName = "PopupCanvas";
     public const string PointerCanvasName = "PointerCanvas";
+    public const string HandHintName = "TutorialHandHint";
 
     public const int JoystickSortOrder = 0;
     public const int PopupSortOrder = 5;
+    public const int HandHintSortOrder = 7;
     public const int PointerSortOrder = 15;
     public const int GameWindowSortOrder = 10;
     public const int ResultWindowSortOrder = 20;
@@ -60,8 +61,12 @@ public static class StationHud
         BuildJoystick(world);
         BuildPopups(world);
         BuildPointers(world);
-        var game = BuildGameWindow(world);
+        BuildHandHint(world);
+        var menus = MenusBuilder.Build(world);
+        var game = BuildGameWindow(world, menus);
         StaffWindowsBuilder.Build(world);
+        WelcomeBackBuilder.Build(world);
+        StationReportBuilder.Build(world);
         var losing = BuildLosingWindow(world);
         var victory = BuildVictoryWindow(world);
         return new Windows(game, losing, victory);
@@ -97,7 +102,21 @@ public static class StationHud
         layer.AddComponent(new NavPointerProvider { PointerParent = layer.Transform, ScreenMargin = 64f });
     }
 
-    private static GameWindow BuildGameWindow(World world)
+    // Low in the middle, where a thumb or the mouse would start a drag; it never takes a press.
+    private static void BuildHandHint(World world)
+    {
+        var root = new GameObject(world, HandHintName);
+        ScreenCanvas(root, HandHintSortOrder);
+        var group = root.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
+        var bottom = new Vector2(0.5f, 1f);
+        var pill = Element(world, "Label", root.Transform, bottom, s_centre, new Vector2(0f, -70f), new Vector2(460f, 56f));
+        Panel(pill, HudPalette.Panel, 28f, raycast: false);
+        Label(world, "Text", pill.Transform, Tutorial.TutorialHandHint.ShownText, 30f, HudPalette.TextLight);
+        var hand = Icon(world, "Hand", root.Transform, SpriteNames.Hand, bottom, new Vector2(0f, -190f), 96f);
+        root.AddComponent(new Tutorial.TutorialHandHint { Hand = hand.GameObject.GetComponent<RectTransform>(), Group = group });
+    }
+
+    private static GameWindow BuildGameWindow(World world, MenusBuilder.Menus menus)
     {
         var root = new GameObject(world, GameWindowName);
         ScreenCanvas(root, GameWindowSortOrder);
@@ -139,30 +158,11 @@ public static class StationHud
         layout.Add(timers.GetComponent<RectTransform>()!, HudAlign.Right, KeepBoosterTimers);
         timers.AddComponent(new BoosterTimerDisplay { Layout = layout, RowSize = s_timerRowSize, RowFactory = parent => BuildTimerRow(world, parent) });
 
-        // Settings panel below the top rows; closed: transparent and click-through.
-        var panel = TopElement(world, SettingsPanelName, t, new Vector2(330f, 196f));
-        layout.Drawer = panel.GetComponent<RectTransform>();
-        Panel(panel, HudPalette.Panel, 26f);
-        var panelGroup = panel.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var title = Element(world, "Title", panel.Transform, s_topLeft, s_topLeft, new Vector2(24f, 14f), new Vector2(220f, 48f));
-        title.AddComponent(new Text { Value = "SETTINGS", FontSize = 30f, Color = HudPalette.TextLight, Alignment = TextAlignment.Left, Outline = true, OutlineColor = new Color(0f, 0f, 0f, 0.45f) });
-
-        var closeGo = ButtonFace(world, HideSettingsButtonName, panel.Transform, s_topRight, s_topRight, new Vector2(-14f, 14f), new Vector2(52f, 52f), HudPalette.Red, 16f);
-        Icon(world, "Icon", closeGo.Transform, SpriteNames.Close, s_centre, Vector2.Zero, 30f);
-        var close = closeGo.AddComponent<HideSettingsButton>();
-
-        var vibroGo = ButtonFace(world, VibroButtonName, panel.Transform, s_topLeft, s_topLeft, new Vector2(20f, 86f), new Vector2(290f, 90f), HudPalette.PanelRow, 22f);
-        var vibroIcon = Icon(world, "Icon", vibroGo.Transform, SpriteNames.VibrationOn, s_left, new Vector2(50f, 0f), 58f);
-        var vibroLabel = Label(world, "Label", vibroGo.Transform, "VIBRATION", 28f, HudPalette.TextLight, TextAlignment.Left);
-        vibroLabel.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-100f, 0f);
-        vibroLabel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(46f, 0f);
-        vibroGo.AddComponent(new VibroButton { TargetImage = vibroIcon, OnImage = SpriteNames.VibrationOn, OffImage = SpriteNames.VibrationOff });
-
         // The gear, top left; it pops in with the window.
         var gearGo = ButtonFace(world, SettingsButtonName, t, s_topLeft, s_centre, Vector2.Zero, new Vector2(84f, 84f), HudPalette.Blue, 24f);
         gearGo.Transform.LocalScale = Vector3.Zero;
         Icon(world, "Icon", gearGo.Transform, SpriteNames.Gear, s_centre, Vector2.Zero, 54f);
-        var gear = gearGo.AddComponent(new SettingsExpandButton { ChildCanvas = panelGroup, CloseButton = close });
+        var gear = gearGo.AddComponent(new SettingsExpandButton { Panel = menus.Settings });
 
         // Gear first, then the clock beside it: elements of one side sit from the edge inwards.
         layout.Add(gearGo.GetComponent<RectTransform>()!, HudAlign.Left, KeepGear);

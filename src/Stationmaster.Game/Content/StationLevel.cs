@@ -29,6 +29,7 @@ public static class StationLevel
     public const string ActivationZoneName = "ActivationZone";
     public const string UpgradingZoneName = "UpgradingZone";
     public const string UpgradeZoneName = "UpgradeZone";
+    public const string GroupCameraTargetName = "GroupCameraTarget ";
     public const string ServiceSpotName = "ServiceSpot";
     public const string QueueStartName = "QueueStart";
     public const string QueuePointName = "QueuePoint";

@@ -3,6 +3,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Physics;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.UI;
 using static Stationmaster.Game.Content.LevelParts;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
@@ -16,6 +17,8 @@ internal static class WorkRoomBuilder
     public const string DoorName = "Door ";
     public const string LeafName = "Leaf";
 
+    private static readonly System.Numerics.Vector2 SpotLabelSize = new(2.1f, 1.2f);
+
     /// <summary>The room; returns the point hired workers come in at.</summary>
     public static Transform Build(GameObject root, StationLooks looks)
     {
@@ -26,9 +29,9 @@ internal static class WorkRoomBuilder
         Solids(room, L.WorkRoomSolids);
         room.AddComponent(new WorkRoom
         {
-            WorkTrigger = Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize),
-            PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize),
-            BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize),
+            WorkTrigger = Spot(room, looks, N.WorkersSpotName, d.WorkersSpot - centre, d.SpotSize, "WORKERS", SpriteNames.Worker),
+            PlayerUpgradeTrigger = Spot(room, looks, N.PlayerUpgradeSpotName, d.PlayerUpgradeSpot - centre, d.SpotSize, "WALK SPEED", SpriteNames.Speed),
+            BuildingsUpgradeTrigger = Spot(room, looks, N.BuildingsUpgradeSpotName, d.BuildingsUpgradeSpot - centre, d.SpotSize, "BUILDINGS", SpriteNames.Star),
         });
         Doorway(room, looks, d.DoorwayMin - centre, d.DoorwayMax - centre);
         return Child(room, N.StaffSpawnPointName, d.StaffSpawn - centre).Transform;
@@ -60,10 +63,12 @@ internal static class WorkRoomBuilder
         door.AddComponent(new Transport.Door { Leaf = leaf.Transform, Trigger = trigger });
     }
 
-    private static Trigger Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size)
+    private static Trigger Spot(GameObject room, StationLooks looks, string name, Vector3 position, Vector3 size, string words, string icon)
     {
         var spot = Child(room, name, position);
         Look(spot, looks.StaffSpot, shadows: false);
+        // Named on the floor just before the spot, where the player standing on it does not cover the words.
+        FloorSigns.Floor(spot, new Vector3(0f, 0f, -(size.Z * 0.5f + SpotLabelSize.Y * 0.5f + 0.1f)), words, icon, SpotLabelSize, StationPalette.Gold);
         spot.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, size.Y * 0.5f, 0f), Size = size });
         return spot.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
     }

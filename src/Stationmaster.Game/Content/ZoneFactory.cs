@@ -25,6 +25,9 @@ internal static class ZoneFactory
     public const string BuyButtonName = "BuyButton";
     public const string PriceTagName = "PriceTag";
     public const string BoardTitleName = "BoardTitle";
+    public const string UpgradeLevelsName = "Levels";
+    public const string UpgradeGainsName = "Gains";
+    public const string LevelPlateName = "LevelPlate";
 
     /// <summary>Where a purchase ring's price floats, from the ring's centre: above head height, over its far side.</summary>
     public static readonly Vector3 PriceTagOffset = new(0f, 2.6f, 1.1f);
@@ -73,9 +76,9 @@ internal static class ZoneFactory
         return cost;
     }
 
-    public static UpgradingZone UpgradingZone(World world, Transform building, Vector3 localPosition)
+    public static UpgradingZone UpgradingZone(World world, BuildingObject building, Vector3 localPosition)
     {
-        var go = new GameObject(world, StationLevel.UpgradingZoneName, building);
+        var go = new GameObject(world, StationLevel.UpgradingZoneName, building.Transform);
         go.Transform.LocalPosition = localPosition;
         go.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1.6f, 2f, 1.6f) });
         var trigger = go.AddComponent(new Trigger { CheckLayer = LayerMask.Bit(Constants.LayersIds.CHARACTER_ID) });
@@ -86,17 +89,23 @@ internal static class ZoneFactory
         var fill = FillRing(world, t, P.ZoneUpgrade, P.Green, 0f);
         Icon(world, "Arrow", t, "arrow", s_centre, Vector2.Zero, 90f).Color = P.Counter;
 
-        // The window: a card above the zone with the price and the buy button.
+        // The window: a card above the zone with what the level gives, the price and the buy button.
         var windowObject = new GameObject(world, WindowName, go.Transform);
-        windowObject.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        // Larger than the price tags, and high enough that its bottom clears the head of the player below it.
+        windowObject.Transform.LocalPosition = new Vector3(0f, 3.9f, 0f);
         windowObject.Transform.Rotation = s_facingCamera;
-        windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(300f, 190f) });
-        var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 5 });
+        windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 262f) });
+        var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 75f, SortOrder = 5 });
         windowCanvas.Enabled = false;
         var group = windowObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         var card = Stretch(world, "Card", windowObject.Transform);
         Panel(card, HudPalette.Panel, 28f, raycast: false);
         Label(world, "Title", card.Transform, "UPGRADE", 34f, HudPalette.TextLight, TextAlignment.Top, 14f);
+        var levels = Label(world, UpgradeLevelsName, card.Transform, "", 26f, HudPalette.TextMuted, TextAlignment.Top, 0f);
+        levels.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(320f, 34f), new Vector2(0.5f, 0f));
+        var gains = Label(world, UpgradeGainsName, card.Transform, "", 26f, P.Gold, TextAlignment.Top, 0f);
+        gains.GameObject.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(320f, 36f), new Vector2(0.5f, 0f));
+        windowObject.AddComponent(new UpgradeGains { Building = building, LevelText = levels, GainText = gains });
 
         var buttonObject = ButtonFace(world, BuyButtonName, card.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(0f, -18f), new Vector2(240f, 92f), P.Counter, 24f);
@@ -151,6 +160,19 @@ internal static class ZoneFactory
         var t = go.Transform;
         Label(world, "Heading", t, "UPGRADE +1", 28f, P.Gold, TextAlignment.Top, 6f);
         return Label(world, "Title", t, "", 34f, P.Counter, TextAlignment.Bottom, 10f);
+    }
+
+    /// <summary>The "LV 2" plate over a building, turned to the camera, on its body so it comes and goes with it.</summary>
+    public static Text LevelPlate(World world, Transform body, Vector3 localPosition)
+    {
+        var go = new GameObject(world, LevelPlateName, body);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.Rotation = s_facingCamera;
+        go.AddComponent(new RectTransform { SizeDelta = new Vector2(150f, 66f) });
+        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 95f, SortOrder = 2 });
+        var plate = Stretch(world, "Card", go.Transform);
+        Panel(plate, HudPalette.Panel, 30f, raycast: false);
+        return Label(world, "Level", plate.Transform, "", 46f, P.Gold, TextAlignment.Center);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.

@@ -8,7 +8,7 @@ namespace Stationmaster.Game.Core;
 
 /// <summary>
 /// Probes of what a player sees of purchases, earnings and guidance: the price still shown on a building's
-/// or an upgrade board's ring, the groups a board has sold, how many items lie on a named pile, and how
+/// or an upgrade board's ring, the groups a board has sold and applied, how many items lie on a named pile, and how
 /// many screen-edge pointers are up.
 /// </summary>
 public static class PurchaseProbes
@@ -17,6 +17,7 @@ public static class PurchaseProbes
     public const string PointersProbe = "pointers";
     public const string HeapProbe = "heap";
     public const string GroupsProbe = "groups";
+    public const string GroupsAppliedProbe = "groupsapplied";
 
     public static void Register(World world, ProbeRegistry probes)
     {
@@ -40,6 +41,11 @@ public static class PurchaseProbes
         probes.RegisterFamily(GroupsProbe, name =>
         {
             using (world.Enter()) return world.Find(name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel;
+        });
+        // "groupsapplied NAME": how many of those have raised their buildings (behind while one is presented).
+        probes.RegisterFamily(GroupsAppliedProbe, name =>
+        {
+            using (world.Enter()) return world.Find(name)?.GetComponent<BuildingUpgradeZone>()?.AppliedGroups;
         });
         // "heap NAME": the items on the named pile (a point's money heap, a shelf); unknown while there is none.
         probes.RegisterFamily(HeapProbe, name =>

@@ -16,12 +16,14 @@ public static class SaveKeys
     public const string BuildingLevelPrefix = "ObjectName_";
     public const string RemainedCostPrefix = "RemainedCost";
     public const string MoneyHeapPrefix = "MoneyHeap";
+    public const string GroupsAppliedPrefix = "GroupsApplied";
 
     // Store keys.
     public const string Money = DataValueSavable<int>.KeyPrefix + MoneyDataKey;
     public const string BuildingLevelStorePrefix = DataValueSavable<int>.KeyPrefix + BuildingLevelPrefix;
     public const string RemainedCostStorePrefix = DataValueSavable<int>.KeyPrefix + RemainedCostPrefix;
     public const string MoneyHeapStorePrefix = DataValueSavable<int>.KeyPrefix + MoneyHeapPrefix;
+    public const string GroupsAppliedStorePrefix = DataValueSavable<int>.KeyPrefix + GroupsAppliedPrefix;
     public const string GameTimeHour = "GameTimeHour";
     public const string GameTimeMinute = "GameTimeMinute";
     public const string PlayerSpeedStage = "PlayerSpeedStage";
@@ -31,7 +33,7 @@ public static class SaveKeys
     public const string WorkerPlatform = "WorkerPlatform";
     public const string StartedTutorialCompleteStatus = "StartedTutorialCompleteStatus";
     public const string StartedTutorialProgress = "StartedTutorialProgress";
-    public const string Vibration = "Vibration";
+    public const string Vibration = "SettingsVibration";
     public const string Level = "Level";
     public const string CurrentLevelNumber = "CurrentLevelNumber";
     public const string AllLevelsCompleted = "AllLevelsCompleted";
@@ -59,6 +61,9 @@ public static class SaveKeys
     /// <summary>Save key of the money heap of building ID: "MoneyHeap" then the ID.</summary>
     public static string MoneyHeapSaveKey(int id) => MoneyHeapPrefix + Id(id);
 
+    /// <summary>Save key of how many paid groups of upgrade zone ID have raised their buildings: "GroupsApplied" then the ID.</summary>
+    public static string GroupsAppliedSaveKey(int id) => GroupsAppliedPrefix + Id(id);
+
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game state's keys, types, defaults, writers and readers.</summary>
@@ -75,6 +80,9 @@ public static class SaveKeys
         new(MoneyHeapStorePrefix, PersistedValueType.Int, 0, true,
             "money bundles on the money heap of building id, landed or on their way (at most the heap's capacity, checked by the building)",
             "the building on every change of its heap", "the building at level start, refilling the heap", Min: 0),
+        new(GroupsAppliedStorePrefix, PersistedValueType.Int, 0, true,
+            "paid groups of upgrade zone id whose level-up has been applied (at most the groups paid; absent in saves from before the presentation: all paid)",
+            "BuildingUpgradeZone with each payment and each applied group", "BuildingUpgradeZone on creation", Min: 0),
         new(GameTimeHour, PersistedValueType.Int, DefaultGameTimeHour, false, "hour of the game clock",
             "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 23),
         new(GameTimeMinute, PersistedValueType.Int, DefaultGameTimeMinute, false, "minute of the game clock",
@@ -96,7 +104,7 @@ public static class SaveKeys
             "how far the opening tutorial got: 1 once it has opened, n + 1 once funnel step n is sent",
             "StartedTutorial on opening and on each funnel step", "StartedTutorial on start", Min: 0, Max: 9),
         new(Vibration, PersistedValueType.Int, 1, false, "haptics on (1) or off (0)",
-            "Settings, from the vibration button", "the haptics service and the vibration button"),
+            "GameSettings, from the settings panel", "the haptics service and the settings panel"),
         new(Level, PersistedValueType.Int, 1, false, "player level counter of the level framework",
             "Statistics (flushed)", "start-up"),
         new(CurrentLevelNumber, PersistedValueType.Int, 0, false, "index of the level to load",

@@ -47,6 +47,11 @@ public static class StationmasterGame
         UI.BoosterDisplayProbes.Register(world, probes);
         Boosters.BoosterStandProbes.Register(world, probes);
         Tutorial.TutorialProbes.Register(world, probes);
+        SoundProbes.Register(world, probes);
+        UI.Settings.SettingsProbes.Register(world, probes);
+        Game.Statistics.StatisticsProbes.Register(world, probes);
+        UI.StationReportProbes.Register(world, probes);
+        UI.LookProbes.Register(world, probes);
     }
 
     /// <summary>Every service the game resolves, made here once; a component that asks for another one fails at once.</summary>
@@ -63,6 +68,7 @@ public static class StationmasterGame
         world.SetService(new MoneyLedger(world));
         world.SetService(new Objects.HeapMoneyFlow());
         world.SetService(new DataProviderState());
+        world.SetService(new Game.Statistics.StationStatistics(world));
 
         // The station's looks, shared by every level build.
         world.SetService(new StationLooks());
@@ -90,6 +96,11 @@ public static class StationmasterGame
         world.SetService(new NavPointerRegistry());
         world.SetService(new UIEventDispatcher.DispatcherScratch());
         world.SetService(new HudFreeArea());
+        var settings = new UI.Settings.GameSettings(world);
+        world.SetService(settings);
+        world.SetService(new UI.Settings.DisplaySettings(settings));
+        world.SetService(new UI.Settings.ModalStack(world));
+        world.SetService(new UI.Settings.GameSession());
 
         // Platform services: ads (the network reads the launch options), analytics, haptics.
         world.SetService(new AdsState());
@@ -97,5 +108,6 @@ public static class StationmasterGame
         world.SetService(new LocalAdNetwork(world));
         world.SetService(new AnalyticsRecorder(world));
         world.SetService(new HapticSink(world));
+        world.SetService(new SoundCues(world));
     }
 }

@@ -4,7 +4,7 @@ namespace Stationmaster.Game.Objects;
 /// The books of the money that passengers pay, kept so a run can prove none is made or lost: every fee
 /// goes either straight into the balance or as bundles onto a building's money heap, and a bundle stays
 /// on its heap (landed or on its way) until the player collects it. Counted since the level was loaded:
-/// <c>fees + restored == heaped + in flight + collected + direct</c>. A world service; what lies on the
+/// <c>fees + restored + away == heaped + in flight + collected + direct</c>. A world service; what lies on the
 /// heaps is read from the heaps themselves.
 /// </summary>
 public sealed class HeapMoneyFlow
@@ -24,6 +24,9 @@ public sealed class HeapMoneyFlow
 
     /// <summary>Bundles put back on the heaps from the save when the level started.</summary>
     public long RestoredBundles { get; private set; }
+
+    /// <summary>Bundles laid on the heaps at start for what workers earned while the game was closed.</summary>
+    public long AwayBundles { get; private set; }
 
     /// <summary>The money heaps of the loaded level.</summary>
     public IReadOnlyList<Heap> Heaps => _heaps;
@@ -68,9 +71,9 @@ public sealed class HeapMoneyFlow
     /// <summary>Money passengers paid: bundles onto heaps at <paramref name="moneyPerBundle"/> each, and straight into the balance.</summary>
     public long FeesMoney(int moneyPerBundle) => FeeBundles * moneyPerBundle + DirectMoney;
 
-    /// <summary>Fees and restored bundles, less what lies on the heaps, is on its way, was collected or paid direct; 0 unless money was made or lost.</summary>
+    /// <summary>Fees, restored bundles and those of the time away, less what lies on the heaps, is on its way, was collected or paid direct; 0 unless money was made or lost.</summary>
     public long UnaccountedMoney(int moneyPerBundle) =>
-        (FeeBundles + RestoredBundles - HeapedBundles - InFlightBundles - CollectedBundles) * moneyPerBundle;
+        (FeeBundles + RestoredBundles + AwayBundles - HeapedBundles - InFlightBundles - CollectedBundles) * moneyPerBundle;
 
     /// <summary>A money heap of the level; the first one after a level was left starts the books afresh.</summary>
     public void Track(Heap heap)
@@ -78,7 +81,7 @@ public sealed class HeapMoneyFlow
         ArgumentNullException.ThrowIfNull(heap);
         if (_heaps.Count == 0 && _levelLeft)
         {
-            FeeBundles = DirectMoney = CollectedBundles = RestoredBundles = 0;
+            FeeBundles = DirectMoney = CollectedBundles = RestoredBundles = AwayBundles = 0;
             _levelLeft = false;
         }
         if (!_heaps.Contains(heap)) _heaps.Add(heap);
@@ -111,4 +114,6 @@ public sealed class HeapMoneyFlow
     public void Collected(int bundles) => CollectedBundles += bundles;
 
     public void Restored(int bundles) => RestoredBundles += bundles;
+
+    public void LaidForTimeAway(int bundles) => AwayBundles += bundles;
 }

@@ -134,6 +134,7 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
                     MoneyHandler.SubtractMoney(paid);
                     MoneyHandler.SaveMoneyData();
                     giveableZone.GiveResource(paid);
+                    SoundCues.Of(World).Raise(SoundCue.RingDrain, Transform.Position);
                 }
             }
             yield return null;
@@ -164,6 +165,7 @@ public sealed class AgentInteractionHandler : Component, ITriggerHandler
                 if (taken > 0)
                 {
                     MyVibration.Haptic(MyHapticTypes.LightImpact);
+                    SoundCues.Of(World).Raise(SoundCue.CoinPickup, Transform.Position);
                     Credit(taken);
                 }
                 yield return null;

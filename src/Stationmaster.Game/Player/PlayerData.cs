@@ -45,6 +45,7 @@ public sealed class PlayerData : Engine.Component
     public void UpgradeSpeed()
     {
         _speedStage++;
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.SpeedStage, "Speed", _speedStage);
         Save();
         UpdateCurrentOptions();
     }

@@ -9,7 +9,7 @@ namespace Stationmaster.Game.Player;
 /// Sells the player's next speed stage, for money or for a rewarded ad. Opened from the staff room's
 /// upgrade spot; a money purchase keeps it open, a granted ad closes it.
 /// </summary>
-public sealed class PlayerUpgradeWindow : CanvasGroupBased
+public sealed class PlayerUpgradeWindow : StaffRoomWindow
 {
     public const string AdPlacement = "UpgradeWindow Speed";
 
@@ -42,15 +42,7 @@ public sealed class PlayerUpgradeWindow : CanvasGroupBased
     /// <summary>Shows the stage the player has.</summary>
     public Text? StageText { get => _stageText; set => _stageText = value; }
 
-    public override void Enable(bool value, float delay, float duration)
-    {
-        if (value)
-        {
-            _player ??= DataProvider.GetUnitManager()?.Player;
-            UpdateSpeedButtons();
-        }
-        base.Enable(value, delay, duration);
-    }
+    public override void Refresh() => UpdateSpeedButtons();
 
     public void SpeedButtonOnClick()
     {
@@ -76,7 +68,7 @@ public sealed class PlayerUpgradeWindow : CanvasGroupBased
         if (_speed != null)
         {
             _speed.BuyButton.OnClick += _onBuy;
-            _speed.AdButton.OnClick += _onBuyForAd;
+            if (_speed.AdButton != null) _speed.AdButton.OnClick += _onBuyForAd;
         }
     }
 
@@ -86,7 +78,7 @@ public sealed class PlayerUpgradeWindow : CanvasGroupBased
         if (_speed != null)
         {
             _speed.BuyButton.OnClick -= _onBuy;
-            _speed.AdButton.OnClick -= _onBuyForAd;
+            if (_speed.AdButton != null) _speed.AdButton.OnClick -= _onBuyForAd;
         }
     }
 

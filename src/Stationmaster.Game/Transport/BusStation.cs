@@ -2,6 +2,7 @@ using Stationmaster.Engine;
 using Stationmaster.Engine.Presentation;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Passengers;
+using Stationmaster.Game.Services;
 using Stationmaster.Game.Tutorial;
 
 namespace Stationmaster.Game.Transport;
@@ -162,6 +163,7 @@ public sealed class BusStation : Component
 
     private void TransportStopped(Transport bus)
     {
+        SoundCues.Of(World).Raise(SoundCue.BusArrival, bus.Transform.Position);
         var disembarkation = Disembarking;
         // Fixed now: a booster that ends while they get off changes nothing.
         int cap = _unitManager!.PassengerSpeedBoosterActivated ? BoostedPassengersPerBus : PassengersPerBus;

@@ -7,6 +7,7 @@ using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Passengers.States;
+using Stationmaster.Game.Services;
 using Stationmaster.Game.Tutorial;
 
 namespace Stationmaster.Game.Transport;
@@ -190,6 +191,7 @@ public sealed class TrainStation : BuildingObject
 
     private void TransportStopped(Transport train)
     {
+        SoundCues.Of(World).Raise(SoundCue.TrainArrival, train.Transform.Position);
         TrainsStopped++;
         if (!CallPassengers())
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Motion;
+using Stationmaster.Game.Services;
 
 namespace Stationmaster.Game.Transport;
 
@@ -60,6 +61,7 @@ public sealed class VehicleDoors : Component
                 && Vector3.DistanceSquared(vehicle.Transform.Position, path.StopPoint.Position) < OpenAhead * OpenAhead);
         if (open == _open) return;
         _open = open;
+        SoundCues.Of(World).Raise(SoundCue.Doors, Transform.Position);
         _tween.Kill();
         // A door caught half way finishes in the time left of its travel.
         float target = open ? 1f : 0f;

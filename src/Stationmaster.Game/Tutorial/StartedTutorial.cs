@@ -34,10 +34,12 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private readonly Action _flightEnded;
     private TutorialPhase _phase = TutorialPhase.Done;
     private bool _running;
+    private bool _upgradeEventsOwed;
     private bool _trainStopped;
     private bool _trainMoveToNextCycle;
     private int _flightsInAir;
     private Transform? _target;
+    private TutorialHandHint? _handHint;
 
     public StartedTutorial()
     {
@@ -113,7 +115,15 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
 
     protected override void Start()
     {
-        if (Skip || !World.GetService<LaunchOptions>().Tutorial || IsComplete()) return;
+        if (Skip || !World.GetService<LaunchOptions>().Tutorial) return;
+        if (IsComplete())
+        {
+            // Quit between the hire and the upgrade: the steps do not run again, but the funnel still
+            // reports the upgrade when it comes.
+            int sent = World.Preferences.GetInt(SaveKeys.StartedTutorialProgress, 0) - 1;
+            _upgradeEventsOwed = CashDesk != null && sent >= 6 && sent < TutorialSteps.Names.Length;
+            return;
+        }
         if (CashDesk == null || ScanZone == null || BusStation == null || TrainStation == null || UnitManager == null)
             throw new InvalidOperationException($"{GameObject.Name} is missing a part of the station it guides through.");
         TrainStation.OnTransportStopped += _trainStoppedAction;
@@ -130,6 +140,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
             progress = 1;
         }
         _running = true;
+        _handHint = World.FindFirstObjectOfType<TutorialHandHint>();
+        _handHint?.Show();
         KeepHidden();
         // No bus comes until the tutorial calls one, on a fresh game and after a restart alike.
         BusStation.CalculateNextEventTime(true, BusStation.GetTimeToBusStop() + 1);
@@ -142,9 +154,19 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
 
     protected override void Update()
     {
+        if (_upgradeEventsOwed && CashDesk!.CurrentLevel >= 2)
+        {
+            _upgradeEventsOwed = false;
+            SendEventByIndex(7);
+            SendEventByIndex(8);
+        }
         if (!_running) return;
         KeepHidden();
-        if (!Passed()) return;
+        if (!Passed())
+        {
+            Follow();
+            return;
+        }
         var next = Leave(_phase);
         if (next == TutorialPhase.Done)
         {
@@ -224,28 +246,56 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         }
         var target = TargetOf(_phase);
         if (target == _target) return;
-        _target = target;
-        if (Arrow != null && target != null)
-        {
-            Arrow.Transform.Position = target.Position + (target.Up * ArrowHeight);
-            if (!Arrow.IsShown) Arrow.Enable(true);
-        }
+        PointAt(target);
         var camera = CameraController.Instance;
         if (camera == null || target == null) return;
         if (_flightsInAir++ == 0) NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
         camera.ShowTarget(target, ReturnInterval, null, _flightEnded);
     }
 
+    private void PointAt(Transform? target)
+    {
+        _target = target;
+        if (Arrow == null || target == null) return;
+        Arrow.Transform.Position = target.Position + (target.Up * ArrowHeight);
+        if (!Arrow.IsShown) Arrow.Enable(true);
+    }
+
+    /// <summary>Moves the arrow, without a flight, when the point that keeps the step going changes under it.</summary>
+    private void Follow()
+    {
+        if (_phase is not (TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation or TutorialPhase.WaitTrain)) return;
+        var target = TargetOf(_phase);
+        if (target != _target) PointAt(target);
+    }
+
     private Transform? TargetOf(TutorialPhase phase) => phase switch
     {
         TutorialPhase.BuyScanZone => ZoneOf(ScanZone!),
-        TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation => ScanZone!.NavigationTarget,
+        TutorialPhase.ServeScanZone or TutorialPhase.EarnForTrainStation => Feeding(towardsTrain: false),
         TutorialPhase.BuyTrainStation => ZoneOf(TrainStation!),
-        TutorialPhase.WaitTrain or TutorialPhase.ServePlatform => PlatformTarget(),
+        TutorialPhase.WaitTrain => Feeding(towardsTrain: true),
+        TutorialPhase.ServePlatform => PlatformTarget(),
         TutorialPhase.HireWorker => WorkersSpot,
+        // The hired worker serves now and the fees land on the desk's pile: that is where the money is.
+        TutorialPhase.EarnForUpgrade => CashDesk!.Heap?.Transform ?? CashDesk.NavigationTarget,
         TutorialPhase.UpgradeCashDesk => CashDesk!.UpgradingZoneObject?.Transform ?? CashDesk.NavigationTarget,
         _ => CashDesk!.NavigationTarget,
     };
+
+    /// <summary>
+    /// The furthest point along the journey that has passengers to serve: the scan zone (or, for the train,
+    /// the platform) once somebody waits for it, else the cash desk. A restart empties the station, and a
+    /// train only stops for somebody waiting, so pointing at the later point alone would leave a resumed
+    /// player waiting there for passengers nobody sends.
+    /// </summary>
+    private Transform Feeding(bool towardsTrain)
+    {
+        var units = UnitManager!;
+        if (towardsTrain && units.WaitingTrainUnitsCount > 0) return PlatformTarget();
+        if (units.WaitingScanZoneUnitsCount > 0 || ScanZone!.PassengersInQueueCount > 0) return ScanZone!.NavigationTarget;
+        return CashDesk!.NavigationTarget;
+    }
 
     private static Transform ZoneOf(BuildingObject building) => building.ActivationZone?.Transform ?? building.Transform;
 
@@ -259,6 +309,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     {
         _running = false;
         _target = null;
+        if (_handHint is { IsShown: true }) _handHint.Hide();
         if (Arrow is { IsShown: true }) Arrow.Enable(false);
         for (int i = 0; i < _hidden.Count; i++)
         {

@@ -7,12 +7,18 @@ namespace Stationmaster.Game.Tutorial;
 public static class TutorialProbes
 {
     public const string TutorialProbe = "tutorial";
+    public const string HandHintProbe = "handhint";
 
     public static void Register(World world, ProbeRegistry probes)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(probes);
         // "tutorial TutorialComplete" is 1 once the steps have all run, or on a game that finished them before.
+        // 1 while the hand shows how to walk.
+        probes.Register(HandHintProbe, () =>
+        {
+            using (world.Enter()) return world.FindFirstObjectOfType<TutorialHandHint>()?.IsShown == true ? 1 : 0;
+        });
         probes.RegisterFamily(TutorialProbe, name =>
         {
             if (!TutorialSteps.IsName(name)) return null;

@@ -8,7 +8,7 @@ namespace Stationmaster.Game.UI;
 /// Lays the HUD's top elements out in rows along the top edge of its canvas, so that none covers another
 /// at any window shape. Every element keeps to its side (left, centre, right); when a row's elements do
 /// not fit side by side in the width between the margins, the one with the lowest keep moves down to the
-/// next row. The drawer (the settings panel) hangs below the rows at the left, and what is left at the
+/// next row. A drawer, when given, hangs below the rows at the left, and what is left at the
 /// right of it is reported as the screen's free area. An element of no size (a list with nothing in it)
 /// takes no place and no gap. Runs when the window's size or an element's size changes; sits on the
 /// canvas object, next to its <see cref="SmallerSideScaler"/>.
@@ -19,6 +19,8 @@ public sealed class HudLayout : Component
     private UiSystem? _ui;
     private HudFreeArea? _free;
     private Vector2 _laidOutFor;
+    private float _laidOutScale;
+    private SmallerSideScaler? _scaler;
     private bool _dirty = true;
 
     /// <summary>Distance from the window's edges, in reference pixels.</summary>
@@ -69,7 +71,8 @@ public sealed class HudLayout : Component
         _ui = World.GetService<UiSystem>();
         _free = World.GetService<HudFreeArea>();
         // The rows are measured in the canvas's reference pixels, which the scaler fixes from the smaller side.
-        if (GetComponent<SmallerSideScaler>() == null) throw new InvalidOperationException($"{nameof(HudLayout)} on '{GameObject.Name}' needs a {nameof(SmallerSideScaler)} on its canvas.");
+        _scaler = GetComponent<SmallerSideScaler>();
+        if (_scaler == null) throw new InvalidOperationException($"{nameof(HudLayout)} on '{GameObject.Name}' needs a {nameof(SmallerSideScaler)} on its canvas.");
         _dirty = true;
         LayOut();
     }
@@ -81,10 +84,11 @@ public sealed class HudLayout : Component
     private void LayOut()
     {
         var screen = _ui!.ScreenSize;
-        if (!_dirty && screen == _laidOutFor) return;
+        float scale = _scaler!.ScaleOf(screen);
+        if (!_dirty && screen == _laidOutFor && scale == _laidOutScale) return;
         _dirty = false;
         _laidOutFor = screen;
-        float scale = SmallerSideScaler.ScaleFor(screen);
+        _laidOutScale = scale;
         var size = screen / scale;
 
         AssignRows(size.X - 2f * Margin);

@@ -92,6 +92,16 @@ public static class IconTable
             Line(0.3f, 0.82f, 0.18f, 0.94f, 0.06f, Ink),
             Line(0.7f, 0.82f, 0.82f, 0.94f, 0.06f, Ink),
         ]),
+        new(SpriteNames.Bench,
+        [
+            RoundRect(0.12f, 0.2f, 0.88f, 0.42f, 0.06f, Brown),
+            RoundRect(0.08f, 0.5f, 0.92f, 0.64f, 0.05f, Brown),
+            RoundRect(0.08f, 0.58f, 0.92f, 0.64f, 0.02f, BrownDark),
+            RoundRect(0.16f, 0.62f, 0.26f, 0.9f, 0.02f, Steel),
+            RoundRect(0.74f, 0.62f, 0.84f, 0.9f, 0.02f, Steel),
+            RoundRect(0.2f, 0.4f, 0.26f, 0.52f, 0.01f, Steel),
+            RoundRect(0.74f, 0.4f, 0.8f, 0.52f, 0.01f, Steel),
+        ]),
         new(SpriteNames.Bus,
         [
             RoundRect(0.12f, 0.12f, 0.88f, 0.8f, 0.1f, Gold),
@@ -154,6 +164,14 @@ public static class IconTable
             Triangle(0.5f, 0.58f, 0.2f, 0.92f, 0.36f, 0.42f, Gold),
             Triangle(0.5f, 0.58f, 0.8f, 0.92f, 0.64f, 0.42f, Gold),
         ]),
+        new(SpriteNames.Chart,
+        [
+            RoundRect(0.12f, 0.84f, 0.88f, 0.9f, 0.02f, White),
+            RoundRect(0.18f, 0.52f, 0.34f, 0.82f, 0.03f, Green),
+            RoundRect(0.42f, 0.3f, 0.58f, 0.82f, 0.03f, Gold),
+            RoundRect(0.66f, 0.14f, 0.82f, 0.82f, 0.03f, Blue),
+        ]),
+        new(SpriteNames.Hand, Hand()),
     ];
 
     private static readonly Dictionary<string, IconDefinition> s_byName = Index(s_icons);
@@ -196,6 +214,21 @@ public static class IconTable
         strokes.Add(Circle(0.5f, 0.5f, 0.31f, Steel));
         strokes.Add(Cut(0.5f, 0.5f, 0.12f));
         return [.. strokes];
+    }
+
+    // A pointing hand in a blue cuff, outlined in ink so it reads on the bright floor.
+    private static IconStroke[] Hand()
+    {
+        static IconStroke[] Shape(float grow, uint skin, uint cuff) =>
+        [
+            RoundRect(0.38f - grow, 0.06f - grow, 0.54f + grow, 0.6f, 0.08f + grow, skin),
+            Line(0.34f, 0.6f, 0.18f, 0.46f, 0.13f + (2f * grow), skin),
+            RoundRect(0.3f - grow, 0.4f - grow, 0.8f + grow, 0.86f + grow, 0.13f + grow, skin),
+            Circle(0.62f, 0.43f, 0.08f + grow, skin),
+            Circle(0.73f, 0.47f, 0.07f + grow, skin),
+            RoundRect(0.32f - grow, 0.82f - grow, 0.78f + grow, 0.97f + grow, 0.04f + grow, cuff),
+        ];
+        return [.. Shape(0.035f, Ink, Ink), .. Shape(0f, White, Blue)];
     }
 
     // A phone with green shakes when on, struck through in red when off.

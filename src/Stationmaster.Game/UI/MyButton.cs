@@ -88,6 +88,7 @@ public class MyButton : Component
         }
         OnClick?.Invoke();
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        SoundCues.Of(World).Raise(SoundCue.UiClick);
     }
 
     private void FindImage()

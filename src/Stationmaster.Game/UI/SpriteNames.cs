@@ -14,6 +14,7 @@ public static class SpriteNames
     public const string Scanner = "scanner";
     public const string Train = "train";
     public const string Bus = "bus";
+    public const string Bench = "bench";
     public const string Worker = "worker";
     public const string Speed = "speed";
     public const string Gear = "gear";
@@ -26,6 +27,8 @@ public static class SpriteNames
     public const string Lock = "lock";
     public const string Plus = "plus";
     public const string Star = "star";
+    public const string Chart = "chart";
+    public const string Hand = "hand";
 
     // Shapes for panels, badges, particles and shadows.
     public const string White = "white";

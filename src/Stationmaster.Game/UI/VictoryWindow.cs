@@ -34,7 +34,7 @@ public sealed class VictoryWindow : CanvasBasedWindow
         _continueButton?.Show(value);
         if (Enabled && _completedLevelNumberText != null)
         {
-            _completedLevelNumberText.Value = string.Format(CultureInfo.InvariantCulture, CompletedFormat, Statistics.PlayerLevel);
+            _completedLevelNumberText.Value = string.Format(CultureInfo.InvariantCulture, CompletedFormat, Core.Statistics.PlayerLevel);
         }
     }
 

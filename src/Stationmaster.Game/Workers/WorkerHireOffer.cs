@@ -24,5 +24,5 @@ public sealed class WorkerHireOffer(WorkerKind kind, ResourceCost cost, string a
     internal int ShownHired { get; set; } = -1;
 
     /// <summary>The base price plus a step for every worker of the kind already hired.</summary>
-    public Resource PriceWith(int hired) => new(Cost.Resource.Type, Cost.Resource.Amount + PriceStep * hired);
+    public int PriceOf(int hired) => Cost.Resource.Amount + PriceStep * hired;
 }

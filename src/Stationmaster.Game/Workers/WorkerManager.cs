@@ -91,6 +91,7 @@ public sealed class WorkerManager : Singleton<WorkerManager>
         Settle(roster, units, atPost: false);
         if (roster.FreePost() is not { } post) return false;
         roster.Hired++;
+        Statistics.StationStatistics.Record(World, Statistics.PurchaseKind.Worker, roster.Noun, roster.Hired);
         World.Preferences.SetInt(roster.Key, roster.Hired);
         // A hire is paid for: a kill straight after must not lose it.
         World.Preferences.Flush();
@@ -162,5 +163,6 @@ public sealed class WorkerManager : Singleton<WorkerManager>
             _particleSystem.Play();
         }
         MyVibration.Haptic(MyHapticTypes.Selection);
+        SoundCues.Of(World).Raise(SoundCue.Purchase);
     }
 }

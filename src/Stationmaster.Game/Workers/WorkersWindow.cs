@@ -10,7 +10,7 @@ namespace Stationmaster.Game.Workers;
 /// Hires workers for the cash desks, scan zones and platforms, for money or for a rewarded ad. Opened from
 /// the staff room's work spot; closed by its button, by stepping off the spot or by a press outside it.
 /// </summary>
-public sealed class WorkersWindow : CanvasGroupBased
+public sealed class WorkersWindow : StaffRoomWindow
 {
     public const string CashDeskAdPlacement = "WorkersWindow CashDeskWorker";
     public const string ScanZoneAdPlacement = "WorkersWindow ScanZoneWorker";
@@ -37,11 +37,7 @@ public sealed class WorkersWindow : CanvasGroupBased
         set => _offers = [.. value];
     }
 
-    public override void Enable(bool value, float delay, float duration)
-    {
-        if (value) UpdateButtonsInteractionState();
-        base.Enable(value, delay, duration);
-    }
+    public override void Refresh() => UpdateButtonsInteractionState();
 
     public void UpdateButtonsInteractionState()
     {
@@ -49,7 +45,7 @@ public sealed class WorkersWindow : CanvasGroupBased
         foreach (var offer in _offers)
         {
             int hired = manager.Hired(offer.Kind);
-            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.PriceWith(hired), _data);
+            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.Cost.Resource.Type, offer.PriceOf(hired), _data);
             if (offer.HiredText != null && offer.ShownHired != hired)
             {
                 offer.ShownHired = hired;
@@ -93,7 +89,7 @@ public sealed class WorkersWindow : CanvasGroupBased
             _onBuyForAd[i] = () => BuyForAd(row);
             _onAdResult[i] = rewarded => OnAdResult(row, rewarded);
             _offers[i].Buttons.BuyButton.OnClick += _onBuy[i];
-            _offers[i].Buttons.AdButton.OnClick += _onBuyForAd[i];
+            if (_offers[i].Buttons.AdButton is { } ad) ad.OnClick += _onBuyForAd[i];
         }
         if (_closeButton != null) _closeButton.OnClick += _onClose;
     }
@@ -103,7 +99,7 @@ public sealed class WorkersWindow : CanvasGroupBased
         for (int i = 0; i < _offers.Length && i < _onBuy.Length; i++)
         {
             _offers[i].Buttons.BuyButton.OnClick -= _onBuy[i];
-            _offers[i].Buttons.AdButton.OnClick -= _onBuyForAd[i];
+            if (_offers[i].Buttons.AdButton is { } ad) ad.OnClick -= _onBuyForAd[i];
         }
         if (_closeButton != null) _closeButton.OnClick -= _onClose;
     }
@@ -111,6 +107,7 @@ public sealed class WorkersWindow : CanvasGroupBased
     // A press on the station, not on any of the interface, closes the window.
     protected override void Update()
     {
+        base.Update();
         if (!IsShown || !World.GetService<InputState>().PointerDown) return;
         if (!World.GetService<EventSystem>().IsPointerOverUI()) Enable(false, -1f, -1f);
     }

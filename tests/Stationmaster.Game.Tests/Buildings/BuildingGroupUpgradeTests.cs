@@ -11,13 +11,16 @@ using Stationmaster.Game.Tests.EndToEnd;
 
 namespace Stationmaster.Game.Tests.Buildings;
 
-/// <summary>The upgrade board: groups sold in order, each payment saved with the money, a paid group raising its bought buildings.</summary>
+/// <summary>The upgrade board: groups sold in order, each payment saved with the money, a paid group presented by the camera and then raising its bought buildings.</summary>
 [Collection(AllocationCollection.Name)]
 public class BuildingGroupUpgradeTests
 {
     private const string Board = "BuildingUpgradeZone"; // ID 20: CASH DESKS 800, SCAN ZONES 1200, PLATFORMS 1600
     private const string LevelKey = "DataValue ObjectName_20";
     private const string RemainedKey = "DataValue RemainedCost20";
+    private const string AppliedKey = "DataValue GroupsApplied20";
+    // Blend there, hold, blend back, with room to spare.
+    private const int FlightFrames = 60 * 8;
     private static readonly int[] s_costs = [800, 1200, 1600];
 
     private static BuildingUpgradeZone BoardOf(StationFixture s) => s.Get(Board).GetComponent<BuildingUpgradeZone>()!;
@@ -32,12 +35,13 @@ public class BuildingGroupUpgradeTests
         using (s.World.Enter()) return MoneyHandler.MoneyData.Value;
     }
 
-    private static void Store(PreferenceStore st, int money, int? boardLevel = null, int? boardRemained = null)
+    private static void Store(PreferenceStore st, int money, int? boardLevel = null, int? boardRemained = null, int? applied = null)
     {
         StationFixture.AllBuilt(st);
         st.SetInt(SaveKeys.Money, money);
         if (boardLevel is { } level) st.SetInt(LevelKey, level);
         if (boardRemained is { } remained) st.SetInt(RemainedKey, remained);
+        if (applied is { } a) st.SetInt(AppliedKey, a);
     }
 
     [Fact]
@@ -56,6 +60,14 @@ public class BuildingGroupUpgradeTests
             Assert.True(s.Host.RunUntil(() => board.CurrentLevel == g + 1, 60 * 5));
             spent += s_costs[g];
             Assert.Equal(5000 - spent, Money(s));
+            // Paid and saved, the group is presented first: the camera flies to it, the levels wait for it.
+            Assert.Equal((g + 1, g), (s.Saved("ObjectName_20"), s.Saved("GroupsApplied20")));
+            Assert.Equal(board.Groups[g].CameraTarget, CameraController.Instance!.CurrentTarget);
+            Assert.Equal(1, s.Building(groups[g][0]).CurrentLevel);
+            Assert.True(s.Host.RunUntil(() => board.AppliedGroups == g + 1, FlightFrames));
+            // The buildings went up while the camera was on them.
+            Assert.Equal(board.Groups[g].CameraTarget, CameraController.Instance.CurrentTarget);
+            Assert.Equal(g + 1, s.Saved("GroupsApplied20"));
             foreach (var name in groups[g])
             {
                 var building = s.Building(name);
@@ -65,6 +77,7 @@ public class BuildingGroupUpgradeTests
                 Assert.True(building.UpgradeEffects[0].IsPlaying);
                 Assert.False(building.WaitingUpgrade);
             }
+            Assert.True(s.Host.RunUntil(() => !CameraController.Instance.TargetingInProcess, FlightFrames));
             // The groups not yet paid stay as they were.
             for (int later = g + 1; later < groups.Length; later++) Assert.Equal(1, s.Building(groups[later][0]).CurrentLevel);
             StepOff(s);
@@ -89,6 +102,7 @@ public class BuildingGroupUpgradeTests
         StandOnBoard(s);
         Assert.True(s.Host.RunUntil(() => BoardOf(s).CurrentLevel == 1, 300));
         StepOff(s);
+        Assert.True(s.Host.RunUntil(() => BoardOf(s).AppliedGroups == 1 && !CameraController.Instance!.TargetingInProcess, FlightFrames));
         s.Host.RunFrames(30);
 
         StandOnBoard(s);
@@ -149,7 +163,7 @@ public class BuildingGroupUpgradeTests
         var board = BoardOf(s);
         var (first, second) = (s.Building("CashDesk 1"), s.Building("CashDesk 2"));
         using (s.World.Enter()) board.Zone!.GiveResource(800);
-        s.Host.RunFrames(2);
+        Assert.True(s.Host.RunUntil(() => board.AppliedGroups == 1, FlightFrames));
 
         Assert.Equal(1, board.CurrentLevel);
         Assert.Equal((expected1, expected2), (first.CurrentLevel, second.CurrentLevel));
@@ -203,15 +217,72 @@ public class BuildingGroupUpgradeTests
         Assert.True(s.Building("Platform 2").WaitingUpgrade);
     }
 
+    /// <summary>Groups sold and applied as a killed game left them, and the levels the desks and scan zones come up with.</summary>
+    public static TheoryData<int, int?, int, int> Unapplied => new()
+    {
+        { 1, 0, 2, 1 },     // killed while the desks were presented: they go up at the start
+        { 2, 1, 2, 2 },     // the desks were raised before; only the scan zones are owed
+        { 2, 0, 2, 2 },     // both owed: both raised, once
+        { 2, 2, 2, 2 },     // nothing owed
+        { 2, null, 2, 2 },  // a save from before groups were presented: its paid groups were raised with the payment
+        { 1, 3, 2, 1 },     // more applied than sold: the sold count holds, with a warning
+    };
+
+    [Theory]
+    [MemberData(nameof(Unapplied))]
+    public void A_start_applies_at_once_every_paid_group_the_game_ended_before_applying_and_no_other(int sold, int? applied, int desks, int scans)
+    {
+        // Every building at level 1 before the groups; the first two groups raise desks and scan zones.
+        using var s = new StationFixture(store: st =>
+        {
+            Store(st, 0, sold, 0, applied);
+            int before = Math.Min(applied ?? sold, sold);
+            for (int id = 1; id <= 4; id++) st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(id), 1 + (before >= (id <= 2 ? 1 : 2) ? 1 : 0));
+        });
+        var board = BoardOf(s);
+        s.Host.RunFrames(2);
+        Assert.Equal((sold, sold), (board.CurrentLevel, board.AppliedGroups));
+        // No flight: the camera stays on the player.
+        Assert.Null(CameraController.Instance!.CurrentTarget);
+        Assert.Equal((desks, desks, scans, scans), (s.Building("CashDesk 1").CurrentLevel, s.Building("CashDesk 2").CurrentLevel, s.Building("ScanZone 1").CurrentLevel, s.Building("ScanZone 2").CurrentLevel));
+        Assert.Equal((sold, desks, scans), (s.Saved("GroupsApplied20"), s.Saved("ObjectName_1"), s.Saved("ObjectName_3")));
+        Assert.Equal(applied > sold ? 1 : 0, s.World.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Groups_paid_back_to_back_are_presented_in_turn_and_a_flight_cut_short_still_raises_its_group_once()
+    {
+        using var s = new StationFixture(store: st => Store(st, 0));
+        var board = BoardOf(s);
+        var camera = CameraController.Instance!;
+        using (s.World.Enter())
+        {
+            board.Zone!.GiveResource(800);
+            board.Zone.GiveResource(1200);
+        }
+        // The second waits behind the first; the first raises the desks on its arrival, the scan zones wait.
+        Assert.Equal((2, 0, 1), (board.CurrentLevel, board.AppliedGroups, camera.WaitingFlights));
+        Assert.True(s.Host.RunUntil(() => board.AppliedGroups == 1, FlightFrames));
+        Assert.Equal((2, 1), (s.Building("CashDesk 1").CurrentLevel, s.Building("ScanZone 1").CurrentLevel));
+        Assert.True(s.Host.RunUntil(() => camera.CurrentTarget == board.Groups[1].CameraTarget, FlightFrames));
+
+        // The rig goes before the camera is there: its end action raises the scan zones all the same.
+        using (s.World.Enter()) camera.GameObject.SetActive(false);
+        Assert.Equal(2, board.AppliedGroups);
+        s.Host.RunFrames(60);
+        Assert.Equal((2, 2, 2, 2), (s.Building("CashDesk 1").CurrentLevel, s.Building("CashDesk 2").CurrentLevel, s.Building("ScanZone 1").CurrentLevel, s.Building("ScanZone 2").CurrentLevel));
+        Assert.Equal(2, s.Saved("GroupsApplied20"));
+    }
+
     private static string PrefsOf(string dir) => Path.Combine(dir, "prefs.json");
 
-    /// <summary>Money, groups sold, what the board still asks and the first desk's level, as a file holds them.</summary>
-    private static (int Money, int Sold, int Remained, int DeskLevel) Read(byte[] file)
+    /// <summary>Money, groups sold and applied, what the board still asks and the first desk's level, as a file holds them.</summary>
+    private static (int Money, int Sold, int Applied, int Remained, int DeskLevel) Read(byte[] file)
     {
         using var doc = JsonDocument.Parse(file);
         var values = doc.RootElement.GetProperty("values");
         int Int(string key) => values.TryGetProperty(key, out var e) ? e.GetProperty("v").GetInt32() : 0;
-        return (Int(SaveKeys.Money), Int(LevelKey), Int(RemainedKey), Int("DataValue ObjectName_1"));
+        return (Int(SaveKeys.Money), Int(LevelKey), Int(AppliedKey), Int(RemainedKey), Int("DataValue ObjectName_1"));
     }
 
     private static int PaidIn(int sold, int remained)
@@ -232,16 +303,18 @@ public class BuildingGroupUpgradeTests
             s.Player.GetComponent<AgentInteractionHandler>()!.TransferCurve = AnimationCurve.Linear(0f, 0f, 7f, 1f);
             StandOnBoard(s);
             var watch = new SaveFileWatch(dir.Path);
-            for (int frame = 0; frame < 60 * 9; frame++)
+            for (int frame = 0; frame < 60 * 15; frame++)
             {
                 s.Host.Step();
                 if (watch.Changed() is not { } bytes) continue;
                 snapshots.Add(bytes);
-                var (money, sold, remained, deskLevel) = Read(bytes);
+                var (money, sold, applied, remained, deskLevel) = Read(bytes);
                 Assert.Equal(earned, money + PaidIn(sold, remained));
-                Assert.Equal(sold > 0 ? 2 : 1, deskLevel);
+                Assert.InRange(applied, 0, sold);
+                Assert.Equal(1 + applied, deskLevel);
             }
             Assert.Equal(1, BoardOf(s).CurrentLevel);
+            Assert.Equal(1, BoardOf(s).AppliedGroups);
         }
 
         Assert.True(snapshots.Count(b => Read(b) is { Sold: 0, Remained: > 0 and < 800 }) >= 2, "too few part-paid files");

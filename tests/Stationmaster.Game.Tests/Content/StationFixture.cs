@@ -13,9 +13,9 @@ namespace Stationmaster.Game.Tests.Content;
 /// <summary>The station level on its own in a headless world, optionally over a save folder or a prepared store.</summary>
 internal sealed class StationFixture : IDisposable
 {
-    public StationFixture(string? saveDirectory = null, Action<PreferenceStore>? store = null, int seed = 5, bool tutorial = false)
+    public StationFixture(string? saveDirectory = null, Action<PreferenceStore>? store = null, int seed = 5, bool tutorial = false, TimeProvider? clock = null)
     {
-        Host = GameHost.Create(new WorldOptions { Seed = seed, SaveDirectory = saveDirectory });
+        Host = GameHost.Create(new WorldOptions { Seed = seed, SaveDirectory = saveDirectory, Clock = clock });
         using (World.Enter())
         {
             store?.Invoke(World.Preferences);

@@ -55,9 +55,9 @@ public class SavedValuesTests
     }
 
     [Theory]
-    [InlineData("Vibration", 1, true)]
-    [InlineData("Vibration", 0, false)]
-    [InlineData("Vibration", 5, false)]
+    [InlineData("SettingsVibration", 1, true)]
+    [InlineData("SettingsVibration", 0, false)]
+    [InlineData("SettingsVibration", 5, false)]
     [InlineData("StartedTutorialCompleteStatus", 0, false)]
     [InlineData("StartedTutorialCompleteStatus", 1, true)]
     [InlineData("StartedTutorialCompleteStatus", 5, true)]
@@ -69,15 +69,15 @@ public class SavedValuesTests
         host.World.Preferences.SetInt(key, stored);
         bool actual = key switch
         {
-            "Vibration" => Settings.VibrationEnabled,
+            "SettingsVibration" => Settings.VibrationEnabled,
             "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete(),
-            _ => Statistics.AllLevelsCompleted,
+            _ => Stationmaster.Game.Core.Statistics.AllLevelsCompleted,
         };
         Assert.Equal(expected, actual);
     }
 
     // Each fixed key read through its owner on an empty store, then written through it.
-    public static TheoryData<string> OwnedKeys => ["DataValue MoneyDataKey", "Vibration", "StartedTutorialCompleteStatus", "Level", "CurrentLevelNumber", "AllLevelsCompleted"];
+    public static TheoryData<string> OwnedKeys => ["DataValue MoneyDataKey", "SettingsVibration", "StartedTutorialCompleteStatus", "Level", "CurrentLevelNumber", "AllLevelsCompleted"];
 
     [Theory]
     [MemberData(nameof(OwnedKeys))]
@@ -92,11 +92,11 @@ public class SavedValuesTests
         int read = key switch
         {
             "DataValue MoneyDataKey" => MoneyHandler.MoneyData.Value,
-            "Vibration" => Settings.VibrationEnabled ? 1 : 0,
+            "SettingsVibration" => Settings.VibrationEnabled ? 1 : 0,
             "StartedTutorialCompleteStatus" => StartedTutorial.IsComplete() ? 1 : 0,
-            "Level" => Statistics.PlayerLevel,
-            "CurrentLevelNumber" => Statistics.CurrentLevelIndex,
-            _ => Statistics.AllLevelsCompleted ? 1 : 0,
+            "Level" => Stationmaster.Game.Core.Statistics.PlayerLevel,
+            "CurrentLevelNumber" => Stationmaster.Game.Core.Statistics.CurrentLevelIndex,
+            _ => Stationmaster.Game.Core.Statistics.AllLevelsCompleted ? 1 : 0,
         };
         Assert.Equal(row.DefaultValue, read);
         Assert.Empty(KeysIn(prefs)); // reading writes nothing
@@ -104,11 +104,11 @@ public class SavedValuesTests
         switch (key)
         {
             case "DataValue MoneyDataKey": MoneyHandler.AddMoney(7); MoneyHandler.SaveMoneyData(); break;
-            case "Vibration": Settings.VibrationEnabled = false; break;
+            case "SettingsVibration": Settings.VibrationEnabled = false; break;
             case "StartedTutorialCompleteStatus": StartedTutorial.Complete(); break;
-            case "Level": Statistics.PlayerLevel = 7; break;
-            case "CurrentLevelNumber": Statistics.CurrentLevelIndex = 7; break;
-            default: Statistics.AllLevelsCompleted = true; break;
+            case "Level": Stationmaster.Game.Core.Statistics.PlayerLevel = 7; break;
+            case "CurrentLevelNumber": Stationmaster.Game.Core.Statistics.CurrentLevelIndex = 7; break;
+            default: Stationmaster.Game.Core.Statistics.AllLevelsCompleted = true; break;
         }
         Assert.Equal([key], KeysIn(prefs));
     }
@@ -134,11 +134,11 @@ public class SavedValuesTests
         StartedTutorial.Complete();
         Assert.True(prefs.IsDirty);
 
-        Statistics.CurrentLevelIndex = 3;
+        Stationmaster.Game.Core.Statistics.CurrentLevelIndex = 3;
         Assert.False(prefs.IsDirty);
         var file = File.ReadAllText(Path.Combine(dir.Path, "prefs.json"));
         Assert.Contains("\"CurrentLevelNumber\"", file);
-        Assert.Contains("\"Vibration\"", file);
+        Assert.Contains("\"SettingsVibration\"", file);
     }
 
     [Fact]
@@ -147,16 +147,16 @@ public class SavedValuesTests
         var keys = new HashSet<string>();
         foreach (var row in SaveKeys.Table) Assert.True(keys.Add(row.Key), row.Key);
 
-        Assert.Equal(17, SaveKeys.Table.Length);
+        Assert.Equal(18, SaveKeys.Table.Length);
         Assert.Equal(10, SaveKeys.DefaultOf("GameTimeHour"));
         Assert.Equal(0, SaveKeys.DefaultOf("GameTimeMinute"));
-        Assert.Equal(1, SaveKeys.DefaultOf("Vibration"));
+        Assert.Equal(1, SaveKeys.DefaultOf("SettingsVibration"));
         Assert.Equal(1, SaveKeys.DefaultOf("Level"));
         Assert.Equal("DataValue ObjectName_12", SaveKeys.Find("DataValue ObjectName_12")!.ForId(12));
         Assert.Equal("DataValue RemainedCost", SaveKeys.Find("DataValue RemainedCost40")!.Key);
         Assert.Equal(SaveKeys.MoneyHeapStorePrefix, SaveKeys.Find(SaveKeys.MoneyHeapStorePrefix + "7")!.Key);
         Assert.Null(SaveKeys.Find("DataValue ObjectName_012")); // IDs carry no leading zeros
         Assert.Null(SaveKeys.Find("DataValue ObjectName_"));
-        Assert.Throws<InvalidOperationException>(() => SaveKeys.Find("Vibration")!.ForId(1));
+        Assert.Throws<InvalidOperationException>(() => SaveKeys.Find("SettingsVibration")!.ForId(1));
     }
 }

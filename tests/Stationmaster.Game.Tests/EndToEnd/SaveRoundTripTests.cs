@@ -18,7 +18,8 @@ public class SaveRoundTripTests
             for (int i = 0; i < 3; i++) Assert.True(first.Click(StationHud.AddMoneyButtonName));
             first.Click(StationHud.SettingsButtonName);
             first.Host.RunSeconds(SettingsExpandButton.FadeDuration);
-            first.Click(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName);
+            first.Click("SettingsVibrationToggle");
+            first.Click(StationHud.HideSettingsButtonName);
             first.Host.RunSeconds(1f);
         }
 
@@ -27,7 +28,7 @@ public class SaveRoundTripTests
         {
             var root = doc.RootElement.GetProperty("values");
             Assert.Equal(150, root.GetProperty("DataValue MoneyDataKey").GetProperty("v").GetInt32());
-            Assert.Equal(0, root.GetProperty("Vibration").GetProperty("v").GetInt32());
+            Assert.Equal(0, root.GetProperty("SettingsVibration").GetProperty("v").GetInt32());
         }
 
         using var second = new BootFixture(dir.Path);

@@ -55,7 +55,7 @@ public class HapticsTests
         var sink = host.World.GetService<HapticSink>();
         var handler = VibrationHandler.GetOrCreate();
         host.RunFrames(2);
-        host.World.Preferences.SetInt("Vibration", stored);
+        host.World.Preferences.SetInt("SettingsVibration", stored);
 
         MyVibration.Haptic(MyHapticTypes.Failure);
         host.RunFrames(2);

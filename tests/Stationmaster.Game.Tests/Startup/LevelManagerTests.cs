@@ -119,9 +119,9 @@ public class LevelManagerTests
         f.Manager.LoadLevel();
         f.Manager.IncreaseLevelNumber();
 
-        Assert.Equal(5, Statistics.PlayerLevel);
-        Assert.Equal(allCompletedAfter, Statistics.AllLevelsCompleted);
-        int next = Statistics.CurrentLevelIndex;
+        Assert.Equal(5, Stationmaster.Game.Core.Statistics.PlayerLevel);
+        Assert.Equal(allCompletedAfter, Stationmaster.Game.Core.Statistics.AllLevelsCompleted);
+        int next = Stationmaster.Game.Core.Statistics.CurrentLevelIndex;
         Assert.Equal(next, f.Manager.CurrentLevelIndex);
         if (expectedNext is int n) Assert.Equal(n, next);
         else Assert.InRange(next, 0, 2);
@@ -137,7 +137,7 @@ public class LevelManagerTests
         for (int i = 0; i < 3; i++)
         {
             f.Manager.IncreaseLevelNumber();
-            seen.Add(Statistics.CurrentLevelIndex);
+            seen.Add(Stationmaster.Game.Core.Statistics.CurrentLevelIndex);
         }
         Assert.Equal(3, seen.Count);
         Assert.True(MyAnalyticsManager.LevelsRandomizer);

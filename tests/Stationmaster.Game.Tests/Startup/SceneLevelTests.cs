@@ -51,8 +51,8 @@ public class SceneLevelTests
         Assert.True(game.Host.RunUntil(() => game.GameWindow is { IsShown: true }, 20));
         using var _ = game.World.Enter();
         game.Manager!.IncreaseLevelNumber();
-        Assert.Equal(2, Statistics.PlayerLevel);
-        Assert.Equal(4, Statistics.CurrentLevelIndex);
+        Assert.Equal(2, Stationmaster.Game.Core.Statistics.PlayerLevel);
+        Assert.Equal(4, Stationmaster.Game.Core.Statistics.CurrentLevelIndex);
     }
 
     [Fact]

@@ -44,8 +44,8 @@ public class ServiceWiringTests
         Assert.True(game.Click(StationHud.AddMoneyButtonName));
         game.Click(StationHud.SettingsButtonName);
         game.Host.RunSeconds(1f);
-        Assert.True(game.Click(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName));
-        Assert.True(game.Click(StationHud.SettingsPanelName + "/" + StationHud.HideSettingsButtonName));
+        Assert.True(game.Click("SettingsVibrationToggle"));
+        Assert.True(game.Click(StationHud.HideSettingsButtonName));
         using (game.World.Enter()) MoneyHandler.AddMoney(500);
         var player = game.World.FindFirstObjectOfType<Game.Player.Player>()!;
         player.Transform.Position = game.Get("CashDesk 2/ActivationZone").Transform.Position;

@@ -127,6 +127,37 @@ public sealed class StartedTutorialTests
     }
 
     [Fact]
+    public void Following_the_guidance_alone_earns_every_price_it_points_at()
+    {
+        // No money is added: the player stands where the arrow points (it moves on as passengers do),
+        // pays the hire from the balance as the workers window would and buys the upgrade from its card.
+        using var run = new TutorialRun();
+        var t = run.Tutorial;
+        var host = run.Station.Host;
+        for (int second = 0; t.IsRunning && second < 40 * 60; second++)
+        {
+            if (t.Phase == TutorialPhase.HireWorker)
+            {
+                using (run.Station.World.Enter())
+                {
+                    Assert.True(TutorialRun.Balance >= t.WorkerPrice, "pointed at the hire without its price");
+                    MoneyHandler.SubtractMoney(t.WorkerPrice);
+                    Assert.True(WorkerManager.Instance!.BuyCashDeskWorker());
+                }
+            }
+            if (t.Phase == TutorialPhase.UpgradeCashDesk && TutorialRun.Balance >= t.CashDesk!.UpgradeCost)
+            {
+                using (run.Station.World.Enter())
+                    run.Station.World.GetService<EventSystem>().Click(run.Station.Get(StationLayout.CashDesks[0].Building.Name + "/" + StationLevel.UpgradingZoneName + "/Window/Card/BuyButton"));
+            }
+            if (t.Target != null) run.Station.PutPlayer(t.Target.Position);
+            host.RunSeconds(1f);
+        }
+        Assert.False(t.IsRunning, $"the tutorial stalled at {t.Phase} with {TutorialRun.Balance} in hand");
+        Assert.Equal(TutorialSteps.Names, run.FunnelSteps());
+    }
+
+    [Fact]
     public void Restart_mid_way_resumes_at_the_step_left_keeping_the_balance_and_sending_no_event_twice()
     {
         using var save = new TempSaveDirectory();
@@ -169,6 +200,34 @@ public sealed class StartedTutorialTests
         Assert.Equal(TutorialPhase.EarnForUpgrade, t.Phase);
         Assert.True(s.Store.GetInt(SaveKeys.StartedTutorialCompleteStatus, 0) > 0);
         Assert.Equal(40, TutorialRun.Balance);
+    }
+
+    [Fact]
+    public void Quit_between_the_hire_and_the_upgrade_the_funnel_reports_the_upgrade_once_when_it_comes()
+    {
+        // On disk: the hire and completion written, events 1 to 6 sent.
+        using var save = new TempSaveDirectory();
+        using (var run = new TutorialRun(save.Path))
+        {
+            using (run.Station.World.Enter())
+            {
+                for (int i = 1; i <= 6; i++) run.Tutorial.SendEventByIndex(i);
+            }
+            run.Station.Store.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+            run.Station.Store.Flush();
+        }
+        using (var again = new TutorialRun(save.Path))
+        {
+            Assert.False(again.Tutorial.IsRunning);
+            again.Station.Host.RunFrames(5);
+            Assert.Equal(TutorialSteps.Names.Take(6), again.FunnelSteps());
+            using (again.Station.World.Enter()) again.Tutorial.CashDesk!.Upgrade();
+            again.Station.Host.RunFrames(2);
+            Assert.Equal(TutorialSteps.Names, again.FunnelSteps());
+        }
+        using var third = new TutorialRun(save.Path);
+        third.Station.Host.RunFrames(5);
+        Assert.Equal(TutorialSteps.Names, third.FunnelSteps());
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class HudLayoutTests
             child.GetComponentsInChildren(inner, includeInactive: false);
             foreach (var part in inner) Assert.True(Inside(part.Rect, rect), $"{child.Name}/{part.GameObject.Name} {part.Rect} sticks out of {rect}");
         }
-        Assert.Equal(timers > 0 ? 6 : 5, elements.Count);
+        Assert.Equal(timers > 0 ? 5 : 4, elements.Count);
         for (int a = 0; a < elements.Count; a++)
         {
             for (int b = a + 1; b < elements.Count; b++)

@@ -43,18 +43,18 @@ public class HudTests
         var panel = game.Get<CanvasGroup>(StationHud.SettingsPanelName);
         var gear = game.Get<SettingsExpandButton>(StationHud.SettingsButtonName);
         Assert.False(panel.BlocksRaycasts);
-        // Closed, the panel's buttons cannot be hit.
-        Assert.False(game.Click(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName));
+        // Closed, the panel's rows cannot be hit.
+        Assert.False(game.Click("SettingsVibrationToggle"));
 
         game.Click(StationHud.SettingsButtonName);
         Assert.True(gear.IsActivated);
-        Assert.False(panel.Interactable);
+        // Clickable at once; the fade is only its look.
+        Assert.True(panel.Interactable);
         game.Host.RunSeconds(SettingsExpandButton.FadeDuration);
         Assert.Equal(1f, panel.Alpha);
-        Assert.True(panel.Interactable);
         Assert.True(panel.BlocksRaycasts);
 
-        Assert.True(game.Click(StationHud.SettingsPanelName + "/" + StationHud.HideSettingsButtonName));
+        Assert.True(game.Click(StationHud.HideSettingsButtonName));
         Assert.False(gear.IsActivated);
         game.Host.RunSeconds(SettingsExpandButton.FadeDuration);
         Assert.Equal(0f, panel.Alpha);
@@ -87,6 +87,8 @@ public class HudTests
         Assert.Equal(0, Lines());
         game.Host.RunSeconds(1f); // time while released does not count
         Assert.Equal(0, Lines());
+        // The press was a tap too: the panel it opened covers the gear until it is closed again.
+        game.Click(StationHud.HideSettingsButtonName);
 
         game.Input.SetPointer(at, true);
         game.Host.RunSeconds(2.5f);
@@ -100,48 +102,25 @@ public class HudTests
     }
 
     [Fact]
-    public void Vibration_toggle_flips_its_icon_and_plays_the_right_haptics()
+    public void Vibration_toggle_shows_its_state_and_plays_a_haptic_only_when_switched_on()
     {
         using var game = new BootFixture();
         game.BootUntilPlayable();
         game.Click(StationHud.SettingsButtonName);
-        game.Host.RunSeconds(SettingsExpandButton.FadeDuration);
-        string vibro = StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName;
-        var icon = game.Get<Image>(vibro + "/Icon");
+        const string vibro = "SettingsVibrationToggle";
+        var value = game.Get<Text>(vibro + "/Pill/Value");
         var sink = game.World.GetService<HapticSink>();
-        Assert.Equal("vibration_on", icon.Sprite);
+        Assert.Equal("ON", value.Value);
 
-        // Off: the click's own haptic was asked for while still on, and plays.
         int before = sink.TotalCount;
-        game.Click(vibro);
-        Assert.Equal(before + 1, sink.TotalCount);
-        Assert.Equal("vibration_off", icon.Sprite);
+        Assert.True(game.Click(vibro));
+        Assert.Equal(before, sink.TotalCount);
+        Assert.Equal("OFF", value.Value);
         using (game.World.Enter()) Assert.False(Settings.VibrationEnabled);
 
-        // On: exactly one light haptic in that frame.
-        before = sink.TotalCount;
-        game.Click(vibro);
-        game.Host.Step();
+        Assert.True(game.Click(vibro));
         Assert.Equal(before + 1, sink.TotalCount);
         Assert.Equal(MyHapticTypes.LightImpact, sink.Recorded[^1].Type);
-        Assert.Equal("vibration_on", icon.Sprite);
-    }
-
-    [Fact]
-    public void Vibration_off_survives_a_restart()
-    {
-        using var dir = new TempSaveDirectory();
-        using (var first = new BootFixture(dir.Path))
-        {
-            first.BootUntilPlayable();
-            first.Click(StationHud.SettingsButtonName);
-            first.Host.RunSeconds(SettingsExpandButton.FadeDuration);
-            first.Click(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName);
-        }
-
-        using var second = new BootFixture(dir.Path);
-        second.BootUntilPlayable();
-        using (second.World.Enter()) Assert.False(Settings.VibrationEnabled);
-        Assert.Equal("vibration_off", second.Get<Image>(StationHud.SettingsPanelName + "/" + StationHud.VibroButtonName + "/Icon").Sprite);
+        Assert.Equal("ON", value.Value);
     }
 }

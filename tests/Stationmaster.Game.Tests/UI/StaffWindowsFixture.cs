@@ -43,6 +43,12 @@ internal sealed class StaffWindowsFixture : IDisposable
 
     public WorkersWindow WorkersWindow => Game.Get<WorkersWindow>(StaffWindowsBuilder.WorkersWindowName);
 
+    public Game.Buildings.BuildingUpgradeWindow BuildingWindow => Game.Get<Game.Buildings.BuildingUpgradeWindow>(StaffWindowsBuilder.BuildingUpgradeWindowName);
+
+    public string TextOf(string path) => Game.Get<Engine.UI.Text>(path).Value;
+
+    public int Level(string building) => Game.Get<Game.Buildings.BuildingObject>(building).CurrentLevel;
+
     public WorkerManager Workers => WorkerManager.Instance!;
 
     public int Money => MoneyHandler.MoneyData.Value;

@@ -82,6 +82,20 @@ public class StaffWindowsTests
     }
 
     [Fact]
+    public void While_its_ad_shows_the_ad_button_stays_grey_on_the_open_window_and_a_second_press_starts_no_second_ad()
+    {
+        using var f = new StaffWindowsFixture(money: 0, AdsMode.Instant);
+        f.Stand(N.WorkersSpotName);
+        Assert.True(f.Game.Click(CashDeskAdButton));
+        f.Game.Host.RunFrames(10);
+        Assert.True(f.World.GetService<AdOverlay>().IsVisible);
+        Assert.False(f.Interactable(CashDeskAdButton));
+        using (f.World.Enter()) f.WorkersWindow.BuyForAd(0);
+        f.WatchAd();
+        Assert.Equal(1, f.Workers.Hired(WorkerKind.CashDesk));
+    }
+
+    [Fact]
     public void The_workers_window_hires_for_money_at_a_rising_price_until_every_bought_post_is_staffed()
     {
         using var f = new StaffWindowsFixture(money: 1000, AdsMode.Instant);

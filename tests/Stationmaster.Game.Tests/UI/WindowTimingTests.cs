@@ -177,7 +177,7 @@ public class WindowTimingTests
             button.Transform.LocalScale = System.Numerics.Vector3.Zero;
             w.CompletedLevelNumberText = text;
             w.ContinueButton = button;
-            Statistics.PlayerLevel = 3;
+            Stationmaster.Game.Core.Statistics.PlayerLevel = 3;
             w.Enable(true, -1f, -1f);
             Assert.Equal("LEVEL 3 COMPLETED", text.Value);
         }

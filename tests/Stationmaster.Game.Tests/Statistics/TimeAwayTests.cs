@@ -1,0 +1,94 @@
+using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using Stationmaster.Game.Statistics;
+using Stationmaster.Game.Tests.Content;
+using Stationmaster.Testing;
+
+namespace Stationmaster.Game.Tests.Statistics;
+
+/// <summary>A start after time away: the workers' last game hour paid onto the heaps, within the time cap, the heaps' room and the setting.</summary>
+public class TimeAwayTests
+{
+    private static readonly DateTimeOffset Start = new(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
+
+    // Half a bundle a game hour at the first cash desk: 30 minutes away (30 game hours) earn 15 bundles.
+    private const int HourIncome = StationLayout.MoneyAmountPerResource / 2;
+    private const string Heap = "CashDesk 1/Body/MoneyHeap";
+
+    private static Action<PreferenceStore> Saved(double minutesAway, int workers, bool setting = true) => store =>
+    {
+        StationFixture.AllBuilt(store);
+        store.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        store.SetInt(SaveKeys.WorkerCashDesk, workers);
+        store.SetInt(TimeAway.SettingKey, setting ? 1 : 0);
+        var desk = StationLayout.CashDesks[0].Building;
+        store.SetInt("DataValue " + StationStatistics.LastHourIncomeKeyPrefix + desk.Id, HourIncome);
+        store.SetInt(StationStatistics.LastSeenKey, (int)(Start.AddMinutes(-minutesAway) - StationStatistics.Epoch).TotalSeconds);
+    };
+
+    [Theory]
+    [InlineData(30.0, 1, true, 30 * 60, 15, 15)]
+    // Five hours pay two; the heap holds 24 of the 60 bundles two hours earn.
+    [InlineData(300.0, 1, true, 2 * 60 * 60, 60, 24)]
+    [InlineData(-60.0, 1, true, 0, 0, 0)]
+    [InlineData(30.0, 0, true, 0, 0, 0)]
+    [InlineData(30.0, 1, false, 0, 0, 0)]
+    public void Workers_earn_their_last_game_hour_for_the_time_away_onto_the_heap_and_a_restart_pays_nothing_twice(
+        double minutesAway, int workers, bool setting, int credited, int earned, int laid)
+    {
+        using var save = new TempSaveDirectory();
+        var clock = new MovableClock(Start);
+        int perBundle = StationLayout.MoneyAmountPerResource;
+        using (var f = new StationFixture(save.Path, Saved(minutesAway, workers, setting), clock: clock))
+        {
+            var stats = f.World.GetService<StationStatistics>();
+            var flow = f.World.GetService<HeapMoneyFlow>();
+            f.Host.RunSeconds(1.5f);
+            Assert.Equal(credited, stats.Away.CreditedSeconds);
+            Assert.Equal((long)laid * perBundle, stats.Away.LaidMoney);
+            Assert.Equal((long)earned * perBundle, stats.Away.EarnedMoney);
+            Assert.Equal(laid, f.Get(Heap).GetComponent<Heap>()!.Count);
+            Assert.Equal(earned > 0 ? [new AwayEarning("CashDesk 1", earned, laid)] : [], stats.Away.Earnings);
+            Assert.Equal(0, flow.UnaccountedMoney(perBundle));
+            Assert.Equal((long)laid, flow.AwayBundles);
+        }
+
+        // Ten seconds later: the heap keeps what was laid, and the time already paid is not paid again.
+        clock.Now = Start.AddSeconds(10);
+        using (var f = new StationFixture(save.Path, clock: clock))
+        {
+            var stats = f.World.GetService<StationStatistics>();
+            f.Host.RunSeconds(1.5f);
+            Assert.Equal(10, stats.Away.AwaySeconds);
+            Assert.Equal(0, stats.Away.LaidMoney);
+            Assert.Equal(laid, f.Get(Heap).GetComponent<Heap>()!.Count);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_time_pays_nothing()
+    {
+        var clock = new MovableClock(Start);
+        using var f = new StationFixture(store: st =>
+        {
+            Saved(30, 1)(st);
+            st.SetString(StationStatistics.LastSeenKey, "yesterday");
+        }, clock: clock);
+        f.Host.RunSeconds(1.5f);
+        var away = f.World.GetService<StationStatistics>().Away;
+        Assert.Equal((0L, 0L), (away.AwaySeconds, away.LaidMoney));
+    }
+
+    [Theory]
+    [InlineData(10, 30 * 60, 60, 10, 30)]
+    [InlineData(10, 5 * 60 * 60, 60, 10, 120)]
+    [InlineData(10, -5, 60, 10, 0)]
+    [InlineData(0, 3600, 60, 10, 0)]
+    [InlineData(25, 60, 60, 10, 2)]
+    [InlineData(10, 30 * 60, 120, 10, 15)]
+    public void The_rate_of_the_last_game_hour_runs_for_the_time_away_capped_at_two_hours(long hourIncome, long seconds, double secondsPerGameHour, int perBundle, int bundles) =>
+        Assert.Equal(bundles, TimeAway.EarnedBundles(hourIncome, seconds, perBundle, secondsPerGameHour));
+}
