@@ -226,6 +226,14 @@ public sealed class GameRun
             _script = runner;
             world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => runner.Step(world.Time.UnscaledDeltaTime));
         }
+        Autopilot.AutopilotDriver? pilot = null;
+        if (_args.Autopilot)
+        {
+            // After the script, so a script's own walk or click of the same frame comes second.
+            pilot = new Autopilot.AutopilotDriver(world, new EngineScriptInput(world));
+            world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => pilot.Step(world.Time.UnscaledDeltaTime));
+        }
+        Autopilot.AutopilotProbes.Register(world, probes, pilot);
 
         using (world.Enter())
         {

@@ -12,11 +12,11 @@ public sealed class RaylibInput
 
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
 
-    /// <summary>The first gamepad's buttons the menus read (A below, B right, start, the d-pad).</summary>
+    /// <summary>The first gamepad's buttons the menus read (A below, B right, start, back/view, the d-pad).</summary>
     public static readonly (Key Key, GamepadButton Native)[] GamepadButtons =
     [
         (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
-        (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadStart, GamepadButton.MiddleRight), (Key.GamepadBack, GamepadButton.MiddleLeft),
         (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
         (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
     ];

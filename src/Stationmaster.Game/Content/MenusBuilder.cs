@@ -61,6 +61,7 @@ public static class MenusBuilder
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.PlayerUpgradeCloseButtonName);
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.WorkersCloseButtonName);
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.BuildingUpgradeCloseButtonName);
+        keys.WindowCloseButtons.Add(StationReportBuilder.CloseButtonName);
         foreach (var stand in StationLayout.BoosterStands)
             keys.WindowCloseButtons.Add($"{stand.Name}/{BoosterStandsBuilder.OfferWindowName}/Card/{BoosterStandsBuilder.CloseButtonName}");
         return new Menus(pause, settings, controls, reset);

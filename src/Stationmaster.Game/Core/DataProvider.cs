@@ -146,6 +146,28 @@ public sealed class DataProvider : Singleton<DataProvider>
 
     public static IServicePoint? GetStorageAreaController() => Instance?.StorageArea;
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the station's buildings of a location zone, built or not; every
+    /// one of them for <see cref="LocationZoneType.All"/>, none while no station is loaded.
+    /// </summary>
+    public static void Collect(LocationZoneType zone, List<BuildingObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        bool all = zone == LocationZoneType.All;
+        if (all || zone == LocationZoneType.CashDesk) AddAll(GetAllCashDeskControllers(), into);
+        if (all || zone == LocationZoneType.ScanZone) AddAll(GetAllScanZoneControllers(), into);
+        if (all || zone == LocationZoneType.WaitZoneSeats) AddAll(GetAllWaitZoneSeats(), into);
+        if ((all || zone == LocationZoneType.StorageArea) && GetStorageAreaController() is BuildingObject storage) into.Add(storage);
+        if ((all || zone == LocationZoneType.Cafe) && GetCafeController() is BuildingObject cafe) into.Add(cafe);
+        if (all || zone == LocationZoneType.Platform) AddAll(GetAllPlatformControllers(), into);
+    }
+
+    private static void AddAll(IReadOnlyList<BuildingObject> buildings, List<BuildingObject> into)
+    {
+        for (int i = 0; i < buildings.Count; i++) into.Add(buildings[i]);
+    }
+
     public static IServicePoint? GetCafeController() => Instance?.Cafe;
 
     public static bool CheckLocationZoneIsBooster(LocationZoneType type) =>

@@ -82,7 +82,7 @@ public static class SaveKeys
             "the building on every change of its heap", "the building at level start, refilling the heap", Min: 0),
         new(GroupsAppliedStorePrefix, PersistedValueType.Int, 0, true,
             "paid groups of upgrade zone id whose level-up has been applied (at most the groups paid; absent in saves from before the presentation: all paid)",
-            "BuildingUpgradeZone with each payment and each applied group", "BuildingUpgradeZone on creation", Min: 0),
+            "BuildingUpgradeZone on creation and with each applied group", "BuildingUpgradeZone on creation", Min: 0),
         new(GameTimeHour, PersistedValueType.Int, DefaultGameTimeHour, false, "hour of the game clock",
             "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 23),
         new(GameTimeMinute, PersistedValueType.Int, DefaultGameTimeMinute, false, "minute of the game clock",

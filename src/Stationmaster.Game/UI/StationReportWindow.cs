@@ -111,14 +111,16 @@ public sealed class StationReportWindow : CanvasBasedWindow
 
     protected override void Update()
     {
-        if (World.GetService<InputState>().GetKeyDown(Key.Tab)) Toggle();
+        var input = World.GetService<InputState>();
+        // Not over a menu: the pause menu and settings hold the keys while they are up.
+        if ((input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.GamepadBack)) && !Settings.ModalStack.Of(World).Paused) Toggle();
         float dt = World.Time.UnscaledDeltaTime;
         if (IsShown)
         {
             _sinceRefresh += dt;
             if (_sinceRefresh >= RefreshSeconds) Refresh();
             // A press on the station, not on the report, closes it as it does the other windows.
-            if (World.GetService<InputState>().PointerDown && !World.GetService<EventSystem>().IsPointerOverUI()) Close();
+            if (input.PointerDown && !World.GetService<EventSystem>().IsPointerOverUI()) Close();
         }
         else if (PointerShown)
         {

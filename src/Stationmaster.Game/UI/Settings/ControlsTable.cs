@@ -13,7 +13,7 @@ public static class ControlsTable
         ("D-PAD, A, B", "move, choose and go back in menus"),
         ("ESC / START", "pause menu; closes the top menu"),
         ("F1", "this help"),
-        ("TAB", "station report"),
+        ("TAB / BACK", "station report"),
         ("F3", "frame overlay"),
         ("F11 / ALT+ENTER", "full screen on or off"),
     ];
