@@ -38,6 +38,10 @@ public sealed class StationSurvey(World world)
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<BuildingObject> _kind = new(8);
 
+    // Found once and kept while the object lives: a search of the scene by path for every building every
+    // frame took a third of a fast-forward.
+    private readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
+
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
     public void Offers(List<AutopilotTask> into)
     {
@@ -58,13 +62,13 @@ public sealed class StationSurvey(World world)
         }
         foreach (var z in L.UpgradeZones)
         {
-            if (_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
+            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
                 into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, $"group {board.CurrentLevel + 1} of {z.Name}", ring.Transform, board.RemainedCost));
         }
         if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
             into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"speed stage {data.SpeedStage + 1}", speedSpot, data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName));
         if (WorkerManager.Instance is { } manager && Spot(N.WorkersSpotName) is { } workSpot
-            && _world.Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
+            && Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
         {
             for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length && i < window.Offers.Count; i++)
             {
@@ -102,7 +106,7 @@ public sealed class StationSurvey(World world)
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         for (int i = 0; i < s_buildings.Length; i++) into.Add(Building(i)?.CurrentLevel ?? -1);
-        foreach (var z in L.UpgradeZones) into.Add(_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel ?? -1);
+        foreach (var z in L.UpgradeZones) into.Add(Find(z.Name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel ?? -1);
         into.Add(PlayerData()?.SpeedStage ?? -1);
         var manager = WorkerManager.Instance;
         foreach (var row in StaffWindowsBuilder.WorkerRows) into.Add(manager?.Hired(row.Kind) ?? -1);
@@ -119,7 +123,7 @@ public sealed class StationSurvey(World world)
         }
         foreach (var z in L.UpgradeZones)
         {
-            if (_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is not { } board) return -1;
+            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is not { } board) return -1;
             left += board.Groups.Count - board.CurrentLevel;
         }
         if (PlayerData() is not { } data || WorkerManager.Instance is not { } manager) return -1;
@@ -135,8 +139,8 @@ public sealed class StationSurvey(World world)
         (Transform, int)? best = null;
         for (int i = 0; i < s_servedPoints.Length; i++)
         {
-            if (_world.Find(s_servedPoints[i])?.GetComponent<ServicePointController>() is not { IsActivated: true, IsWorkerReadyForWork: false } p) continue;
-            if (p.PassengersInQueueCount == 0 || _world.Find(s_spots[i]) is not { ActiveInHierarchy: true } spot) continue;
+            if (Find(s_servedPoints[i])?.GetComponent<ServicePointController>() is not { IsActivated: true, IsWorkerReadyForWork: false } p) continue;
+            if (p.PassengersInQueueCount == 0 || Find(s_spots[i]) is not { ActiveInHierarchy: true } spot) continue;
             if (best == null || p.PassengersInQueueCount > best.Value.Item2) best = (spot.Transform, p.PassengersInQueueCount);
         }
         return best;
@@ -148,7 +152,7 @@ public sealed class StationSurvey(World world)
         (Heap, string)? best = null;
         for (int i = 0; i < s_heaps.Length; i++)
         {
-            if (_world.Find(s_heaps[i]) is not { ActiveInHierarchy: true } go || go.GetComponent<Heap>() is not { Count: > 0 } heap) continue;
+            if (Find(s_heaps[i]) is not { ActiveInHierarchy: true } go || go.GetComponent<Heap>() is not { Count: > 0 } heap) continue;
             if (best == null || heap.Count > best.Value.Item1.Count) best = (heap, s_heaps[i]);
         }
         return best;
@@ -161,7 +165,7 @@ public sealed class StationSurvey(World world)
         foreach (var d in L.BoosterStands)
         {
             if (skip(d.Name)) continue;
-            if (_world.Find(d.Name)?.GetComponent<BoosterPresenter>() is { IsShown: true }) return d;
+            if (Find(d.Name)?.GetComponent<BoosterPresenter>() is { IsShown: true }) return d;
         }
         return null;
     }
@@ -169,9 +173,18 @@ public sealed class StationSurvey(World world)
     /// <summary>The money one item of a pile is worth.</summary>
     public static int PileItemValue => DataProvider.MoneyAmountPerResource;
 
-    private BuildingObject? Building(int i) => _world.Find(s_buildings[i])?.GetComponent<BuildingObject>();
+    private BuildingObject? Building(int i) => Find(s_buildings[i])?.GetComponent<BuildingObject>();
 
-    private Transform? Spot(string name) => _world.Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
+    private Transform? Spot(string name) => Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
+
+    private GameObject? Find(string path)
+    {
+        if (_found.TryGetValue(path, out var go) && !go.IsDestroyed) return go;
+        go = _world.Find(path);
+        if (go != null) _found[path] = go;
+        else _found.Remove(path);
+        return go;
+    }
 
     private static PlayerData? PlayerData() => DataProvider.GetUnitManager()?.Player?.Data;
 }

@@ -126,7 +126,7 @@ public sealed class GameRun
         {
             if (wipeProgress)
             {
-                ProgressWipe.Wipe(world.Preferences, [DesktopWindow.WidthKey, DesktopWindow.HeightKey]);
+                ProgressWipe.Wipe(world.Preferences, [new(DesktopWindow.WidthKey, PersistedValueType.Int), new(DesktopWindow.HeightKey, PersistedValueType.Int)]);
                 world.Log.Info("Progress reset: the save keeps only the settings; the station starts over.");
             }
             exit = RunWorld(world, script);
@@ -147,8 +147,10 @@ public sealed class GameRun
         }
         finally
         {
-            if (_args.ReportPath != null && !_args.Demo && !_resetRequested) WriteReport(world, _args.ReportPath);
-            if (_args.Stats && !_resetRequested)
+            // A clean reset leaves the report and stats to the next world; a world that crashed on its way there is the last.
+            bool startingOver = _resetRequested && exit == ExitOk;
+            if (_args.ReportPath != null && !_args.Demo && !startingOver) WriteReport(world, _args.ReportPath);
+            if (_args.Stats && !startingOver)
             {
                 WriteLine(Console.Out, StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
             }

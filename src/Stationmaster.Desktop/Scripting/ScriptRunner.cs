@@ -92,7 +92,8 @@ public sealed class ScriptRunner
         if (_index < 0)
         {
             if (!_waitedForReady && !WaitForReady(deltaTime)) return;
-            _index = StartAt - 1;
+            // A reset before the script began resumes it at -1: from the start, as at 0.
+            _index = Math.Max(StartAt, 0) - 1;
             Advance();
         }
         // Instant commands run back to back; a command that takes time returns until it is done.
@@ -154,6 +155,15 @@ public sealed class ScriptRunner
         _heldPointer = null;
     }
 
+    // A pointer a drag left held is let go a frame before the next press: pressed again while still down,
+    // the game would see only a move.
+    private bool LetGoOfHeldPointer()
+    {
+        if (_heldPointer == null) return false;
+        ReleasePointer();
+        return true;
+    }
+
     /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
     private bool Run(ScriptCommand c, float dt)
     {
@@ -169,6 +179,7 @@ public sealed class ScriptRunner
                 return Hold(c, dt);
             case ScriptCommandKind.Tap:
                 // Down for one frame, up the next: the pointer's press and release are two frames.
+                if (_tapFrames == 0 && LetGoOfHeldPointer()) return false;
                 _tapFrames++;
                 if (_tapFrames == 1)
                 {
@@ -184,6 +195,7 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Drag:
                 // Pressed where it starts for a frame, then moved where it ends and left held there, so the
                 // commands after it (a wait, a screenshot, an expect) run while the stick is out.
+                if (_tapFrames == 0 && LetGoOfHeldPointer()) return false;
                 _tapFrames++;
                 if (_tapFrames == 1)
                 {

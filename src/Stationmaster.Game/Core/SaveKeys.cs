@@ -52,6 +52,24 @@ public static class SaveKeys
     public const string NumberOfSessions = "NumberOfSessions";
     public const string ShowFpsCounter = "showFpsCounterKey";
 
+    /// <summary>
+    /// The keys of the platform services and tools, outside the station's progress, which a reset of
+    /// progress keeps along with the settings. A reset keeps only what is listed, so a new key of progress
+    /// goes with the rest without anyone having to remember it; a key added here stays.
+    /// </summary>
+    public static ImmutableArray<KeptKey> OutsideProgress { get; } =
+    [
+        new(AnalyticsSessionCounter, PersistedValueType.Int),
+        new(AnalyticsTotalLevelStartCounter, PersistedValueType.Int),
+        new(AnalyticsLevelPreviousNumber, PersistedValueType.Int),
+        new(AnalyticsLevelIncrementalNumber, PersistedValueType.Int),
+        new(PrivacyPolicyAccepted, PersistedValueType.Int),
+        new(TermOfServiceAccepted, PersistedValueType.Int),
+        new(NeverShowPopup, PersistedValueType.Int),
+        new(NumberOfSessions, PersistedValueType.Int),
+        new(ShowFpsCounter, PersistedValueType.Int),
+    ];
+
     /// <summary>Save key of a building's (or upgrade zone's) level holder: "ObjectName_" then the ID.</summary>
     public static string BuildingLevelSaveKey(int id) => BuildingLevelPrefix + Id(id);
 

@@ -1,6 +1,7 @@
 using Stationmaster.Engine;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Statistics;
 
@@ -16,7 +17,6 @@ namespace Stationmaster.Game.Statistics;
 public sealed class TimeAway
 {
     public const int MaxAwaySeconds = 2 * 60 * 60;
-    public const string SettingKey = "SettingsOfflineEarnings";
 
     private readonly World _world;
     private readonly StationStatistics _stats;
@@ -74,7 +74,7 @@ public sealed class TimeAway
         long away = Now(clock) - lastSeen;
         if (away <= 0) return;
         AwaySeconds = away;
-        if (store.GetInt(SettingKey, 1) == 0 || !AnyWorkerHired()) return;
+        if (!GameSettings.Of(_world).OfflineEarnings || !AnyWorkerHired()) return;
         CreditedSeconds = Math.Min(away, MaxAwaySeconds);
         int perBundle = DataProvider.MoneyAmountPerResource;
         double hour = SecondsPerGameHour;

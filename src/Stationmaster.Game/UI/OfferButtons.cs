@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
@@ -120,7 +119,7 @@ public sealed class OfferButtons
     public void Refuse()
     {
         MyVibration.Haptic(MyHapticTypes.Failure);
-        SoundCues.Of(World.Current).Raise(SoundCue.Failure);
+        SoundCues.Of(_buyButton.World).Raise(SoundCue.Failure);
         _buyButton.Show(true);
     }
 
