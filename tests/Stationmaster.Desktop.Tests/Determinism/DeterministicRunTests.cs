@@ -148,7 +148,7 @@ public partial class DeterministicRunTests
             Assert.True(a == b, $"the runs parted by frame {a.Frame}: {a.Objects} and {b.Objects} objects active\n{Differences(a.Probes, b.Probes)}");
         }
         Assert.Equal(first.Stats, second.Stats);
-        Assert.Equal(first.Save, second.Save);
+        Assert.True(first.Save.AsSpan().SequenceEqual(second.Save), $"the saves differ:\n{Differences(first.Save, second.Save)}");
         Assert.Equal(first.Report, second.Report);
         Assert.Equal(first.Log, second.Log);
         // The script was played out within the hours (the autopilot bought), and passengers paid.
@@ -194,6 +194,26 @@ public partial class DeterministicRunTests
 
     [GeneratedRegex(@"[0-9.]+ s real|memory [0-9]+")]
     private static partial Regex MachineFigures();
+
+    /// <summary>The lines of two save files that differ, each with the key it belongs to.</summary>
+    private static string Differences(byte[] a, byte[] b)
+    {
+        var left = System.Text.Encoding.UTF8.GetString(a).Split('\n');
+        var right = System.Text.Encoding.UTF8.GetString(b).Split('\n');
+        var differ = left.Zip(right).Select((p, i) => (p, i)).Where(x => x.p.First != x.p.Second)
+            .Select(x => $"{KeyOf(left, x.i)} {x.p.First.Trim()} / {x.p.Second.Trim()}").Take(6).ToList();
+        return differ.Count == 0 ? $"{left.Length} and {right.Length} lines" : string.Join('\n', differ);
+    }
+
+    // The indented file opens each value's object on its key's line.
+    private static string KeyOf(string[] lines, int at)
+    {
+        for (int i = at - 1; i >= 0; i--)
+        {
+            if (lines[i].TrimEnd().EndsWith('{')) return lines[i].Trim();
+        }
+        return "";
+    }
 
     /// <summary>The probes whose values differ between two samples.</summary>
     private static string Differences(string a, string b)
