@@ -38,6 +38,9 @@ internal sealed class HeapPayouts
     /// <summary>Payments waiting for room on the heap.</summary>
     public int Waiting => _waiting;
 
+    /// <summary>Told the bundles of each payment the heap admits, as the books count it.</summary>
+    public Action<int>? Admitted { get; set; }
+
     /// <summary>Bundles the heap holds or has been promised, as saved.</summary>
     public int Total => _heap == null ? 0 : _heap.Count + _heap.Reserved;
 
@@ -142,6 +145,7 @@ internal sealed class HeapPayouts
         if (!heap.TryReserve(n)) return false;
         _dropping.Add(n);
         _flow?.PaidOntoHeap(n);
+        Admitted?.Invoke(n);
         Save();
         return true;
     }

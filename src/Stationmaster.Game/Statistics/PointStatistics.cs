@@ -36,7 +36,11 @@ public sealed class PointStatistics
             _workerMinutes[i] = SavedLastHourIncome / _workerMinutes.Length + (i < SavedLastHourIncome % _workerMinutes.Length ? 1 : 0);
         }
         _workerLastHour = SavedLastHourIncome;
+        WorkerPaid = bundles => Earned(bundles * DataProvider.MoneyAmountPerResource, byWorker: true);
     }
+
+    /// <summary>Told the bundles of each worker-served payment its heap admits: income then, as in the books, not while it waits for room.</summary>
+    public Action<int> WorkerPaid { get; }
 
     public ServicePointController Point { get; }
 

@@ -7,6 +7,7 @@ using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Statistics;
 using Stationmaster.Game.Tests.Content;
 using Stationmaster.Game.Tests.EndToEnd;
+using Stationmaster.Game.Tests.ServicePoints;
 
 namespace Stationmaster.Game.Tests.Statistics;
 
@@ -106,6 +107,34 @@ public class StationStatisticsTests
         Assert.Equal((0, 0.0), (desk.Served, desk.AverageWait));
         Assert.Same(desk, stats.Bottleneck);
         Assert.InRange(desk.WaitSoFar(f.World.Time.TimeAsDouble), 5, 60);
+    }
+
+    [Fact]
+    public void A_workers_payment_waiting_at_a_full_heap_is_not_income_until_the_heap_takes_it()
+    {
+        using var f = new ServicePointFixture();
+        // Room for one payment of 5 and a part of the next.
+        var desk = f.MakePoint<CashDeskController>(heapSize: 8);
+        f.MakeWorker(desk);
+        f.Queue(desk, QueueRule.AfterPresence, "A");
+        f.Queue(desk, QueueRule.AfterPresence, "B");
+        f.StandAt(f.MakeOperator(), desk);
+        var stats = f.World.GetService<StationStatistics>();
+        var flow = f.World.GetService<HeapMoneyFlow>();
+        var point = stats.Track(desk);
+        var heap = desk.Heap!;
+        int perBundle = DataProvider.MoneyAmountPerResource;
+
+        f.Host.RunSeconds(15f);
+        Assert.Equal((5, 1), (heap.Count, desk.WaitingPayments));
+        Assert.Equal(5L * perBundle, point.Income);
+        Assert.Equal(flow.FeesMoney(perBundle), point.WorkerIncome);
+
+        while (heap.GetResource(out var bundle)) bundle.Destroy();
+        f.Host.RunSeconds(2f);
+        Assert.Equal(0, desk.WaitingPayments);
+        Assert.Equal(10L * perBundle, point.Income);
+        Assert.Equal(flow.FeesMoney(perBundle), point.WorkerIncome);
     }
 
     // Every building saved at its top level and the board sold out, but for the first cash desk one level short.
