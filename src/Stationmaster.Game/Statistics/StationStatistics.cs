@@ -20,7 +20,7 @@ public sealed class StationStatistics
     public const int HoursKept = 24;
     public const int MinutesPerHour = 60;
 
-    /// <summary>Wall-clock time of the last save, in whole seconds since <see cref="Epoch"/>, written every game minute.</summary>
+    /// <summary>Wall-clock time of the last save, in whole seconds since <see cref="Epoch"/>, written as <see cref="TimeAway"/> says.</summary>
     public const string LastSeenKey = "StatsLastSeen";
     public const string LastHourIncomeKeyPrefix = "StatsLastHourIncome ";
 
@@ -200,7 +200,6 @@ public sealed class StationStatistics
         Sample();
         if (_clock.Minute == 0) StartHour();
         for (int i = 0; i < _points.Count; i++) _points[i].RollMinute();
-        Away.Stamp();
     }
 
     private void Sample()

@@ -7,7 +7,8 @@ namespace Stationmaster.Game.Statistics;
 /// <summary>
 /// The time the game was closed, paid out once at a run's first game minute. The wall clock is the host's
 /// (<see cref="WorldOptions.Clock"/>; none, as in most tests, and nothing is paid); its time is saved every
-/// game minute. Workers kept serving while away at the rate their point earned over its last game hour, for
+/// <see cref="StampRealSeconds"/> of real time while the game runs, paused or not (time in the pause menu is
+/// not time away), and at shutdown. Workers kept serving while away at the rate their point earned over its last game hour, for
 /// at most <see cref="MaxAwaySeconds"/> of the wall clock (the station's clock would have run on at its
 /// pace meanwhile); what they earned lies on the points' money heaps as bundles, as far as each heap has
 /// room: a full heap stops its worker, as in play, so the rest was never earned. Nothing is paid with the
@@ -18,15 +19,24 @@ public sealed class TimeAway
     public const int MaxAwaySeconds = 2 * 60 * 60;
     public const string SettingKey = "SettingsOfflineEarnings";
 
+    /// <summary>Real seconds between saves of the wall clock's time; a kill costs at most this much of the time away.</summary>
+    public const double StampRealSeconds = 30;
+
+    // Every frame, after the late updates.
+    private const int StampOrder = 900;
+
     private readonly World _world;
     private readonly StationStatistics _stats;
     private readonly List<AwayEarning> _earnings = new(16);
     private bool _settled;
+    private double _stampedAt;
 
     internal TimeAway(World world, StationStatistics stats)
     {
         _world = world;
         _stats = stats;
+        world.AddPhaseHandler(FramePhase.Late, StampOrder, StampOnRealTime);
+        world.ShuttingDown += Stamp;
     }
 
     /// <summary>Raised once the time away has been paid out (only when anything was earned).</summary>
@@ -62,10 +72,17 @@ public sealed class TimeAway
     public static double SecondsPerGameHour =>
         StationLayout.Clock.TimeAccelerator > 0 ? StationLayout.Clock.MinuteToRealTime * 60.0 / StationLayout.Clock.TimeAccelerator * 60.0 : 0;
 
+    /// <summary>Pays the time away once, then saves the time it was paid up to.</summary>
     internal void Settle()
     {
         if (_settled) return;
         _settled = true;
+        Pay();
+        Stamp();
+    }
+
+    private void Pay()
+    {
         var clock = _world.Options.Clock;
         var store = _world.Preferences;
         // No save time (a first start) or a damaged one (of another type, or before the epoch) pays nothing.
@@ -94,10 +111,16 @@ public sealed class TimeAway
         OnPaid?.Invoke();
     }
 
+    private void StampOnRealTime()
+    {
+        if (_world.Time.RealTimeAsDouble - _stampedAt >= StampRealSeconds) Stamp();
+    }
+
     /// <summary>Saves the wall clock's time, once the time away was settled (before, it would overwrite the time it is measured from).</summary>
-    internal void Stamp()
+    private void Stamp()
     {
         if (!_settled || _world.Options.Clock is not { } clock) return;
+        _stampedAt = _world.Time.RealTimeAsDouble;
         _world.Preferences.SetInt(StationStatistics.LastSeenKey, (int)Math.Clamp(Now(clock), 0, int.MaxValue));
     }
 

@@ -69,6 +69,39 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void Time_in_the_pause_menu_is_not_time_away_and_closing_the_game_saves_when_it_closed()
+    {
+        using var save = new TempSaveDirectory();
+        var clock = new MovableClock(Start);
+        using (var f = new StationFixture(save.Path, Saved(30, 1), clock: clock))
+        {
+            f.Host.RunSeconds(1.5f);
+            // Paused: three minutes pass on the wall clock and none on the station's.
+            int minute = GameClock.Of(f.World).Minute;
+            f.World.Time.TimeScale = 0f;
+            for (int i = 0; i < 18; i++)
+            {
+                clock.Now = clock.Now.AddSeconds(10);
+                f.Host.RunSeconds(10f);
+            }
+            Assert.Equal(minute, GameClock.Of(f.World).Minute);
+            Assert.InRange(f.Store.GetInt(StationStatistics.LastSeenKey), Seconds(clock.Now) - (int)TimeAway.StampRealSeconds, Seconds(clock.Now));
+            // Closed a little later, with no save since.
+            clock.Now = clock.Now.AddSeconds(25);
+        }
+
+        var closed = clock.Now;
+        clock.Now = closed.AddSeconds(20);
+        using (var f = new StationFixture(save.Path, clock: clock))
+        {
+            f.Host.RunSeconds(1.5f);
+            Assert.Equal(20, f.World.GetService<StationStatistics>().Away.AwaySeconds);
+        }
+    }
+
+    private static int Seconds(DateTimeOffset at) => (int)(at - StationStatistics.Epoch).TotalSeconds;
+
+    [Fact]
     public void A_damaged_save_time_pays_nothing()
     {
         var clock = new MovableClock(Start);
