@@ -59,6 +59,9 @@ public sealed class TimeAway
 
     public bool Paid => LaidMoney > 0 || EarnedMoney > 0;
 
+    /// <summary>The welcome-back card has shown the pay-out: a level loaded later does not show it again.</summary>
+    public bool Welcomed { get; internal set; }
+
     /// <summary>Bundles a point earns in <paramref name="seconds"/> of the wall clock at a rate of <paramref name="hourIncome"/> money per game hour.</summary>
     public static int EarnedBundles(long hourIncome, long seconds, int moneyPerBundle, double secondsPerGameHour)
     {

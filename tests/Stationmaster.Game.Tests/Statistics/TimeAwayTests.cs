@@ -1,3 +1,4 @@
+using Stationmaster.Engine;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
@@ -5,6 +6,7 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Statistics;
 using Stationmaster.Game.Tests.Content;
+using Stationmaster.Game.UI;
 using Stationmaster.Testing;
 
 namespace Stationmaster.Game.Tests.Statistics;
@@ -97,6 +99,27 @@ public class TimeAwayTests
             f.Host.RunSeconds(1.5f);
             Assert.Equal(20, f.World.GetService<StationStatistics>().Away.AwaySeconds);
         }
+    }
+
+    [Fact]
+    public void The_welcome_back_card_shows_the_pay_out_once_and_not_again_with_the_next_level()
+    {
+        var clock = new MovableClock(Start);
+        using var f = new StationFixture(store: Saved(30, 1), clock: clock);
+        Assert.True(f.World.GetService<StationStatistics>().Away.Paid);
+        WelcomeBackCard card;
+        using (f.World.Enter()) card = WelcomeBackBuilder.Build(f.World);
+        f.Host.RunSeconds(1f);
+        Assert.True(card.IsShown);
+
+        // The next level brings its own card.
+        using (f.World.Enter())
+        {
+            GameObject.Destroy(card.GameObject);
+            card = WelcomeBackBuilder.Build(f.World);
+        }
+        f.Host.RunSeconds(1f);
+        Assert.False(card.IsShown);
     }
 
     private static int Seconds(DateTimeOffset at) => (int)(at - StationStatistics.Epoch).TotalSeconds;
