@@ -8,6 +8,7 @@ using Stationmaster.Game.Statistics;
 using Stationmaster.Game.Tests.Content;
 using Stationmaster.Game.Tests.EndToEnd;
 using Stationmaster.Game.Tests.ServicePoints;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tests.Statistics;
 
@@ -101,12 +102,22 @@ public class StationStatisticsTests
             st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
         });
         var stats = f.World.GetService<StationStatistics>();
+        StationReportWindow report;
+        using (f.World.Enter()) report = StationReportBuilder.Build(f.World);
+        f.Host.Step();
+        using (f.World.Enter()) report.Open();
+        Assert.StartsWith("Nobody has queued yet", report.BottleneckText!.Value, StringComparison.Ordinal);
+
         Assert.True(f.Host.RunUntil(() => stats.Point("CashDesk 1")!.QueueNow >= 3, 60 * 60));
         f.Host.RunSeconds(5f);
         var desk = stats.Point("CashDesk 1")!;
         Assert.Equal((0, 0.0), (desk.Served, desk.AverageWait));
         Assert.Same(desk, stats.Bottleneck);
-        Assert.InRange(desk.WaitSoFar(f.World.Time.TimeAsDouble), 5, 60);
+        double wait = desk.WaitSoFar(f.World.Time.TimeAsDouble);
+        Assert.InRange(wait, 5, 60);
+        // The report says what chose it.
+        using (f.World.Enter()) report.Refresh();
+        Assert.StartsWith($"Bottleneck: CashDesk 1, {Math.Round(wait)} s average wait.", report.BottleneckText.Value, StringComparison.Ordinal);
     }
 
     [Fact]
