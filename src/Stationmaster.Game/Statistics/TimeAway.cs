@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.Statistics;
@@ -71,9 +70,9 @@ public sealed class TimeAway
         return (int)Math.Min(Math.Floor(bundles), int.MaxValue);
     }
 
-    /// <summary>Game seconds of one game hour at the station clock's pace.</summary>
-    public static double SecondsPerGameHour =>
-        StationLayout.Clock.TimeAccelerator > 0 ? StationLayout.Clock.MinuteToRealTime * 60.0 / StationLayout.Clock.TimeAccelerator * 60.0 : 0;
+    /// <summary>Game seconds of one game hour at the pace of the level's running clock; 0 with none running.</summary>
+    public double SecondsPerGameHour =>
+        _world.FindFirstObjectOfType<TimeManager>() is { TimeAccelerator: > 0f } clock ? clock.SecondsPerGameMinute * 60.0 : 0;
 
     /// <summary>Pays the time away once, then saves the time it was paid up to.</summary>
     internal void Settle()

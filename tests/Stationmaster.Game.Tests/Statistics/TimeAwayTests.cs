@@ -125,6 +125,23 @@ public class TimeAwayTests
     private static int Seconds(DateTimeOffset at) => (int)(at - StationStatistics.Epoch).TotalSeconds;
 
     [Fact]
+    public void The_time_away_is_paid_at_the_pace_of_the_running_station_clock()
+    {
+        var clock = new MovableClock(Start);
+        using var host = GameHost.Create(new WorldOptions { Seed = 5, Clock = clock });
+        using (host.World.Enter())
+        {
+            Saved(15, 1)(host.World.Preferences);
+            host.World.GetService<LaunchOptions>().Tutorial = false;
+            var level = host.World.Instantiate(StationLevel.Template);
+            // Twice the layout's pace: fifteen minutes away are thirty game hours, fifteen bundles.
+            level.GetComponentInChildren<TimeManager>()!.TimeAccelerator = 2 * StationLayout.Clock.TimeAccelerator;
+        }
+        host.RunSeconds(1.5f);
+        Assert.Equal(15L * StationLayout.MoneyAmountPerResource, host.World.GetService<StationStatistics>().Away.LaidMoney);
+    }
+
+    [Fact]
     public void A_damaged_save_time_pays_nothing()
     {
         var clock = new MovableClock(Start);
