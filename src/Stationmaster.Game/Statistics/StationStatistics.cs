@@ -20,10 +20,7 @@ public sealed class StationStatistics
     public const int HoursKept = 24;
     public const int MinutesPerHour = 60;
 
-    /// <summary>Wall-clock time of the last save, in whole seconds since <see cref="Epoch"/>, written as <see cref="TimeAway"/> says.</summary>
-    public const string LastSeenKey = "StatsLastSeen";
-    public const string LastHourIncomeKeyPrefix = "StatsLastHourIncome ";
-
+    /// <summary>What the saved wall-clock time (<see cref="SaveKeys.StatsLastSeen"/>) counts whole seconds from.</summary>
     public static readonly DateTimeOffset Epoch = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly World _world;
@@ -145,7 +142,7 @@ public sealed class StationStatistics
         {
             if (ReferenceEquals(_points[i].Point, point)) return _points[i];
         }
-        var stats = new PointStatistics(this, point, new IntDataValueSavable(_world, LastHourIncomeKeyPrefix + point.ObjectID));
+        var stats = new PointStatistics(this, point, new IntDataValueSavable(_world, SaveKeys.LastHourIncomeSaveKey(point.ObjectID)));
         _points.Add(stats);
         return stats;
     }

@@ -88,8 +88,8 @@ public sealed class TimeAway
         var clock = _world.Options.Clock;
         var store = _world.Preferences;
         // No save time (a first start) or a damaged one (of another type, or before the epoch) pays nothing.
-        int lastSeen = store.GetInt(StationStatistics.LastSeenKey, -1);
-        if (clock == null || lastSeen < 0) return;
+        int lastSeen = SaveKeys.ReadInt(_world, SaveKeys.StatsLastSeen);
+        if (clock == null || lastSeen <= 0) return;
         long away = Now(clock) - lastSeen;
         if (away <= 0) return;
         AwaySeconds = away;
@@ -123,7 +123,7 @@ public sealed class TimeAway
     {
         if (!_settled || _world.Options.Clock is not { } clock) return;
         _stampedAt = _world.Time.RealTimeAsDouble;
-        _world.Preferences.SetInt(StationStatistics.LastSeenKey, (int)Math.Clamp(Now(clock), 0, int.MaxValue));
+        _world.Preferences.SetInt(SaveKeys.StatsLastSeen, (int)Math.Clamp(Now(clock), 0, int.MaxValue));
     }
 
     private static long Now(TimeProvider clock) => (long)Math.Floor((clock.GetUtcNow() - StationStatistics.Epoch).TotalSeconds);

@@ -78,7 +78,7 @@ public class StationStatisticsTests
                 bool worker = name != "CashDesk 1";
                 Assert.Equal(worker, p.WorkerIncome > 0);
                 // The last game hour's worker income is what the save holds for the time away.
-                if (worker) Assert.InRange(f.Saved(StationStatistics.LastHourIncomeKeyPrefix + point.ObjectID), 1, (int)p.WorkerIncome);
+                if (worker) Assert.InRange(f.Saved(SaveKeys.LastHourIncomeSaveKey(point.ObjectID)), 1, (int)p.WorkerIncome);
                 pointIncome += p.Income;
             }
             // The rest of the fees are the benches'.

@@ -27,8 +27,8 @@ public class TimeAwayTests
         store.SetInt(SaveKeys.WorkerCashDesk, workers);
         store.SetInt(TimeAway.SettingKey, setting ? 1 : 0);
         var desk = StationLayout.CashDesks[0].Building;
-        store.SetInt("DataValue " + StationStatistics.LastHourIncomeKeyPrefix + desk.Id, HourIncome);
-        store.SetInt(StationStatistics.LastSeenKey, (int)(Start.AddMinutes(-minutesAway) - StationStatistics.Epoch).TotalSeconds);
+        store.SetInt(SaveKeys.LastHourIncomeStorePrefix + desk.Id, HourIncome);
+        store.SetInt(SaveKeys.StatsLastSeen, (int)(Start.AddMinutes(-minutesAway) - StationStatistics.Epoch).TotalSeconds);
     };
 
     [Theory]
@@ -87,7 +87,7 @@ public class TimeAwayTests
                 f.Host.RunSeconds(10f);
             }
             Assert.Equal(minute, GameClock.Of(f.World).Minute);
-            Assert.InRange(f.Store.GetInt(StationStatistics.LastSeenKey), Seconds(clock.Now) - (int)TimeAway.StampRealSeconds, Seconds(clock.Now));
+            Assert.InRange(f.Store.GetInt(SaveKeys.StatsLastSeen), Seconds(clock.Now) - (int)TimeAway.StampRealSeconds, Seconds(clock.Now));
             // Closed a little later, with no save since.
             clock.Now = clock.Now.AddSeconds(25);
         }
@@ -141,18 +141,24 @@ public class TimeAwayTests
         Assert.Equal(15L * StationLayout.MoneyAmountPerResource, host.World.GetService<StationStatistics>().Away.LaidMoney);
     }
 
-    [Fact]
-    public void A_damaged_save_time_pays_nothing()
+    [Theory]
+    [InlineData(SaveKeys.StatsLastSeen, null)]
+    [InlineData(SaveKeys.StatsLastSeen, -5)]
+    [InlineData(SaveKeys.LastHourIncomeStorePrefix, -7)]
+    public void A_damaged_save_pays_nothing_and_the_damaged_value_is_named_in_a_warning(string key, int? stored)
     {
         var clock = new MovableClock(Start);
+        if (key == SaveKeys.LastHourIncomeStorePrefix) key += StationLayout.CashDesks[0].Building.Id;
         using var f = new StationFixture(store: st =>
         {
             Saved(30, 1)(st);
-            st.SetString(StationStatistics.LastSeenKey, "yesterday");
+            if (stored is int v) st.SetInt(key, v);
+            else st.SetString(key, "yesterday");
         }, clock: clock);
         f.Host.RunSeconds(1.5f);
         var away = f.World.GetService<StationStatistics>().Away;
-        Assert.Equal((0L, 0L), (away.AwaySeconds, away.LaidMoney));
+        Assert.Equal(0L, away.LaidMoney);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
     }
 
     [Theory]
