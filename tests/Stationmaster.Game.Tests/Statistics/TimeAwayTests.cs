@@ -141,6 +141,39 @@ public class TimeAwayTests
         Assert.Equal(15L * StationLayout.MoneyAmountPerResource, host.World.GetService<StationStatistics>().Away.LaidMoney);
     }
 
+    [Fact]
+    public void Bundles_of_the_time_away_paid_before_the_pool_is_up_hold_their_places_and_land_once_it_is()
+    {
+        using var host = GameHost.Create(seed: 3);
+        var world = host.World;
+        var flow = world.GetService<HeapMoneyFlow>();
+        CashDeskController desk;
+        Heap heap;
+        using (world.Enter())
+        {
+            var go = new GameObject(world, "Desk");
+            heap = new GameObject(world, "MoneyHeap", go.Transform).AddComponent(new Heap { MaxCount = 8 });
+            desk = go.AddComponent(new CashDeskController { ObjectID = 700, IsFreeBuilding = true, Heap = heap });
+        }
+        host.Step();
+        using (world.Enter())
+        {
+            Assert.Null(PortableObjectPool.Instance);
+            Assert.Equal(5, desk.LayOnHeapAtOnce(5));
+            Assert.Equal(3, desk.LayOnHeapAtOnce(5)); // the rest of the room
+            Assert.Equal((0, 8), (heap.Count, heap.Reserved));
+            new GameObject(world, "PortableObjectPool").AddComponent(new PortableObjectPool
+            {
+                Datas = PortableObjectKinds.All(),
+                PortableObjectTemplate = PortableObject.CreateTemplate(),
+            });
+        }
+        host.RunFrames(2);
+        Assert.Equal((8, 0), (heap.Count, heap.Reserved));
+        Assert.Equal(8, world.Preferences.GetInt(SaveKeys.MoneyHeapStorePrefix + 700));
+        Assert.Equal(0, flow.UnaccountedMoney(StationLayout.MoneyAmountPerResource));
+    }
+
     [Theory]
     [InlineData(SaveKeys.StatsLastSeen, null)]
     [InlineData(SaveKeys.StatsLastSeen, -5)]
