@@ -53,6 +53,7 @@ public sealed class StationStatistics
         Away = new TimeAway(world, this);
         _onMinute = OnMinute;
         _clock.OnChanged += _onMinute;
+        _flow.Resetting += OnBooksReset;
     }
 
     public static StationStatistics? Of(World world) => world.TryGetService(out StationStatistics s) ? s : null;
@@ -210,11 +211,15 @@ public sealed class StationStatistics
         _boarded += boarded;
         _feesSeen += income;
         _boardedSeen += boarded;
-        // The books start again with a new level: follow them down.
-        long fees = _flow.FeesMoney(DataProvider.MoneyAmountPerResource);
-        if (fees < _feesSeen) _feesSeen = fees;
-        int journeys = DataProvider.GetUnitManager()?.CompletedJourneysCount ?? 0;
-        if (journeys < _boardedSeen) _boardedSeen = journeys;
+    }
+
+    // A new level, before its first frame: what the last one took since the last minute still counts, then
+    // its books, and its passengers' journeys, are followed from nothing.
+    private void OnBooksReset()
+    {
+        if (_hour >= 0) Sample();
+        _feesSeen = 0;
+        _boardedSeen = 0;
     }
 
     private void StartHour()

@@ -148,6 +148,31 @@ public class StationStatisticsTests
         Assert.Equal(flow.FeesMoney(perBundle), point.WorkerIncome);
     }
 
+    [Fact]
+    public void When_the_level_changes_the_last_levels_final_minute_and_the_new_levels_first_both_count()
+    {
+        using var host = GameHost.Create(seed: 1);
+        var world = host.World;
+        using (world.Enter())
+        {
+            var stats = world.GetService<StationStatistics>();
+            var flow = world.GetService<HeapMoneyFlow>();
+            var clock = GameClock.Of(world);
+            var heap = new Heap();
+            flow.Track(heap);
+            clock.AdvanceMinute();
+            flow.PaidDirect(100);
+            clock.AdvanceMinute();
+            flow.PaidDirect(20);
+            flow.Untrack(heap);
+            // The new level's books start from nothing, below what was seen of the last one's.
+            flow.Track(new Heap());
+            flow.PaidDirect(30);
+            clock.AdvanceMinute();
+            Assert.Equal((150L, 150L), (stats.Income, stats.HourIncome(0)));
+        }
+    }
+
     // Every building saved at its top level and the board sold out, but for the first cash desk one level short.
     private static void AllTopButOne(Engine.Storage.PreferenceStore store)
     {
