@@ -121,6 +121,20 @@ public class StationStatisticsTests
     }
 
     [Fact]
+    public void Frames_with_the_report_open_on_a_quiet_station_allocate_nothing()
+    {
+        using var f = new StationFixture(store: StationFixture.AllBuilt);
+        StationReportWindow report;
+        using (f.World.Enter()) report = StationReportBuilder.Build(f.World);
+        f.Host.RunSeconds(2f);
+        using (f.World.Enter()) report.Open();
+        f.Host.RunSeconds(1f);
+        Assert.True(report.IsShown);
+        // Four refreshes: nothing they show changes.
+        Allocations.AssertFramesAllocateNothing(f.Host, (int)(2 * StationReportWindow.RefreshSeconds / f.Host.FrameTime) * 2);
+    }
+
+    [Fact]
     public void A_workers_payment_waiting_at_a_full_heap_is_not_income_until_the_heap_takes_it()
     {
         using var f = new ServicePointFixture();
