@@ -54,9 +54,6 @@ public sealed class PointStatistics
     /// <summary>Of <see cref="Income"/>, what was paid onto the heap while a worker (its own or hired) served.</summary>
     public long WorkerIncome { get; private set; }
 
-    /// <summary>What its worker earned over the last 60 game minutes (the saved window before this run's minutes replace it).</summary>
-    public long WorkerIncomeLastHour => _workerLastHour;
-
     /// <summary>The last game hour's worker income as the save held it when this run started.</summary>
     public int SavedLastHourIncome { get; }
 

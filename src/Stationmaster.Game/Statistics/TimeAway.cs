@@ -65,8 +65,7 @@ public sealed class TimeAway
     public static int EarnedBundles(long hourIncome, long seconds, int moneyPerBundle, double secondsPerGameHour)
     {
         if (hourIncome <= 0 || seconds <= 0 || moneyPerBundle <= 0 || secondsPerGameHour <= 0) return 0;
-        double credited = Math.Min(seconds, MaxAwaySeconds);
-        double bundles = hourIncome * (credited / secondsPerGameHour) / moneyPerBundle;
+        double bundles = hourIncome * ((double)seconds / secondsPerGameHour) / moneyPerBundle;
         return (int)Math.Min(Math.Floor(bundles), int.MaxValue);
     }
 
@@ -101,7 +100,7 @@ public sealed class TimeAway
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
-            int earned = EarnedBundles(p.SavedLastHourIncome, away, perBundle, hour);
+            int earned = EarnedBundles(p.SavedLastHourIncome, CreditedSeconds, perBundle, hour);
             if (earned == 0) continue;
             int laid = p.Point.LayOnHeapAtOnce(earned);
             _earnings.Add(new AwayEarning(p.Name, earned, laid));

@@ -23,8 +23,6 @@ public sealed class ReportRow(GameObject row, Image background, Text name, Text 
 
     public long Income => _income;
 
-    public bool Highlighted { get; private set; }
-
     /// <summary>The point's figures at game time <paramref name="now"/>; its wait counts those still queueing, as the bottleneck's choice does.</summary>
     public void Show(PointStatistics point, bool bottleneck, double now)
     {
@@ -43,14 +41,12 @@ public sealed class ReportRow(GameObject row, Image background, Text name, Text 
         Set(income, ref _income, point.Income);
         Set(wait, ref _wait, (int)Math.Round(point.WaitSoFar(now)), " s");
         Set(queue, ref _queue, point.QueueNow, "");
-        Highlighted = bottleneck;
         background.Color = bottleneck ? s_highlight : s_plain;
     }
 
     public void Hide()
     {
         PointName = null;
-        Highlighted = false;
         if (row.ActiveSelf) row.SetActive(false);
     }
 

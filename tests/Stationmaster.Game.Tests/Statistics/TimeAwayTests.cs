@@ -196,11 +196,11 @@ public class TimeAwayTests
 
     [Theory]
     [InlineData(10, 30 * 60, 60, 10, 30)]
-    [InlineData(10, 5 * 60 * 60, 60, 10, 120)]
+    [InlineData(10, 5 * 60 * 60, 60, 10, 300)]
     [InlineData(10, -5, 60, 10, 0)]
     [InlineData(0, 3600, 60, 10, 0)]
     [InlineData(25, 60, 60, 10, 2)]
     [InlineData(10, 30 * 60, 120, 10, 15)]
-    public void The_rate_of_the_last_game_hour_runs_for_the_time_away_capped_at_two_hours(long hourIncome, long seconds, double secondsPerGameHour, int perBundle, int bundles) =>
+    public void The_rate_of_the_last_game_hour_runs_for_the_credited_time(long hourIncome, long seconds, double secondsPerGameHour, int perBundle, int bundles) =>
         Assert.Equal(bundles, TimeAway.EarnedBundles(hourIncome, seconds, perBundle, secondsPerGameHour));
 }
