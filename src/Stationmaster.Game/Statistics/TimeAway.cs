@@ -7,8 +7,8 @@ namespace Stationmaster.Game.Statistics;
 /// The time the game was closed, paid out once at a run's first game minute. The wall clock is the host's
 /// (<see cref="WorldOptions.Clock"/>; none, as in most tests, and nothing is paid); its time is saved every
 /// <see cref="StampRealSeconds"/> of real time while the game runs, paused or not (time in the pause menu is
-/// not time away), and at shutdown. Workers kept serving while away at the rate their point earned over its last game hour, for
-/// at most <see cref="MaxAwaySeconds"/> of the wall clock (the station's clock would have run on at its
+/// not time away), and at shutdown. Workers kept serving while away at the rate their point earned over its
+/// last game hour, for at most <see cref="MaxAwaySeconds"/> of the wall clock (the station's clock would have run on at its
 /// pace meanwhile); what they earned lies on the points' money heaps as bundles, as far as each heap has
 /// room: a full heap stops its worker, as in play, so the rest was never earned. Nothing is paid with the
 /// setting off, with no worker hired, or for a clock that went back.
@@ -18,7 +18,7 @@ public sealed class TimeAway
     public const int MaxAwaySeconds = 2 * 60 * 60;
     public const string SettingKey = "SettingsOfflineEarnings";
 
-    /// <summary>Real seconds between saves of the wall clock's time; a kill costs at most this much of the time away.</summary>
+    /// <summary>Real seconds between saves of the wall clock's time: after a kill, at most this much of the last play counts as time away.</summary>
     public const double StampRealSeconds = 30;
 
     // Every frame, after the late updates.
