@@ -109,4 +109,38 @@ public class GameRunTests : IDisposable
         Assert.Equal(GameRun.ExitOk, Run("--headless", "--frames", "1", "--reset-save"));
         Assert.DoesNotContain("Money", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_world_that_crashes_on_its_way_to_a_reset_still_writes_its_report()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        var script = Script("click SettingsButton\nclick SettingsResetButton\nclick ResetConfirmButton\nquit\n");
+        var parsed = CommandLine.Parse(["--input", script, "--skip-tutorial", "--screenshot", Path.Combine(_dir, "shot.png"), "--report", report, "--save-dir", _dir]);
+        FailingScreenshotHost? host = null;
+        int exit = new GameRun(parsed, (world, _) => host = new FailingScreenshotHost(world)).Run();
+
+        Assert.Equal(GameRun.ExitCrash, exit);
+        Assert.True(host!.AskedAfterReset);
+        Assert.True(File.Exists(report));
+    }
+
+    /// <summary>A window whose screenshot fails, as a full disk makes it fail.</summary>
+    private sealed class FailingScreenshotHost(World world) : IFrameHost
+    {
+        public bool AskedAfterReset { get; private set; }
+
+        public bool CloseRequested => false;
+
+        public float RealDeltaTime => 1f / 60f;
+
+        public bool RequestScreenshot(string path)
+        {
+            AskedAfterReset = world.GetService<Stationmaster.Game.UI.Settings.GameSession>().ResetRequested;
+            throw new IOException("no space left on the device");
+        }
+
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -70,11 +70,11 @@ public class ScriptRunnerTests
         return frames;
     }
 
-    private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script)
+    private static (World World, ScriptRunner Runner, RecordingInput Input) Start(string script, int startAt = 0)
     {
         var world = new World();
         var input = new RecordingInput();
-        var runner = new ScriptRunner(world, InputScript.Parse(script, "t", EngineScriptInput.IsKeyName), input);
+        var runner = new ScriptRunner(world, InputScript.Parse(script, "t", EngineScriptInput.IsKeyName), input) { StartAt = startAt };
         return (world, runner, input);
     }
 
@@ -116,6 +116,44 @@ public class ScriptRunnerTests
         Assert.True(runner.Finished);
         Assert.Equal([(new Vector2(10, 20), true), (new Vector2(50, 60), true), (new Vector2(50, 60), false),
             (new Vector2(1, 2), true), (new Vector2(3, 4), true), (new Vector2(3, 4), false)], input.Pointer);
+        world.Dispose();
+    }
+
+    // Pressed again while still down, the pointer makes no new press; a release sent after a tap went up at
+    // the drag's old place. What the game reads is the pointer as each frame leaves it.
+    [Theory]
+    [InlineData("drag 10 20 50 60\ndrag 1 2 3 4", "10 20 1|50 60 0|1 2 1|3 4 0")]
+    [InlineData("drag 10 20 50 60\ntap 1 2\nrelease", "10 20 1|50 60 0|1 2 1|1 2 0")]
+    public void A_press_after_a_drag_lets_go_of_the_held_pointer_a_frame_before(string script, string expected)
+    {
+        var (world, runner, input) = Start(script);
+        var frames = new List<string>();
+        for (int i = 0; i < 30 && !runner.Finished; i++)
+        {
+            int before = input.Pointer.Count;
+            runner.Step(Dt);
+            if (input.Pointer.Count == before) continue;
+            var (at, held) = input.Pointer[^1];
+            frames.Add($"{at.X} {at.Y} {(held ? 1 : 0)}");
+        }
+        Assert.True(runner.Finished);
+        Assert.Equal(expected, string.Join('|', frames));
+        world.Dispose();
+    }
+
+    // A reset before the script began resumes it at -1; one after it ended, past its end.
+    [Theory]
+    [InlineData(-1, "A,B")]
+    [InlineData(0, "A,B")]
+    [InlineData(1, "B")]
+    [InlineData(int.MaxValue / 2, "")]
+    public void A_resumed_script_starts_at_its_command(int startAt, string clicked)
+    {
+        var (world, runner, input) = Start("click A\nclick B", startAt);
+        runner.Step(Dt);
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Failure);
+        Assert.Equal(clicked, string.Join(',', input.Clicks));
         world.Dispose();
     }
 

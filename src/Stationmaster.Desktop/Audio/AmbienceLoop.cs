@@ -21,8 +21,9 @@ public static class AmbienceLoop
         uint seed = 0x2545F491u;
         for (int i = 0; i < n; i++) white[i] = Synth.Noise(ref seed);
 
-        var rumble = (float[])white.Clone();
-        var murmur = (float[])white.Clone();
+        // Filled from the noise on each pass below.
+        var rumble = new float[n];
+        var murmur = new float[n];
         float low = 0f, band = 0f, band2 = 0f, bandHigh = 0f;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -30,8 +31,7 @@ public static class AmbienceLoop
             Array.Copy(white, rumble, n);
             Array.Copy(white, murmur, n);
             Filters.LowPass(rumble, 180f, sampleRate, ref low);
-            Filters.LowPass(murmur, 900f, sampleRate, ref band);
-            Filters.LowPass(murmur, 900f, sampleRate, ref band2);
+            Filters.LowPass2(murmur, 900f, sampleRate, ref band, ref band2);
             Filters.HighPass(murmur, 300f, sampleRate, ref bandHigh);
         }
 
@@ -46,10 +46,7 @@ public static class AmbienceLoop
         }
         foreach (float start in s_chimeStarts) AddChime(mix, start, sampleRate);
 
-        float max = 0f;
-        foreach (float s in mix) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-            for (int i = 0; i < n; i++) mix[i] *= Peak / max;
+        Synth.Normalize(mix, Peak);
         return mix;
     }
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
 using Stationmaster.Game.Services;
+using Stationmaster.Game.UI.Settings;
 using Camera = Stationmaster.Engine.Presentation.Camera;
 
 namespace Stationmaster.Desktop.Audio;
@@ -45,13 +46,13 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        _settings = new SoundSettings(world.Preferences);
+        // The renderer demo has no settings service; the same settings read from the same store stand in.
+        _settings = new SoundSettings(world.TryGetService(out GameSettings settings) ? settings : new GameSettings(world));
         _onCue = Play;
         var probes = world.GetService<ProbeRegistry>();
         probes.Register(AudioProbe, () => _open ? 1 : 0);
         // Cues of a kind played on the device: raised, and let through by their pace (none without a device).
-        probes.RegisterFamily(PlayedProbe, name =>
-            Enum.TryParse<SoundCue>(name, ignoreCase: true, out var kind) && Enum.IsDefined(kind) ? _gate.PlayedCount(kind) : null);
+        probes.RegisterFamily(PlayedProbe, name => SoundProbes.TryParseCue(name, out var kind) ? _gate.PlayedCount(kind) : null);
 
         AlsaMessages.Silence();
         // Raylib's own warning says what the line below says; the window's level comes back after.
@@ -66,7 +67,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         _open = true;
         long started = Stopwatch.GetTimestamp();
 
-        int kinds = Enum.GetValues<SoundCue>().Length;
+        int kinds = SoundCues.KindCount;
         _voices = new Sound[kinds][];
         _nextVoice = new int[kinds];
         for (int k = 0; k < kinds; k++) _voices[k] = LoadVoices(SoundRecipes.For((SoundCue)k));
@@ -75,7 +76,6 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(AmbienceChunk);
         _stream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
         // The player's volumes before the first sample plays.
-        _settings.Refresh();
         Apply();
         ApplyMix();
         FeedAmbience();
@@ -150,7 +150,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     private void Play(SoundCueEvent cue)
     {
         var recipe = SoundRecipes.For(cue.Kind);
-        if (!_gate.TryPlay(cue.Kind, recipe, _world.Time.RealTimeAsDouble, _world.Time.FrameCount, out float pitch)) return;
+        if (!_gate.TryPlay(cue.Kind, recipe, _world.Time.RealTimeAsDouble, out float pitch)) return;
         float gain = 1f, side = 0f;
         if (cue.Positional && Camera.Main(_world) is { } camera)
         {

@@ -1,37 +1,37 @@
-using Stationmaster.Engine.Storage;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Desktop.Audio;
 
 /// <summary>
-/// The player's sound settings as the preference store holds them (the settings panel writes them), read
-/// again each frame so a change is heard at once. Out-of-range values are clamped.
+/// The player's sound settings as <see cref="GameSettings"/> reads them (its keys, defaults and ranges;
+/// a saved value out of range plays at the default, as the settings panel shows it), read again each frame
+/// so a change is heard at once, whether made in the panel or written to the store.
 /// </summary>
-public sealed class SoundSettings(PreferenceStore store)
+public sealed class SoundSettings
 {
-    public const string MasterKey = "SettingsMasterVolume";
-    public const string EffectsKey = "SettingsEffectsVolume";
-    public const string AmbienceKey = "SettingsAmbienceVolume";
-    public const string MuteUnfocusedKey = "SettingsMuteUnfocused";
+    private readonly GameSettings _settings;
 
-    public const float DefaultMaster = 0.8f;
-    public const float DefaultEffects = 1f;
-    public const float DefaultAmbience = 0.5f;
+    public SoundSettings(GameSettings settings)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Refresh();
+    }
 
-    public float Master { get; private set; } = DefaultMaster;
+    public float Master { get; private set; }
 
-    public float Effects { get; private set; } = DefaultEffects;
+    public float Effects { get; private set; }
 
-    public float Ambience { get; private set; } = DefaultAmbience;
+    public float Ambience { get; private set; }
 
-    public bool MuteUnfocused { get; private set; } = true;
+    public bool MuteUnfocused { get; private set; }
 
-    /// <summary>Reads the keys again; true when anything changed since the last read.</summary>
+    /// <summary>Reads the settings again; true when anything changed since the last read.</summary>
     public bool Refresh()
     {
-        float master = Volume(MasterKey, DefaultMaster);
-        float effects = Volume(EffectsKey, DefaultEffects);
-        float ambience = Volume(AmbienceKey, DefaultAmbience);
-        bool mute = store.GetInt(MuteUnfocusedKey, 1) != 0;
+        float master = _settings.MasterVolume;
+        float effects = _settings.EffectsVolume;
+        float ambience = _settings.AmbienceVolume;
+        bool mute = _settings.MuteUnfocused;
         bool changed = master != Master || effects != Effects || ambience != Ambience || mute != MuteUnfocused;
         Master = master;
         Effects = effects;
@@ -42,10 +42,4 @@ public sealed class SoundSettings(PreferenceStore store)
 
     /// <summary>What the whole mix plays at: the master volume, or silence while unfocused if the player asked so.</summary>
     public float MixGain(bool focused) => MuteUnfocused && !focused ? 0f : Master;
-
-    private float Volume(string key, float fallback)
-    {
-        float v = store.GetFloat(key, fallback);
-        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
-    }
 }

@@ -20,14 +20,9 @@ public static class Synth
         foreach (var layer in recipe.Layers)
         {
             Array.Clear(voice);
-            for (int i = 0; i < layer.Notes.Length; i++)
-                AddNote(voice, layer, layer.Notes[i], layer.Start + i * layer.Step, sampleRate, ref seed);
-            // Twice: a two-pole roll-off, so noise keeps none of its hiss above the cutoff.
-            if (layer.LowPass > 0f)
-            {
-                Filters.LowPass(voice, layer.LowPass, sampleRate);
-                Filters.LowPass(voice, layer.LowPass, sampleRate);
-            }
+            for (int i = 0; i < layer.NoteCount; i++)
+                AddNote(voice, layer, layer.Frequency(i), layer.Start + i * layer.Step, sampleRate, ref seed);
+            if (layer.LowPass > 0f) Filters.LowPass2(voice, layer.LowPass, sampleRate);
             if (layer.HighPass > 0f) Filters.HighPass(voice, layer.HighPass, sampleRate);
             for (int i = 0; i < mix.Length; i++) mix[i] += voice[i] * layer.Gain;
         }
@@ -46,10 +41,18 @@ public static class Synth
             Waveform.Sine => (float)Math.Sin(a),
             Waveform.Triangle => (float)(p < 0.5 ? 4.0 * p - 1.0 : 3.0 - 4.0 * p),
             // Odd harmonics up to the 7th: a square's hollow sound without its buzz.
-            Waveform.Square => (float)((Math.Sin(a) + Math.Sin(3 * a) / 3 + Math.Sin(5 * a) / 5 + Math.Sin(7 * a) / 7) * 0.9),
-            Waveform.Saw => (float)((Math.Sin(a) + Math.Sin(2 * a) / 2 + Math.Sin(3 * a) / 3 + Math.Sin(4 * a) / 4 + Math.Sin(5 * a) / 5 + Math.Sin(6 * a) / 6) * 0.6),
+            Waveform.Square => (float)(Harmonics(a, 7, 2) * 0.9),
+            Waveform.Saw => (float)(Harmonics(a, 6, 1) * 0.6),
             _ => 0f,
         };
+    }
+
+    // The Fourier series of a square (every other harmonic) or a saw (every one), cut after the highest.
+    private static double Harmonics(double a, int highest, int every)
+    {
+        double sum = 0.0;
+        for (int h = 1; h <= highest; h += every) sum += Math.Sin(h * a) / h;
+        return sum;
     }
 
     /// <summary>Loudness of a note <paramref name="t"/> seconds in: a linear attack, an exponential decay, a short release at its end.</summary>
@@ -101,7 +104,8 @@ public static class Synth
         }
     }
 
-    private static void Normalize(float[] samples, float peak)
+    /// <summary>Scales the samples so the loudest is at <paramref name="peak"/>; silence stays silent.</summary>
+    internal static void Normalize(float[] samples, float peak)
     {
         float max = 0f;
         foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));

@@ -11,7 +11,7 @@ public static class CommandLine
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless [--realtime]] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--no-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
-        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped] [--report FILE]";
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped] [--report FILE] [--autopilot]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +62,7 @@ public static class CommandLine
                 case "--bench-primitives": a.BenchPrimitives = Count(opt, Value(args, ref i, opt), 100_000); break;
                 case "--bench-figures": a.BenchFigures = Count(opt, Value(args, ref i, opt), 10_000); break;
                 case "--report": a.ReportPath = NonEmpty(opt, Value(args, ref i, opt)); break;
+                case "--autopilot": a.Autopilot = true; break;
                 default:
                     throw new UsageException($"unknown argument '{opt}'");
             }
@@ -72,6 +73,7 @@ public static class CommandLine
         if (a.RealTime && a.FixedDeltaTime.HasValue) throw new UsageException("--realtime and --fixed-dt exclude each other");
         if (a.Demo && a.BenchFigures > 0) throw new UsageException("--bench-figures walks the station's floor, which --demo does not have");
         if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
+        if (a.Autopilot && a.Demo) throw new UsageException("--autopilot plays the station, which --demo does not have");
         if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
             throw new UsageException("--headless needs --frames, --seconds or --input to end the run");
         return a;

@@ -72,6 +72,9 @@ public sealed class LaunchArguments
     /// <summary>Where the progress report goes at the end of the run (JSON), with its summary on stdout; null for none.</summary>
     public string? ReportPath { get; set; }
 
+    /// <summary>The autopilot plays: a bot walking and clicking as a player does, until the station is fully built and on.</summary>
+    public bool Autopilot { get; set; }
+
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
     public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 

@@ -120,7 +120,7 @@ public sealed class GameRun
         {
             if (wipeProgress)
             {
-                ProgressWipe.Wipe(world.Preferences, [DesktopWindow.WidthKey, DesktopWindow.HeightKey]);
+                ProgressWipe.Wipe(world.Preferences, [new(DesktopWindow.WidthKey, PersistedValueType.Int), new(DesktopWindow.HeightKey, PersistedValueType.Int)]);
                 world.Log.Info("Progress reset: the save keeps only the settings; the station starts over.");
             }
             exit = RunWorld(world, script);
@@ -141,8 +141,10 @@ public sealed class GameRun
         }
         finally
         {
-            if (_args.ReportPath != null && !_args.Demo && !_resetRequested) WriteReport(world, _args.ReportPath);
-            if (_args.Stats && !_resetRequested)
+            // A clean reset leaves the report and stats to the next world; a world that crashed on its way there is the last.
+            bool startingOver = _resetRequested && exit == ExitOk;
+            if (_args.ReportPath != null && !_args.Demo && !startingOver) WriteReport(world, _args.ReportPath);
+            if (_args.Stats && !startingOver)
             {
                 WriteLine(Console.Out, StatsReport.Build(world, _stats, _args.Headless, exit, _script?.ExpectsPassed ?? 0, _script?.CommandsRun ?? 0));
             }
@@ -226,6 +228,14 @@ public sealed class GameRun
             _script = runner;
             world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => runner.Step(world.Time.UnscaledDeltaTime));
         }
+        Autopilot.AutopilotDriver? pilot = null;
+        if (_args.Autopilot)
+        {
+            // After the script, so a script's own walk or click of the same frame comes second.
+            pilot = new Autopilot.AutopilotDriver(world, new EngineScriptInput(world));
+            world.AddPhaseHandler(FramePhase.Input, ScriptInputOrder, () => pilot.Step(world.Time.UnscaledDeltaTime));
+        }
+        Autopilot.AutopilotProbes.Register(world, probes, pilot);
 
         using (world.Enter())
         {

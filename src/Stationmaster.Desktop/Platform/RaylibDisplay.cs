@@ -60,7 +60,7 @@ public sealed class RaylibDisplay : IDisplayBackend
         bool sync = vsync && !_uncapped;
         if (sync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        AppliedFrameRate = _uncapped ? 0 : RecordedDisplay.FrameRateFor(frameCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        AppliedFrameRate = _uncapped ? 0 : DisplaySettings.FrameRateFor(frameCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(AppliedFrameRate);
     }
 }

@@ -9,7 +9,6 @@ using Stationmaster.Game.Player;
 using Stationmaster.Game.UI;
 using Camera = Stationmaster.Engine.Presentation.Camera;
 using FloatingJoystick = Stationmaster.Engine.Input.FloatingJoystick;
-using GameJoystick = Stationmaster.Game.Player.FloatingJoystick;
 using EngineColor = Stationmaster.Engine.Color;
 using RColor = Raylib_cs.Color;
 
@@ -25,15 +24,14 @@ public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 72;
 
-    // The ring sprite's outer edge, as a share of its half size (its stroke is centred at 0.84).
-    private const float RingOuterRadius = 0.94f;
+    // The ring sprite's outer edge, as a share of its half size.
+    private const float RingOuterRadius = (IconTable.RingRadius + (IconTable.RingWidth * 0.5f)) * 2f;
 
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly List<(float Depth, int Index, Canvas Canvas)> _worldCanvases = [];
     private FloatingJoystick? _joystick;
-    private GameJoystick? _stick;
     private int _joystickSearchFrame = -1000;
     private int _drawCalls;
     private uint _texture;
@@ -393,15 +391,14 @@ public sealed class UiRenderer : IDisposable
         int frame = world.Time.FrameCount;
         if (_joystick == null || _joystick.IsDestroyed)
         {
-            // Looked up now and then: the stick is made once with the HUD. The game's stick carries its look.
+            // Looked up now and then: the stick is made once with the HUD.
             if (frame - _joystickSearchFrame < 60) return;
             _joystickSearchFrame = frame;
-            _stick = world.FindFirstObjectOfType<GameJoystick>();
-            _joystick = _stick?.Joystick ?? world.FindFirstObjectOfType<FloatingJoystick>();
+            _joystick = world.FindFirstObjectOfType<FloatingJoystick>();
             if (_joystick == null) return;
         }
         if (!_joystick.Visible || !_joystick.IsActiveAndEnabled) return;
-        var look = _stick is { IsDestroyed: false } stick ? stick.Look : JoystickLook.Default;
+        var look = JoystickLook.Default;
         float radius = _joystick.ScreenRadius;
         var bg = _joystick.BackgroundPosition;
         var knob = _joystick.HandlePosition;

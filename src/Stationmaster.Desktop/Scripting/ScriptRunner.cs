@@ -29,29 +29,16 @@ public sealed class ScriptRunner
     /// <summary>The log line each command starts with: "Script line 3: wait 1".</summary>
     public const string LogLinePrefix = "Script line ";
 
-    private const float ReplanInterval = 0.5f;
-
-    // Blocked by somebody standing in the way (the floor's paths go through people): slower than this for
-    // a moment, the player steps aside to its right a while, as a person would, then heads on.
-    private const float BlockedSpeed = 0.3f;
-    private const float BlockedSeconds = 0.5f;
-    private const float SidestepSeconds = 0.6f;
-    private const float CornerReach = 0.4f;
     private const float Epsilon = 1e-4f;
 
     private readonly World _world;
     private readonly InputScript _script;
     private readonly IScriptInput _input;
-    private readonly List<Vector3> _path = [];
+    private readonly GotoSteering _steering;
     private int _index = -1;
     private float _elapsed;
     private bool _started;
     private int _tapFrames;
-    private float _replanIn;
-    private int _corner;
-    private Vector3 _lastPlayer;
-    private float _blockedFor;
-    private float _sidestepFor;
     private bool _waitedForReady;
     private Transform? _gotoTarget;
     private Vector2? _heldPointer;
@@ -64,6 +51,7 @@ public sealed class ScriptRunner
         _world = world;
         _script = script;
         _input = input;
+        _steering = new GotoSteering(world);
     }
 
     /// <summary>Every command ran (or the script quit or failed).</summary>
@@ -104,7 +92,8 @@ public sealed class ScriptRunner
         if (_index < 0)
         {
             if (!_waitedForReady && !WaitForReady(deltaTime)) return;
-            _index = StartAt - 1;
+            // A reset before the script began resumes it at -1: from the start, as at 0.
+            _index = Math.Max(StartAt, 0) - 1;
             Advance();
         }
         // Instant commands run back to back; a command that takes time returns until it is done.
@@ -141,10 +130,7 @@ public sealed class ScriptRunner
         _elapsed = 0f;
         _started = false;
         _tapFrames = 0;
-        _path.Clear();
-        _blockedFor = 0f;
-        _sidestepFor = 0f;
-        _lastPlayer = new Vector3(float.NaN);
+        _steering.Reset();
         _gotoTarget = null;
         if (_index >= _script.Commands.Count)
         {
@@ -169,6 +155,15 @@ public sealed class ScriptRunner
         _heldPointer = null;
     }
 
+    // A pointer a drag left held is let go a frame before the next press: pressed again while still down,
+    // the game would see only a move.
+    private bool LetGoOfHeldPointer()
+    {
+        if (_heldPointer == null) return false;
+        ReleasePointer();
+        return true;
+    }
+
     /// <summary>Runs one frame of a command; true when it is done and the next one may start this frame.</summary>
     private bool Run(ScriptCommand c, float dt)
     {
@@ -184,6 +179,7 @@ public sealed class ScriptRunner
                 return Hold(c, dt);
             case ScriptCommandKind.Tap:
                 // Down for one frame, up the next: the pointer's press and release are two frames.
+                if (_tapFrames == 0 && LetGoOfHeldPointer()) return false;
                 _tapFrames++;
                 if (_tapFrames == 1)
                 {
@@ -199,6 +195,7 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Drag:
                 // Pressed where it starts for a frame, then moved where it ends and left held there, so the
                 // commands after it (a wait, a screenshot, an expect) run while the stick is out.
+                if (_tapFrames == 0 && LetGoOfHeldPointer()) return false;
                 _tapFrames++;
                 if (_tapFrames == 1)
                 {
@@ -305,52 +302,8 @@ public sealed class ScriptRunner
         if (_elapsed >= GotoTimeout)
             return Fail(c, string.Create(CultureInfo.InvariantCulture, $"still {distance:0.00} away after {GotoTimeout:0} s"));
         _elapsed += dt;
-        var heading = PathHeading(player.Value, target.Transform.Position, dt) ?? to / distance;
-        heading = AroundBlocker(player.Value, heading, dt);
-        var axes = steering!.AxesFor(heading);
-        float length = axes.Length();
-        if (length > 1f) axes /= length;
-        // Ease off close to the target, as a thumb does, so a turning player does not circle it.
-        axes *= Math.Clamp(distance / 1.5f, 0.35f, 1f);
-        _input.SetAxes(axes);
+        _input.SetAxes(_steering.Axes(steering!, player.Value, target.Transform.Position, dt));
         return false;
-    }
-
-    private Vector3 AroundBlocker(Vector3 player, Vector3 heading, float dt)
-    {
-        var moved = MathUtil.Flat(player - _lastPlayer).Length();
-        _lastPlayer = player;
-        if (_sidestepFor > 0f)
-        {
-            _sidestepFor -= dt;
-            // Heads on afresh from wherever the step took it.
-            if (_sidestepFor <= 0f) _replanIn = 0f;
-            return new Vector3(heading.Z, 0f, -heading.X);
-        }
-        _blockedFor = moved < BlockedSpeed * dt ? _blockedFor + dt : 0f;
-        if (_blockedFor < BlockedSeconds) return heading;
-        _blockedFor = 0f;
-        _sidestepFor = SidestepSeconds;
-        return new Vector3(heading.Z, 0f, -heading.X);
-    }
-
-    // A person walks round the desks rather than into them: follow the walkable floor's path while
-    // the level has one, re-planned now and then as the player drifts; the last leg goes straight.
-    private Vector3? PathHeading(Vector3 player, Vector3 target, float dt)
-    {
-        if (!_world.TryGetService<NavMesh>(out var nav) || nav.WalkableCellCount == 0) return null;
-        _replanIn -= dt;
-        if (_replanIn <= 0f || _path.Count == 0)
-        {
-            _replanIn = ReplanInterval;
-            _corner = 1;
-            if (!nav.CalculatePath(player, target, _path)) _path.Clear();
-        }
-        while (_corner < _path.Count - 1 && MathUtil.Flat(_path[_corner] - player).Length() < CornerReach) _corner++;
-        if (_corner >= _path.Count - 1) return null;
-        var to = MathUtil.Flat(_path[_corner] - player);
-        float length = to.Length();
-        return length > 1e-4f ? to / length : null;
     }
 
     // Takes no time: the passengers keep coming on their own, half a second apart.

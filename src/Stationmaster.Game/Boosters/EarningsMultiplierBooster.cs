@@ -30,13 +30,7 @@ public sealed class EarningsMultiplierBooster : Booster
     public static EarningsMultiplierBooster ForZone(LocationZoneType zone)
     {
         var buildings = new List<BuildingObject>();
-        bool all = zone == LocationZoneType.All;
-        if (all || zone == LocationZoneType.CashDesk) buildings.AddRange(DataProvider.GetAllCashDeskControllers());
-        if (all || zone == LocationZoneType.ScanZone) buildings.AddRange(DataProvider.GetAllScanZoneControllers());
-        if (all || zone == LocationZoneType.WaitZoneSeats) buildings.AddRange(DataProvider.GetAllWaitZoneSeats());
-        if ((all || zone == LocationZoneType.StorageArea) && DataProvider.GetStorageAreaController() is BuildingObject storage) buildings.Add(storage);
-        if ((all || zone == LocationZoneType.Cafe) && DataProvider.GetCafeController() is BuildingObject cafe) buildings.Add(cafe);
-        if (all || zone == LocationZoneType.Platform) buildings.AddRange(DataProvider.GetAllPlatformControllers());
+        DataProvider.Collect(zone, buildings);
         return new EarningsMultiplierBooster(buildings);
     }
 

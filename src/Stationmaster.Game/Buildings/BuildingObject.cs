@@ -82,6 +82,7 @@ public abstract class BuildingObject : BaseObject
 
     public int Cost { get => _cost; set => _cost = value; }
 
+    /// <summary>What the building's level-up ring asks for each next level (it takes the whole price at once).</summary>
     public int UpgradeCost { get => _upgradeCost; set => _upgradeCost = value; }
 
     public bool NeedForTargeting { get => _needForTargeting; set => _needForTargeting = value; }
@@ -116,9 +117,6 @@ public abstract class BuildingObject : BaseObject
 
     /// <summary>Bought and below its top level: a level-up is on sale.</summary>
     public bool CanLevelUp => _currentLevel > 0 && _currentLevel < _levelOptionObjects.Count;
-
-    /// <summary>What the building's own level-up ring asks for its next level (it takes the whole price at once).</summary>
-    public int LevelUpPrice => _upgradingZone?.UpgradeCost ?? _upgradeCost;
 
     /// <summary>What is still to be paid for the purchase.</summary>
     public int RemainedCost => _remainedCost;

@@ -2,36 +2,20 @@ using Stationmaster.Engine;
 
 namespace Stationmaster.Game.Buildings;
 
-/// <summary>
-/// Buildings levelled up together: a group an upgrade board sells for one price and presents with the
-/// camera at its target, or every building of one kind, which the building upgrade window raises at once.
-/// </summary>
-public sealed class BuildingObjectGroup(string title, int cost, Transform? cameraTarget = null)
+/// <summary>Buildings an upgrade board sells together for one price, and presents with the camera at its target once paid.</summary>
+public sealed class BuildingObjectGroup(string title, int cost, Transform cameraTarget)
 {
     private readonly List<BuildingObject> _group = [];
 
-    /// <summary>What the board or the window calls the group.</summary>
+    /// <summary>What the board shows while this group is on sale.</summary>
     public string Title { get; } = title;
 
     public int Cost { get; } = cost;
 
-    /// <summary>Where the camera looks when the paid group is presented; none for a group nobody presents.</summary>
-    public Transform? CameraTarget { get; } = cameraTarget;
+    /// <summary>Where the camera looks when the paid group is presented.</summary>
+    public Transform CameraTarget { get; } = cameraTarget ?? throw new ArgumentNullException(nameof(cameraTarget));
 
     public List<BuildingObject> Get() => _group;
-
-    /// <summary>Every building of the group has been bought.</summary>
-    public bool AllActivated
-    {
-        get
-        {
-            for (int i = 0; i < _group.Count; i++)
-            {
-                if (!_group[i].IsActivated) return false;
-            }
-            return true;
-        }
-    }
 
     public void SetWaitingUpgrading()
     {
@@ -61,55 +45,5 @@ public sealed class BuildingObjectGroup(string title, int cost, Transform? camer
         {
             if (!_group[i].IsActivated) _group[i].WaitingUpgrade = true;
         }
-    }
-
-    /// <summary>What one more level for every bought building below its top costs: the sum of what their own rings ask.</summary>
-    public int LevelUpPrice()
-    {
-        int price = 0;
-        for (int i = 0; i < _group.Count; i++)
-        {
-            if (_group[i].CanLevelUp) price += _group[i].LevelUpPrice;
-        }
-        return price;
-    }
-
-    /// <summary>How many buildings of the group are bought, and how many of those can still go up a level.</summary>
-    public (int Bought, int Raisable) Count()
-    {
-        int bought = 0, raisable = 0;
-        for (int i = 0; i < _group.Count; i++)
-        {
-            if (_group[i].IsActivated) bought++;
-            if (_group[i].CanLevelUp) raisable++;
-        }
-        return (bought, raisable);
-    }
-
-    /// <summary>The lowest and highest level among the buildings that can still go up; (0, 0) when none can.</summary>
-    public (int Lowest, int Highest) RaisableLevels()
-    {
-        int lowest = int.MaxValue, highest = 0;
-        for (int i = 0; i < _group.Count; i++)
-        {
-            var building = _group[i];
-            if (!building.CanLevelUp) continue;
-            lowest = Math.Min(lowest, building.CurrentLevel);
-            highest = Math.Max(highest, building.CurrentLevel);
-        }
-        return highest == 0 ? (0, 0) : (lowest, highest);
-    }
-
-    /// <summary>Every bought building below its top level goes up one, with its effects and save; returns how many did.</summary>
-    public int RaiseBought()
-    {
-        int raised = 0;
-        for (int i = 0; i < _group.Count; i++)
-        {
-            if (!_group[i].CanLevelUp) continue;
-            _group[i].Upgrade();
-            raised++;
-        }
-        return raised;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stationmaster.Engine;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.UI;
 using static Stationmaster.Game.Core.Enumerators;
@@ -49,7 +50,7 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
         // The station's buildings are looked up as the window opens: a level loaded since has its own.
         if (value)
         {
-            for (int i = 0; i < _offers.Length; i++) BuildingKinds.Collect(_offers[i].Kind, _offers[i].Group.Get());
+            for (int i = 0; i < _offers.Length; i++) DataProvider.Collect(_offers[i].Kind, _offers[i].Buildings);
         }
         base.Enable(value, delay, duration);
     }
@@ -67,7 +68,7 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
         RefreshRow(offer);
         if (!offer.Buttons.TryPay()) return;
         // The balance is saved above and every level by its building, all in this one call.
-        offer.Group.RaiseBought();
+        offer.RaiseBought();
         RefreshRow(offer);
     }
 
@@ -92,15 +93,13 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
 
     private void RefreshRow(BuildingUpgradeOffer offer)
     {
-        var group = offer.Group;
-        var (bought, raisable) = group.Count();
-        var (lowest, highest) = group.RaisableLevels();
+        var (bought, raisable, lowest, highest, price) = offer.Survey();
         bool onSale = raisable > 0;
-        offer.Buttons.Refresh(onSale, ResourceType.Money, group.LevelUpPrice(), _data);
+        offer.Buttons.Refresh(onSale, ResourceType.Money, price, _data);
         if (offer.PricePill != null)
         {
             offer.PricePill.GameObject.SetActive(onSale);
-            offer.PricePill.Color = OfferButtons.CanAfford(offer.Buttons.Price) ? AffordableColor : ShortColor;
+            offer.PricePill.Color = offer.Buttons.Affordable ? AffordableColor : ShortColor;
         }
 
         // The texts are written only when the figures behind them change.

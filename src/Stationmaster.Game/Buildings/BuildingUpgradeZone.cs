@@ -9,11 +9,11 @@ namespace Stationmaster.Game.Buildings;
 /// A board that sells groups of buildings one after the other. Paying a group's full price puts the next
 /// group's price on the ring (after the last group the ring goes away) and presents the paid group: the
 /// camera flies to the group's target and, once it is there, every bought building of it goes up one level
-/// with its effects (one still for sale gets its level when it is bought). How many groups are sold, how
-/// many of those have raised their buildings and what the current one still asks are saved under
-/// "ObjectName_" + ID, "GroupsApplied" + ID and "RemainedCost" + ID with every payment, in the same call
-/// that takes the money, so a killed game keeps what was paid; a start finding a paid group not applied
-/// applies it at once.
+/// with its effects (one still for sale gets its level when it is bought). How many groups are sold and
+/// what the current one still asks are saved under "ObjectName_" + ID and "RemainedCost" + ID with every
+/// payment, in the same call that takes the money, so a killed game keeps what was paid; how many of
+/// them have raised their buildings is saved under "GroupsApplied" + ID with the levels it raises, and a
+/// start finding a paid group not applied applies it at once.
 /// </summary>
 public sealed class BuildingUpgradeZone : BaseObject
 {
@@ -124,9 +124,6 @@ public sealed class BuildingUpgradeZone : BaseObject
         var remained = SavedRemainedCost;
         remained.Value = IsComplete ? 0 : _upgradeZone?.RemainedCost ?? _remainedCost;
         remained.Save();
-        var applied = SavedApplied;
-        applied.Value = _applied;
-        applied.Save();
     }
 
     /// <summary>
@@ -177,26 +174,28 @@ public sealed class BuildingUpgradeZone : BaseObject
     }
 
     // Never more than were sold. A save from before groups were presented has no count: its paid groups
-    // were applied with their payment.
+    // were applied with their payment. A count that cannot stand is read the same way, with one warning
+    // naming the key: taken as none applied, the start would raise every paid group a second time.
     private void LoadApplied()
     {
+        // A value of another kind is reported by the store, and reads as the groups sold.
+        string key = SavedApplied.StoreKey;
+        int stored = World.Preferences.GetInt(key, _currentLevel);
+        _applied = stored;
+        if (stored < 0 || stored > _currentLevel)
+        {
+            _applied = _currentLevel;
+            SaveKeys.Warn(World, key, stored, $"outside 0..{_currentLevel}, the groups sold by {GameObject.Name}", _applied);
+        }
+        SaveApplied();
+    }
+
+    // Written only where the count changes: here and at each applied group, never with a refill.
+    private void SaveApplied()
+    {
         var applied = SavedApplied;
-        if (!World.Preferences.HasKey(applied.StoreKey))
-        {
-            _applied = _currentLevel;
-            applied.Value = _applied;
-            applied.Save();
-            return;
-        }
-        applied.Load();
-        _applied = applied.Value;
-        if (_applied > _currentLevel)
-        {
-            SaveKeys.Warn(World, applied.StoreKey, _applied, $"above the {_currentLevel} groups sold by {GameObject.Name}", _currentLevel);
-            _applied = _currentLevel;
-            applied.Value = _applied;
-            applied.Save();
-        }
+        applied.Value = _applied;
+        applied.Save();
     }
 
     private void HandleRefilled(int remainedCost)
@@ -226,7 +225,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         SaveData();
         ShowState();
         var presenter = CameraController.Instance;
-        if (presenter != null && group.CameraTarget != null)
+        if (presenter != null)
         {
             // On arrival the player sees the buildings go up; the end action makes sure of it when the
             // flight is cut short (the rig hidden), and does nothing when the arrival did it.
@@ -238,7 +237,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         }
     }
 
-    /// <summary>Raises the buildings of every paid group up to <paramref name="groups"/> not yet applied, in order, saving the count with the levels.</summary>
+    /// <summary>Raises the buildings of every paid group up to <paramref name="groups"/> not yet applied, in order; each building saves its level, the count follows in the same call.</summary>
     private void ApplyThrough(int groups)
     {
         if (!_loaded || _applied >= groups) return;
@@ -249,7 +248,7 @@ public sealed class BuildingUpgradeZone : BaseObject
             group.Upgrade();
             _applied++;
         }
-        SaveData();
+        SaveApplied();
     }
 
     private void Unsubscribe()

@@ -26,7 +26,7 @@ public sealed class CafeController : SelfStaffedServicePointController
     /// <summary>The way passengers further back turn; the service point when unset.</summary>
     public Transform PassengerQueuePoint { get => _passengerQueuePoint ?? PassengerQueueStartPoint; set => _passengerQueuePoint = value; }
 
-    public override int EarningsAt(int level) => BaseEarnings * level * EarningsMultiplier;
+    protected override bool EarnsPerLevel => true;
 
     protected override bool PulsesOnRelease => false;
 

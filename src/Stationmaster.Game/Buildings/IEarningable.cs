@@ -7,6 +7,9 @@ public interface IEarningable
 
     void SetMultiplier(int multiplier);
 
-    /// <summary>Income of one passenger, in money bundles, were the building at this level (the upgrade card's figures).</summary>
+    /// <summary>
+    /// Income of one passenger, in money bundles, were the building at this level, without the booster's
+    /// multiplier: what the level gives for good (the upgrade card's figures).
+    /// </summary>
     int EarningsAt(int level);
 }

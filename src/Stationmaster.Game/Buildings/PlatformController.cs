@@ -20,7 +20,7 @@ public sealed class PlatformController : ServicePointController
     /// <summary>Played at every boarding, restarted if it still plays.</summary>
     public ParticleEffect? ParticleSystem { get; set; }
 
-    public override int EarningsAt(int level) => BaseEarnings * level * EarningsMultiplier;
+    protected override bool EarnsPerLevel => true;
 
     /// <summary>The train station whose trains this platform boards; set by the station. A platform of no station boards at any time.</summary>
     public Transport.TrainStation? Station { get; set; }

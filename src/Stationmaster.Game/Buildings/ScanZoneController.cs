@@ -43,7 +43,7 @@ public sealed class ScanZoneController : ServicePointController
     /// <summary>The suitcase on the belt now, if any.</summary>
     public PortableObject? RidingSuitcase => _ridingSuitcase;
 
-    public override int EarningsAt(int level) => BaseEarnings * level * EarningsMultiplier;
+    protected override bool EarnsPerLevel => true;
 
     protected override void Awake()
     {

@@ -98,10 +98,13 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
     public IReadOnlyList<AgentAI> WaitingPassengers => _waitingPassengers;
 
     /// <summary>Income of one served passenger, in money bundles' worth.</summary>
-    public int Earnings => EarningsAt(CurrentLevel);
+    public int Earnings => EarningsAt(CurrentLevel) * EarningsMultiplier;
 
-    /// <summary>The income at a level; the base point's does not depend on it.</summary>
-    public virtual int EarningsAt(int level) => _earnings * EarningsMultiplier;
+    /// <summary>The lasting income at a level, a running booster aside; it grows with the level only where the point <see cref="EarnsPerLevel"/>.</summary>
+    public int EarningsAt(int level) => EarnsPerLevel ? _earnings * level : _earnings;
+
+    /// <summary>Whether each level multiplies what a passenger pays; the base point's income does not depend on it.</summary>
+    protected virtual bool EarnsPerLevel => false;
 
     /// <summary>Bundles a worker-served passenger drops onto the heap.</summary>
     protected virtual int HeapBundleCount => Earnings;

@@ -27,9 +27,9 @@ public sealed class WaitZoneSeat : BuildingObject, IEarningable
     // Single from the start; not reset on coming up, so a building shown while its zone's booster runs earns double at once.
     public int EarningsMultiplier { get; set; } = 1;
 
-    public int Earnings => EarningsAt(CurrentLevel);
+    public int Earnings => EarningsAt(CurrentLevel) * EarningsMultiplier;
 
-    public int EarningsAt(int level) => _earnings * level * EarningsMultiplier;
+    public int EarningsAt(int level) => _earnings * level;
 
     public void SetMultiplier(int multiplier) => EarningsMultiplier = multiplier;
 

@@ -26,8 +26,6 @@ internal static class BoosterStandsBuilder
     // Under the offer card, over the stand's top: what it gives, readable before the player walks up.
     private static readonly Vector3 StandTagAt = new(0f, 1.8f, 0f);
 
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
-
     public static void Build(GameObject root, StationLooks looks)
     {
         var stands = Child(root, N.BoosterStandsName, Vector3.Zero);
@@ -87,7 +85,7 @@ internal static class BoosterStandsBuilder
         var windowObject = new GameObject(world, OfferWindowName, stand);
         // High enough that the player standing at the stand does not cover it.
         windowObject.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
-        windowObject.Transform.Rotation = s_facingCamera;
+        windowObject.Transform.Rotation = CameraRigFactory.FacingCamera;
         windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 250f) });
         var canvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 85f, SortOrder = 5 });
         canvas.Enabled = false;

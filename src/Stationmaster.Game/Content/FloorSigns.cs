@@ -17,8 +17,6 @@ internal static class FloorSigns
 
     private const float PixelsPerUnit = 100f;
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    private static readonly Quaternion s_flat = MathUtil.Euler(90f, 0f, 0f);
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     /// <summary>
     /// A label painted on the floor at a point of its parent, its top towards the far side as the camera sees
@@ -29,7 +27,7 @@ internal static class FloorSigns
         var world = parent.World;
         var go = new GameObject(world, FloorLabelName, parent.Transform);
         go.Transform.LocalPosition = localPosition + new Vector3(0f, 0.03f, 0f);
-        go.Transform.Rotation = s_flat;
+        go.Transform.Rotation = CameraRigFactory.FlatOnFloor;
         go.AddComponent(new RectTransform { SizeDelta = size * PixelsPerUnit });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = PixelsPerUnit, HiddenByScene = true });
         var plate = Stretch(world, "Plate", go.Transform);
@@ -49,16 +47,11 @@ internal static class FloorSigns
     public static Text StandTag(GameObject stand, Vector3 localPosition, string words, string icon)
     {
         var world = stand.World;
-        var go = new GameObject(world, StandTagName, stand.Transform);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = s_facingCamera;
         float width = 70f + words.Length * 17f;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 54f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 70f, SortOrder = 3 });
-        var plate = Stretch(world, "Plate", go.Transform);
-        Panel(plate, HudPalette.Panel, 26f, raycast: false);
-        Icon(world, "Icon", plate.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
-        var text = Label(world, "Words", plate.Transform, words, 28f, HudPalette.Gold, TextAlignment.Center);
+        var card = CameraCard.Build(stand.Transform, StandTagName, new Vector2(width, 54f), 70f, sortOrder: 3, cornerRadius: 26f);
+        card.Transform.Parent!.LocalPosition = localPosition;
+        Icon(world, "Icon", card.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
+        var text = Label(world, "Words", card.Transform, words, 28f, HudPalette.Gold, TextAlignment.Center);
         text.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(22f, 0f), new Vector2(width - 56f, 50f));
         return text;
     }

@@ -31,7 +31,6 @@ internal static class ServicePointsBuilder
     // Along the conveyor of the scan zone's look (body space): the belt runs from the queue side through the tunnel.
     private static readonly Vector3 BeltCentre = new(1.4f, 0.79f, 0f);
     private const float BeltLength = 2.5f;
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     public static List<CashDeskController> CashDesks(BuildingBuilder buildings, StationLooks looks)
     {
@@ -107,7 +106,7 @@ internal static class ServicePointsBuilder
         var world = building.World;
         var go = new GameObject(world, AttentionBubbleName, building.Transform);
         go.Transform.Position = building.Transform.Position + new Vector3(0f, height, 0f);
-        go.Transform.Rotation = s_facingCamera;
+        go.Transform.Rotation = CameraRigFactory.FacingCamera;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(120f, 120f) });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 6 });
         var group = go.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });

@@ -7,6 +7,7 @@ using Stationmaster.Game.Player;
 using Stationmaster.Game.UI;
 using Stationmaster.Game.Workers;
 using static Stationmaster.Game.Content.UiBuilder;
+using static Stationmaster.Game.Core.Enumerators;
 
 namespace Stationmaster.Game.Content;
 
@@ -43,14 +44,14 @@ public static class StaffWindowsBuilder
     ];
 
     /// <summary>The building upgrade window's rows in order: kind, name on the button, button name, picture.</summary>
-    public static readonly (BuildingKind Kind, string Title, string Button, string Icon)[] BuildingRows =
+    public static readonly (LocationZoneType Kind, string Title, string Button, string Icon)[] BuildingRows =
     [
-        (BuildingKind.CashDesk, "CASH DESKS", "CashDeskUpgradeButton", SpriteNames.CashDesk),
-        (BuildingKind.ScanZone, "SCAN ZONES", "ScanZoneUpgradeButton", SpriteNames.Scanner),
-        (BuildingKind.Platform, "PLATFORMS", "PlatformUpgradeButton", SpriteNames.Train),
-        (BuildingKind.WaitZone, "BENCHES", "WaitZoneUpgradeButton", SpriteNames.Bench),
-        (BuildingKind.Cafe, "CAFE", "CafeUpgradeButton", SpriteNames.Coffee),
-        (BuildingKind.StorageArea, "STORAGE AREA", "StorageAreaUpgradeButton", SpriteNames.Suitcase),
+        (LocationZoneType.CashDesk, "CASH DESKS", "CashDeskUpgradeButton", SpriteNames.CashDesk),
+        (LocationZoneType.ScanZone, "SCAN ZONES", "ScanZoneUpgradeButton", SpriteNames.Scanner),
+        (LocationZoneType.Platform, "PLATFORMS", "PlatformUpgradeButton", SpriteNames.Train),
+        (LocationZoneType.WaitZoneSeats, "BENCHES", "WaitZoneUpgradeButton", SpriteNames.Bench),
+        (LocationZoneType.Cafe, "CAFE", "CafeUpgradeButton", SpriteNames.Coffee),
+        (LocationZoneType.StorageArea, "STORAGE AREA", "StorageAreaUpgradeButton", SpriteNames.Suitcase),
     ];
 
     private const float Width = 470f;

@@ -37,8 +37,6 @@ internal static class ZoneFactory
     private const float CanvasPixels = 200f;
 
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    private static readonly Quaternion s_flat = MathUtil.Euler(90f, 0f, 0f);
-    private static readonly Quaternion s_facingCamera = MathUtil.LookRotation(-CameraRigFactory.FollowOffset);
 
     public static ActivationZone ActivationZone(World world, Transform building, Vector3 localPosition)
     {
@@ -60,16 +58,11 @@ internal static class ZoneFactory
     /// </summary>
     private static Text PriceTag(World world, Transform zone, float width = 230f)
     {
-        var go = new GameObject(world, PriceTagName, zone);
-        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
-        go.Transform.Position = zone.Position + PriceTagOffset;
-        go.Transform.Rotation = s_facingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(width, 84f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 110f, SortOrder = 4 });
         // White on the dark card reads over the bright floor and over the outline of the building for sale.
-        var card = Stretch(world, "Card", go.Transform);
-        Panel(card, HudPalette.Panel, 30f, raycast: false);
+        var card = CameraCard.Build(zone, PriceTagName, new Vector2(width, 84f), 110f, sortOrder: 4, cornerRadius: 30f);
         var t = card.Transform;
+        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
+        t.Parent!.Position = zone.Position + PriceTagOffset;
         Icon(world, "CoinIcon", t, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 58f);
         var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
         cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(width - 60f, 80f));
@@ -93,7 +86,7 @@ internal static class ZoneFactory
         var windowObject = new GameObject(world, WindowName, go.Transform);
         // Larger than the price tags, and high enough that its bottom clears the head of the player below it.
         windowObject.Transform.LocalPosition = new Vector3(0f, 3.9f, 0f);
-        windowObject.Transform.Rotation = s_facingCamera;
+        windowObject.Transform.Rotation = CameraRigFactory.FacingCamera;
         windowObject.AddComponent(new RectTransform { SizeDelta = new Vector2(340f, 262f) });
         var windowCanvas = windowObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 75f, SortOrder = 5 });
         windowCanvas.Enabled = false;
@@ -165,14 +158,9 @@ internal static class ZoneFactory
     /// <summary>The "LV 2" plate over a building, turned to the camera, on its body so it comes and goes with it.</summary>
     public static Text LevelPlate(World world, Transform body, Vector3 localPosition)
     {
-        var go = new GameObject(world, LevelPlateName, body);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.Rotation = s_facingCamera;
-        go.AddComponent(new RectTransform { SizeDelta = new Vector2(150f, 66f) });
-        go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = 95f, SortOrder = 2 });
-        var plate = Stretch(world, "Card", go.Transform);
-        Panel(plate, HudPalette.Panel, 30f, raycast: false);
-        return Label(world, "Level", plate.Transform, "", 46f, P.Gold, TextAlignment.Center);
+        var card = CameraCard.Build(body, LevelPlateName, new Vector2(150f, 66f), 95f, sortOrder: 2, cornerRadius: 30f);
+        card.Transform.Parent!.LocalPosition = localPosition;
+        return Label(world, "Level", card.Transform, "", 46f, P.Gold, TextAlignment.Center);
     }
 
     // A zone's floor badge: a disc, a faint ring and the radial fill over it, starting at the top.
@@ -191,7 +179,7 @@ internal static class ZoneFactory
     {
         var go = new GameObject(world, CanvasName, zone);
         go.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        go.Transform.LocalRotation = s_flat;
+        go.Transform.LocalRotation = CameraRigFactory.FlatOnFloor;
         go.AddComponent(new RectTransform { SizeDelta = new Vector2(CanvasPixels, CanvasPixels) });
         // Painted on the floor: whoever stands in the zone stands on the ring.
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = CanvasPixels / ZoneSize, HiddenByScene = true });

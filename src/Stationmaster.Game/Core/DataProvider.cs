@@ -16,6 +16,10 @@ public sealed class DataProvider : Singleton<DataProvider>
     public const string EnableLine = "Enable {0}";
     public const string ShutdownLine = "Shutdown {0}";
 
+    // One line per zone type, made up front: a booster stand coming and going allocates nothing.
+    private static readonly string[] EnableLines = ZoneLines(EnableLine);
+    private static readonly string[] ShutdownLines = ZoneLines(ShutdownLine);
+
     private readonly List<LocationZone> _locationZones = [];
 
     /// <summary>All location zones of the station (level data).</summary>
@@ -142,14 +146,49 @@ public sealed class DataProvider : Singleton<DataProvider>
 
     public static IServicePoint? GetStorageAreaController() => Instance?.StorageArea;
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the station's buildings of a location zone, built or not; every
+    /// one of them for <see cref="LocationZoneType.All"/>, none while no station is loaded.
+    /// </summary>
+    public static void Collect(LocationZoneType zone, List<BuildingObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        bool all = zone == LocationZoneType.All;
+        if (all || zone == LocationZoneType.CashDesk) AddAll(GetAllCashDeskControllers(), into);
+        if (all || zone == LocationZoneType.ScanZone) AddAll(GetAllScanZoneControllers(), into);
+        if (all || zone == LocationZoneType.WaitZoneSeats) AddAll(GetAllWaitZoneSeats(), into);
+        if ((all || zone == LocationZoneType.StorageArea) && GetStorageAreaController() is BuildingObject storage) into.Add(storage);
+        if ((all || zone == LocationZoneType.Cafe) && GetCafeController() is BuildingObject cafe) into.Add(cafe);
+        if (all || zone == LocationZoneType.Platform) AddAll(GetAllPlatformControllers(), into);
+    }
+
+    private static void AddAll(IReadOnlyList<BuildingObject> buildings, List<BuildingObject> into)
+    {
+        for (int i = 0; i < buildings.Count; i++) into.Add(buildings[i]);
+    }
+
     public static IServicePoint? GetCafeController() => Instance?.Cafe;
 
     public static bool CheckLocationZoneIsBooster(LocationZoneType type) =>
         type == LocationZoneType.All || Registry.Announced.Contains(type);
 
-    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, EnableLine);
+    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, ZoneLine(EnableLines, EnableLine, type));
 
-    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ShutdownLine);
+    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ZoneLine(ShutdownLines, ShutdownLine, type));
+
+    private static string[] ZoneLines(string format)
+    {
+        var types = Enum.GetValues<LocationZoneType>();
+        int count = 0;
+        foreach (var t in types) count = Math.Max(count, (int)t + 1);
+        var lines = new string[count];
+        foreach (var t in types) lines[(int)t] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, t);
+        return lines;
+    }
+
+    private static string ZoneLine(string[] lines, string format, LocationZoneType type) =>
+        (uint)type < (uint)lines.Length && lines[(int)type] is { } line ? line : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, type);
 
     /// <summary>The registered zone of a type, if the station has one.</summary>
     public static LocationZone? GetLocationZone(LocationZoneType type) =>
@@ -158,7 +197,7 @@ public sealed class DataProvider : Singleton<DataProvider>
     private static void SetBooster(LocationZoneType type, bool on, string line)
     {
         var state = Registry;
-        Engine.World.Current.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, type));
+        Engine.World.Current.Log.Info(line);
         if (type == LocationZoneType.All)
         {
             foreach (var zone in state.Zones.Values)

@@ -55,6 +55,24 @@ public static class SaveKeys
     public const string NumberOfSessions = "NumberOfSessions";
     public const string ShowFpsCounter = "showFpsCounterKey";
 
+    /// <summary>
+    /// The keys of the platform services and tools, outside the station's progress, which a reset of
+    /// progress keeps along with the settings. A reset keeps only what is listed, so a new key of progress
+    /// goes with the rest without anyone having to remember it; a key added here stays.
+    /// </summary>
+    public static ImmutableArray<KeptKey> OutsideProgress { get; } =
+    [
+        new(AnalyticsSessionCounter, PersistedValueType.Int),
+        new(AnalyticsTotalLevelStartCounter, PersistedValueType.Int),
+        new(AnalyticsLevelPreviousNumber, PersistedValueType.Int),
+        new(AnalyticsLevelIncrementalNumber, PersistedValueType.Int),
+        new(PrivacyPolicyAccepted, PersistedValueType.Int),
+        new(TermOfServiceAccepted, PersistedValueType.Int),
+        new(NeverShowPopup, PersistedValueType.Int),
+        new(NumberOfSessions, PersistedValueType.Int),
+        new(ShowFpsCounter, PersistedValueType.Int),
+    ];
+
     /// <summary>Save key of a building's (or upgrade zone's) level holder: "ObjectName_" then the ID.</summary>
     public static string BuildingLevelSaveKey(int id) => BuildingLevelPrefix + Id(id);
 
@@ -88,7 +106,7 @@ public static class SaveKeys
             "the building on every change of its heap", "the building at level start, refilling the heap", Min: 0),
         new(GroupsAppliedStorePrefix, PersistedValueType.Int, 0, true,
             "paid groups of upgrade zone id whose level-up has been applied (at most the groups paid; absent in saves from before the presentation: all paid)",
-            "BuildingUpgradeZone with each payment and each applied group", "BuildingUpgradeZone on creation", Min: 0),
+            "BuildingUpgradeZone on creation and with each applied group", "BuildingUpgradeZone on creation", Min: 0),
         new(GameTimeHour, PersistedValueType.Int, DefaultGameTimeHour, false, "hour of the game clock",
             "TimeManager every game minute and on deactivation", "TimeManager on activation", Min: 0, Max: 23),
         new(GameTimeMinute, PersistedValueType.Int, DefaultGameTimeMinute, false, "minute of the game clock",

@@ -5,10 +5,18 @@ namespace Stationmaster.Game.Core;
 
 public static class Settings
 {
-    /// <summary>Haptics on; only a stored 1 counts as on. Set through the settings where they are installed, so the panel follows.</summary>
+    /// <summary>
+    /// Haptics on. Read and set through the settings where they are installed, so the haptics and the
+    /// panel agree (a stored value the setting cannot hold reads as its default, on); without them only a
+    /// stored 1 counts as on.
+    /// </summary>
     public static bool VibrationEnabled
     {
-        get => World.Current.Preferences.GetInt(SaveKeys.Vibration, 1) == 1;
+        get
+        {
+            var world = World.Current;
+            return world.TryGetService<GameSettings>(out var settings) ? settings.Vibration : world.Preferences.GetInt(SaveKeys.Vibration, 1) == 1;
+        }
         set
         {
             var world = World.Current;

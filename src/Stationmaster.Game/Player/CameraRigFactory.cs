@@ -20,6 +20,12 @@ public static class CameraRigFactory
     /// <summary>About 52 degrees down onto the player, from behind.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 19f, -14.5f);
 
+    /// <summary>Turns a world canvas square to the follow camera: the cards floating over the floor.</summary>
+    public static readonly Quaternion FacingCamera = MathUtil.LookRotation(-FollowOffset);
+
+    /// <summary>Lays a world canvas on the floor, its top towards the far side as the follow camera sees it.</summary>
+    public static readonly Quaternion FlatOnFloor = MathUtil.Euler(90f, 0f, 0f);
+
     public static readonly Vector3 FocusOffset = new(0f, 11f, -8.5f);
 
     public const float BlendTime = 1f;
@@ -35,11 +41,10 @@ public static class CameraRigFactory
         var cameraObject = new GameObject(world, MainCameraName, root.Transform) { Tag = Tags.MainCamera };
         cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, FarClip = 300f });
         var brain = cameraObject.AddComponent(new CameraBrain { DefaultBlendTime = BlendTime });
-        var facing = MathUtil.LookRotation(-FollowOffset);
-        cameraObject.Transform.SetPositionAndRotation(FollowOffset, facing);
+        cameraObject.Transform.SetPositionAndRotation(FollowOffset, FacingCamera);
 
         var follow = new GameObject(world, FollowCameraName, root.Transform);
-        follow.Transform.SetPositionAndRotation(FollowOffset, facing);
+        follow.Transform.SetPositionAndRotation(FollowOffset, FacingCamera);
         var followCamera = follow.AddComponent(new VirtualCamera
         {
             Priority = CameraController.FIRST_PRIORITY_VALUE,

@@ -44,9 +44,6 @@ public sealed class FloatingJoystick : Component
 
     public bool Visible => _joystick?.Visible ?? false;
 
-    /// <summary>The colours it is drawn in.</summary>
-    public JoystickLook Look { get; set; } = JoystickLook.Default;
-
     /// <summary>Screen pixels.</summary>
     public Vector2 BackgroundPosition => _joystick?.BackgroundPosition ?? Vector2.Zero;
 

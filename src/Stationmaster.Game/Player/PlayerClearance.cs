@@ -34,6 +34,28 @@ internal static class PlayerClearance
         var at = player.Transform.Position;
         if (!Touches(physics, mover, at, hits, solids.Transform)) return false;
 
+        return WarpToFreeSpot(world, player, mover, at, hits, at, 0f);
+    }
+
+    /// <summary>
+    /// Steps the world's player off a spot somebody else takes (a worker warped onto its post): a player within
+    /// <paramref name="distance"/> of <paramref name="point"/> is warped to the nearest free point of the floor
+    /// at least that far from it. Returns whether it was moved.
+    /// </summary>
+    public static bool MoveAwayFrom(World world, Vector3 point, float distance)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var player = PlayerSteering.Of(world).Player;
+        if (player is not { IsDestroyed: false, IsActiveAndEnabled: true } || player.Controller is not { } mover) return false;
+        var at = player.Transform.Position;
+        if (MathUtil.Flat(at - point).Length() >= distance) return false;
+        return WarpToFreeSpot(world, player, mover, at, [], point, distance);
+    }
+
+    // The nearest walkable point round the player, touching no solid, at least `distance` from `away`.
+    private static bool WarpToFreeSpot(World world, Player player, CharacterMover mover, Vector3 at, List<Collider> hits, Vector3 away, float distance)
+    {
+        var physics = world.GetService<PhysicsWorld>();
         var floor = world.GetService<NavMesh>();
         for (float r = SearchStep; r <= SearchReach; r += SearchStep)
         {
@@ -43,6 +65,7 @@ internal static class PlayerClearance
             {
                 float a = MathF.Tau * i / count;
                 var candidate = at + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
+                if (MathUtil.Flat(candidate - away).Length() < distance) continue;
                 if (!floor.IsWalkable(candidate) || !floor.SamplePosition(candidate, SearchStep, out var onFloor)) continue;
                 var spot = new Vector3(candidate.X, onFloor.Y, candidate.Z);
                 if (Touches(physics, mover, spot, hits, null)) continue;

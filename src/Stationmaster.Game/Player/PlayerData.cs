@@ -6,6 +6,7 @@ namespace Stationmaster.Game.Player;
 /// <summary>
 /// The player's bought stages, loaded from the store on creation and saved after each upgrade.
 /// Movement reads <see cref="SpeedMultiplier"/> every frame, so an upgrade shows at the next frame.
+/// A saved speed stage above the highest one the table sells is held at that one, with one warning.
 /// </summary>
 public sealed class PlayerData : Engine.Component
 {
@@ -68,6 +69,13 @@ public sealed class PlayerData : Engine.Component
     protected override void Awake()
     {
         _speedStage = SaveKeys.ReadInt(World, SaveKeys.PlayerSpeedStage);
+        // Above it the open window would look the next price up outside the table, and log, every frame.
+        int top = Math.Max(0, SpeedData.StageOptions.Count - 2);
+        if (_speedStage > top)
+        {
+            SaveKeys.Warn(World, SaveKeys.PlayerSpeedStage, _speedStage, "above the highest stage the speed table sells", top);
+            _speedStage = top;
+        }
         _capacityStage = SaveKeys.ReadInt(World, SaveKeys.PlayerCapacityStage);
         UpdateCurrentOptions();
     }

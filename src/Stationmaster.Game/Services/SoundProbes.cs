@@ -13,7 +13,10 @@ public static class SoundProbes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(probes);
         var cues = world.GetService<SoundCues>();
-        probes.RegisterFamily(SoundsProbe, name =>
-            Enum.TryParse<SoundCue>(name, ignoreCase: true, out var kind) && Enum.IsDefined(kind) ? cues.CountOf(kind) : null);
+        probes.RegisterFamily(SoundsProbe, name => TryParseCue(name, out var kind) ? cues.CountOf(kind) : null);
     }
+
+    /// <summary>A cue named in a probe, in any case; false for anything that is no cue.</summary>
+    public static bool TryParseCue(string name, out SoundCue cue) =>
+        Enum.TryParse(name, ignoreCase: true, out cue) && Enum.IsDefined(cue);
 }

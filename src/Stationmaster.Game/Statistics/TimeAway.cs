@@ -1,5 +1,6 @@
 using Stationmaster.Engine;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Statistics;
 
@@ -16,7 +17,6 @@ namespace Stationmaster.Game.Statistics;
 public sealed class TimeAway
 {
     public const int MaxAwaySeconds = 2 * 60 * 60;
-    public const string SettingKey = "SettingsOfflineEarnings";
 
     /// <summary>Real seconds between saves of the wall clock's time: after a kill, at most this much of the last play counts as time away.</summary>
     public const double StampRealSeconds = 30;
@@ -85,14 +85,13 @@ public sealed class TimeAway
     private void Pay()
     {
         var clock = _world.Options.Clock;
-        var store = _world.Preferences;
         // No save time (a first start) or a damaged one (of another type, or before the epoch) pays nothing.
         int lastSeen = SaveKeys.ReadInt(_world, SaveKeys.StatsLastSeen);
         if (clock == null || lastSeen <= 0) return;
         long away = Now(clock) - lastSeen;
         if (away <= 0) return;
         AwaySeconds = away;
-        if (store.GetInt(SettingKey, 1) == 0 || !AnyWorkerHired()) return;
+        if (!GameSettings.Of(_world).OfflineEarnings || !AnyWorkerHired()) return;
         CreditedSeconds = Math.Min(away, MaxAwaySeconds);
         int perBundle = DataProvider.MoneyAmountPerResource;
         double hour = SecondsPerGameHour;

@@ -8,15 +8,13 @@ namespace Stationmaster.Game.UI;
 /// Lays the HUD's top elements out in rows along the top edge of its canvas, so that none covers another
 /// at any window shape. Every element keeps to its side (left, centre, right); when a row's elements do
 /// not fit side by side in the width between the margins, the one with the lowest keep moves down to the
-/// next row. A drawer, when given, hangs below the rows at the left, and what is left at the
-/// right of it is reported as the screen's free area. An element of no size (a list with nothing in it)
-/// takes no place and no gap. Runs when the window's size or an element's size changes; sits on the
-/// canvas object, next to its <see cref="SmallerSideScaler"/>.
+/// next row. What is left below the rows is reported as the screen's free area. An element of no size
+/// (a list with nothing in it) takes no place and no gap. Runs when the window's size, the UI scale or an
+/// element's size changes; sits on the canvas object, next to its <see cref="SmallerSideScaler"/>.
 /// </summary>
 public sealed class HudLayout : Component
 {
     private readonly List<Item> _items = [];
-    private UiSystem? _ui;
     private HudFreeArea? _free;
     private Vector2 _laidOutFor;
     private float _laidOutScale;
@@ -28,9 +26,6 @@ public sealed class HudLayout : Component
 
     /// <summary>Space between neighbours and between rows, in reference pixels.</summary>
     public float Gap { get; set; } = 16f;
-
-    /// <summary>A panel opened under the rows at the left; laid out below every row.</summary>
-    public RectTransform? Drawer { get; set; }
 
     public int RowCount { get; private set; }
 
@@ -68,7 +63,6 @@ public sealed class HudLayout : Component
 
     protected override void OnEnable()
     {
-        _ui = World.GetService<UiSystem>();
         _free = World.GetService<HudFreeArea>();
         // The rows are measured in the canvas's reference pixels, which the scaler fixes from the smaller side.
         _scaler = GetComponent<SmallerSideScaler>();
@@ -83,8 +77,9 @@ public sealed class HudLayout : Component
 
     private void LayOut()
     {
-        var screen = _ui!.ScreenSize;
-        float scale = _scaler!.ScaleOf(screen);
+        // The size and scale the scaler gave the canvas, so the rows match what is drawn.
+        var screen = _scaler!.AppliedScreen;
+        float scale = _scaler.AppliedScale;
         if (!_dirty && screen == _laidOutFor && scale == _laidOutScale) return;
         _dirty = false;
         _laidOutFor = screen;
@@ -102,12 +97,6 @@ public sealed class HudLayout : Component
 
         float freeLeft = Margin;
         float freeTop = rowsBottom + Gap;
-        if (Drawer != null)
-        {
-            var d = Drawer.SizeDelta;
-            Place(Drawer, new Vector2(Margin + d.X * 0.5f, freeTop + d.Y * 0.5f), d);
-            freeLeft = Margin + d.X + Gap;
-        }
         float freeRight = MathF.Max(freeLeft, size.X - Margin);
         float freeBottom = MathF.Max(freeTop, size.Y - Margin);
         _free!.Set(new UiRect(freeLeft * scale, freeTop * scale, (freeRight - freeLeft) * scale, (freeBottom - freeTop) * scale));

@@ -26,11 +26,17 @@ public static class IconTable
     private const uint Steel = 0x8C96A8;
     private const uint White = 0xFFFFFF;
 
+    /// <summary>The radius of the ring sprite's stroke along its centre line, as a share of the sprite's size.</summary>
+    public const float RingRadius = 0.42f;
+
+    /// <summary>The ring sprite's stroke width, as a share of the sprite's size.</summary>
+    public const float RingWidth = 0.1f;
+
     private static readonly IconDefinition[] s_icons =
     [
         new(SpriteNames.White, [RoundRect(-0.1f, -0.1f, 1.1f, 1.1f, 0.01f, White)]),
         new(SpriteNames.Circle, [Circle(0.5f, 0.5f, 0.48f, White)]),
-        new(SpriteNames.Ring, [Ring(0.5f, 0.5f, 0.42f, 0.1f, White)]),
+        new(SpriteNames.Ring, [Ring(0.5f, 0.5f, RingRadius, RingWidth, White)]),
         new(SpriteNames.Soft, [SoftDisc(0.5f, 0.5f, 0.5f, White)]),
         new(SpriteNames.Shadow, [SoftDisc(0.5f, 0.5f, 0.5f, 0x000000, 0.9f)]),
         new(SpriteNames.Coin,

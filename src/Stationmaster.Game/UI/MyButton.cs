@@ -7,7 +7,7 @@ namespace Stationmaster.Game.UI;
 
 /// <summary>
 /// The game's button: raises <see cref="OnClick"/> only while interactable, with a light haptic tap;
-/// greys out when not interactable; pops in and out with a scale animation.
+/// greys out when not interactable; pops in and out with a scale animation. Every press clicks.
 /// </summary>
 public class MyButton : Component
 {
@@ -81,6 +81,8 @@ public class MyButton : Component
 
     public virtual void ClickButton()
     {
+        // Every press is heard, refused or not; a refusal adds its failure cue after, whichever way it comes.
+        SoundCues.Of(World).Raise(SoundCue.UiClick);
         if (!_interactable)
         {
             OnRefusedClick?.Invoke();
@@ -88,7 +90,6 @@ public class MyButton : Component
         }
         OnClick?.Invoke();
         MyVibration.Haptic(MyHapticTypes.LightImpact);
-        SoundCues.Of(World).Raise(SoundCue.UiClick);
     }
 
     private void FindImage()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
@@ -53,10 +52,13 @@ public sealed class OfferButtons
     /// <summary>Whether the offer was on sale at the last refresh.</summary>
     public bool Available { get; private set; }
 
+    /// <summary>Whether the balance reached the price at the last refresh.</summary>
+    public bool Affordable { get; private set; }
+
     /// <summary>An ad of this offer is showing: its button stays grey until the answer comes.</summary>
     public bool AdPending => _adResult != null;
 
-    public static bool CanAfford(int price) => MoneyHandler.MoneyData.Value >= price;
+    private static bool CanAfford(int price) => MoneyHandler.MoneyData.Value >= price;
 
     public void Refresh(bool available, Resource cost, ResourcesData? data)
     {
@@ -82,15 +84,15 @@ public sealed class OfferButtons
             _icon.Sprite = icon.Sprite;
             _shownIcon = icon.Sprite;
         }
-        bool affordable = CanAfford(Price);
-        bool byAd = _adButton != null && available && !affordable && MyAdsManager.IsRewardedLoaded && StartedTutorial.IsComplete();
+        Affordable = CanAfford(Price);
+        bool byAd = _adButton != null && available && !Affordable && MyAdsManager.IsRewardedLoaded && StartedTutorial.IsComplete();
         if (_adButton != null)
         {
             _adButton.GameObject.SetActive(byAd);
             _adButton.SetInteractable(byAd && !AdPending);
         }
         _buyButton.GameObject.SetActive(!byAd);
-        _buyButton.SetInteractable(available && (affordable || PressableWhenShort));
+        _buyButton.SetInteractable(available && (Affordable || PressableWhenShort));
     }
 
     /// <summary>Takes the price from the balance and saves it; short of money it refuses and takes nothing.</summary>
@@ -117,7 +119,7 @@ public sealed class OfferButtons
     public void Refuse()
     {
         MyVibration.Haptic(MyHapticTypes.Failure);
-        SoundCues.Of(World.Current).Raise(SoundCue.Failure);
+        SoundCues.Of(_buyButton.World).Raise(SoundCue.Failure);
         _buyButton.Show(true);
     }
 

@@ -11,7 +11,6 @@ namespace Stationmaster.Game.UI;
 /// </summary>
 public sealed class SettingsExpandButton : MyButton, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
-    public const float FadeDuration = ModalPanel.FadeDuration;
     public const float HoldDuration = 5f;
     internal const string MediationDebuggerMessage = "ShowMediationDebugger";
 
@@ -20,8 +19,6 @@ public sealed class SettingsExpandButton : MyButton, IPointerDownHandler, IPoint
 
     /// <summary>The settings panel this button opens.</summary>
     public ModalPanel? Panel { get; set; }
-
-    public bool IsActivated => Panel is { IsOpen: true };
 
     public float HoldTime => _holdTime;
 
@@ -32,8 +29,6 @@ public sealed class SettingsExpandButton : MyButton, IPointerDownHandler, IPoint
         base.ClickButton();
         Panel?.Toggle();
     }
-
-    public void CloseSettings() => Panel?.Close();
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => _isPressed = true;
 

@@ -7,8 +7,9 @@ namespace Stationmaster.Game.UI;
 
 /// <summary>
 /// What the level-up card promises: the level it leads to, and the income of a passenger now and after it,
-/// from the building's own earnings rule (the booster running now counted in). A building whose income does
-/// not grow with its level says it gets a new look, which is all its level-up gives.
+/// from the building's own earnings rule: what the level gives for good, so a running earnings booster does not
+/// double the promise. A building whose income does not grow with its level says it gets a new look, which is
+/// all its level-up gives.
 /// </summary>
 public sealed class UpgradeGains : Component
 {

@@ -15,6 +15,9 @@ public sealed class GoingToWorkState : AgentState
     public const float Timeout = 1f;
     public const float ArrivalDistance = 0.5f;
     public const float StallTimeout = 4f;
+    /// <summary>How far from the post a player is stepped when the worker takes it: two bodies side by side.</summary>
+    public const float PostClearance = 0.8f;
+
     public const string HeldUpNote = "was held up on its way and stepped onto its post.";
 
     // Closer by less than this is not getting anywhere.
@@ -57,6 +60,9 @@ public sealed class GoingToWorkState : AgentState
             Owner.World.Log.Info(Owner.GameObject.Name + " " + HeldUpNote);
             Owner.Agent.NavMeshAgent?.Warp(Post.Position);
         }
+        // Most often it is the player who stands there, and a worker walks through people: stood in, the player
+        // would be wedged between the worker and the desk for good.
+        Player.PlayerClearance.MoveAwayFrom(Owner.World, Owner.Transform.Position, PostClearance);
         Owner.ChangeState(Owner.States.Get<WorkState>());
     }
 

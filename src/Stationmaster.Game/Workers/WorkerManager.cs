@@ -61,14 +61,19 @@ public sealed class WorkerManager : Singleton<WorkerManager>
 
     public bool GetAvailabilityPurchaseWorkerPlatform() => IsAvailable(WorkerKind.Platform);
 
-    public bool IsAvailable(WorkerKind kind) => WhyUnavailable(kind) == null;
+    /// <summary>A worker of the kind can be hired now; asked by the open workers window every frame.</summary>
+    public bool IsAvailable(WorkerKind kind)
+    {
+        var roster = Roster(kind);
+        return (!roster.AfterTutorial || StartedTutorial.IsComplete()) && roster.Hired < roster.BoughtCount();
+    }
 
     /// <summary>Why a worker of the kind cannot be hired now; null when one can.</summary>
     public string? WhyUnavailable(WorkerKind kind)
     {
+        if (IsAvailable(kind)) return null;
         var roster = Roster(kind);
-        if (roster.AfterTutorial && !StartedTutorial.IsComplete()) return TutorialNotDone;
-        return roster.Hired < roster.BoughtCount() ? null : $"every bought {roster.Noun} has its worker";
+        return roster.AfterTutorial && !StartedTutorial.IsComplete() ? TutorialNotDone : $"every bought {roster.Noun} has its worker";
     }
 
     public bool BuyCashDeskWorker() => Buy(WorkerKind.CashDesk);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stationmaster.Desktop.Audio;
 using Stationmaster.Engine;
-using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Services;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Desktop.Tests.Audio;
 
@@ -36,29 +36,30 @@ public class SoundPlayingTests
         Assert.Equal(new Vector3(2f, 10f, -10f), SoundPlacement.Listener(new Vector3(2f, 10f, -10f), Vector3.UnitZ));
     }
 
+    private static string Key(SettingId id) => GameSettings.Definition(id).Key;
+
     [Fact]
-    public void Settings_read_their_defaults_follow_a_change_at_once_and_clamp_what_is_out_of_range()
+    public void Settings_read_their_defaults_follow_a_change_at_once_and_play_a_value_out_of_range_at_its_default()
     {
-        using var store = new PreferenceStore(null, new Log());
-        var settings = new SoundSettings(store);
-        settings.Refresh();
+        using var world = new World();
+        var store = world.Preferences;
+        var settings = new SoundSettings(new GameSettings(world));
         Assert.Equal((0.8f, 1f, 0.5f, true), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
         Assert.Equal(0f, settings.MixGain(focused: false));
         Assert.Equal(0.8f, settings.MixGain(focused: true));
         Assert.False(settings.Refresh());
 
-        store.SetFloat(SoundSettings.MasterKey, 0.3f);
-        store.SetFloat(SoundSettings.EffectsKey, 7f);
-        store.SetFloat(SoundSettings.AmbienceKey, -1f);
-        store.SetInt(SoundSettings.MuteUnfocusedKey, 0);
+        store.SetFloat(Key(SettingId.MasterVolume), 0.3f);
+        store.SetFloat(Key(SettingId.AmbienceVolume), -1f);
+        store.SetInt(Key(SettingId.MuteUnfocused), 0);
         Assert.True(settings.Refresh());
-        Assert.Equal((0.3f, 1f, 0f, false), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
+        Assert.Equal((0.3f, 1f, 0.5f, false), (settings.Master, settings.Effects, settings.Ambience, settings.MuteUnfocused));
         Assert.Equal(0.3f, settings.MixGain(focused: false));
         Assert.False(settings.Refresh());
 
-        store.SetFloat(SoundSettings.MasterKey, float.NaN);
+        store.SetFloat(Key(SettingId.MasterVolume), float.NaN);
         Assert.True(settings.Refresh());
-        Assert.Equal(SoundSettings.DefaultMaster, settings.Master);
+        Assert.Equal(GameSettings.Definition(SettingId.MasterVolume).Default, settings.Master);
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class SoundPlayingTests
         {
             // Two payments in a frame (two rings, or a second trigger) are one tick.
             for (int twice = 0; twice < 2; twice++)
-                if (gate.TryPlay(SoundCue.RingDrain, recipe, frame / 60.0, frame, out float pitch)) pitches.Add(pitch);
+                if (gate.TryPlay(SoundCue.RingDrain, recipe, frame / 60.0, out float pitch)) pitches.Add(pitch);
         }
         // Two seconds at 60 frames a second: one tick in the first frame its minimum interval allows, not one a frame.
         int expected = 120 / (int)Math.Ceiling(recipe.MinInterval * 60);
@@ -80,22 +81,24 @@ public class SoundPlayingTests
         Assert.True(pitches.Distinct().Count() > pitches.Count / 2, "repeats play at the same pitch");
 
         // Another kind keeps its own pace.
-        Assert.True(gate.TryPlay(SoundCue.UiClick, SoundRecipes.For(SoundCue.UiClick), 2.0, 120, out _));
+        Assert.True(gate.TryPlay(SoundCue.UiClick, SoundRecipes.For(SoundCue.UiClick), 2.0, out _));
+        // Without a pace, every cue of a frame would play at once.
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SoundRecipe(recipe.Layers, recipe.Peak, MinInterval: 0f));
     }
 
     [Fact]
     public void Deciding_how_a_cue_is_heard_and_reading_the_settings_allocate_nothing()
     {
-        using var store = new PreferenceStore(null, new Log());
-        store.SetFloat(SoundSettings.MasterKey, 0.6f);
-        var settings = new SoundSettings(store);
+        using var world = new World();
+        world.Preferences.SetFloat(Key(SettingId.MasterVolume), 0.6f);
+        var settings = new SoundSettings(new GameSettings(world));
         var gate = new CueGate();
         var recipe = SoundRecipes.For(SoundCue.CoinPickup);
         float sum = 0f;
         Allocations.AssertNone(600, frame =>
         {
             settings.Refresh();
-            if (gate.TryPlay(SoundCue.CoinPickup, recipe, frame / 60.0, frame, out float pitch))
+            if (gate.TryPlay(SoundCue.CoinPickup, recipe, frame / 60.0, out float pitch))
             {
                 var (gain, side) = SoundPlacement.Place(new Vector3(frame % 40, 0f, 3f), SoundPlacement.Listener(new Vector3(0f, 12f, -9f), Vector3.Normalize(new Vector3(0f, -1f, 0.8f))), s_right);
                 sum += gain * pitch + side;

@@ -37,6 +37,15 @@ public class SynthTests
     }
 
     [Fact]
+    public void A_noise_layer_without_notes_plays_one_note()
+    {
+        var layer = new SoundLayer(Waveform.Noise, [], 0.1f, 0.001f, 0.05f);
+        var samples = Synth.Render(new SoundRecipe([layer], Peak: 0.5f));
+        Assert.Equal(0.5f, samples.Max(MathF.Abs), 4);
+        Assert.InRange((float)samples.Length / Synth.SampleRate, 0.1f, 0.11f);
+    }
+
+    [Fact]
     public void The_ambience_loop_plays_on_from_its_end_to_its_start_without_a_seam()
     {
         var loop = AmbienceLoop.Render();

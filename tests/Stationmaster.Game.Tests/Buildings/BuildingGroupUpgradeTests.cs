@@ -35,13 +35,14 @@ public class BuildingGroupUpgradeTests
         using (s.World.Enter()) return MoneyHandler.MoneyData.Value;
     }
 
-    private static void Store(PreferenceStore st, int money, int? boardLevel = null, int? boardRemained = null, int? applied = null)
+    private static void Store(PreferenceStore st, int money, int? boardLevel = null, int? boardRemained = null, object? applied = null)
     {
         StationFixture.AllBuilt(st);
         st.SetInt(SaveKeys.Money, money);
         if (boardLevel is { } level) st.SetInt(LevelKey, level);
         if (boardRemained is { } remained) st.SetInt(RemainedKey, remained);
-        if (applied is { } a) st.SetInt(AppliedKey, a);
+        if (applied is int a) st.SetInt(AppliedKey, a);
+        else if (applied is string text) st.SetString(AppliedKey, text);
     }
 
     [Fact]
@@ -218,7 +219,7 @@ public class BuildingGroupUpgradeTests
     }
 
     /// <summary>Groups sold and applied as a killed game left them, and the levels the desks and scan zones come up with.</summary>
-    public static TheoryData<int, int?, int, int> Unapplied => new()
+    public static TheoryData<int, object?, int, int> Unapplied => new()
     {
         { 1, 0, 2, 1 },     // killed while the desks were presented: they go up at the start
         { 2, 1, 2, 2 },     // the desks were raised before; only the scan zones are owed
@@ -226,17 +227,19 @@ public class BuildingGroupUpgradeTests
         { 2, 2, 2, 2 },     // nothing owed
         { 2, null, 2, 2 },  // a save from before groups were presented: its paid groups were raised with the payment
         { 1, 3, 2, 1 },     // more applied than sold: the sold count holds, with a warning
+        { 2, -1, 2, 2 },    // damaged counts read as every sold group applied, with a warning: none raised twice
+        { 2, "2", 2, 2 },
     };
 
     [Theory]
     [MemberData(nameof(Unapplied))]
-    public void A_start_applies_at_once_every_paid_group_the_game_ended_before_applying_and_no_other(int sold, int? applied, int desks, int scans)
+    public void A_start_applies_at_once_every_paid_group_the_game_ended_before_applying_and_no_other(int sold, object? applied, int desks, int scans)
     {
         // Every building at level 1 before the groups; the first two groups raise desks and scan zones.
         using var s = new StationFixture(store: st =>
         {
             Store(st, 0, sold, 0, applied);
-            int before = Math.Min(applied ?? sold, sold);
+            int before = applied is int a and >= 0 ? Math.Min(a, sold) : sold;
             for (int id = 1; id <= 4; id++) st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(id), 1 + (before >= (id <= 2 ? 1 : 2) ? 1 : 0));
         });
         var board = BoardOf(s);
@@ -246,7 +249,10 @@ public class BuildingGroupUpgradeTests
         Assert.Null(CameraController.Instance!.CurrentTarget);
         Assert.Equal((desks, desks, scans, scans), (s.Building("CashDesk 1").CurrentLevel, s.Building("CashDesk 2").CurrentLevel, s.Building("ScanZone 1").CurrentLevel, s.Building("ScanZone 2").CurrentLevel));
         Assert.Equal((sold, desks, scans), (s.Saved("GroupsApplied20"), s.Saved("ObjectName_1"), s.Saved("ObjectName_3")));
-        Assert.Equal(applied > sold ? 1 : 0, s.World.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        bool damaged = applied is string || applied is int n && (n < 0 || n > sold);
+        var warnings = s.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(damaged ? 1 : 0, warnings.Count);
+        if (damaged) Assert.Contains(AppliedKey, warnings[0].Message, StringComparison.Ordinal);
     }
 
     [Fact]

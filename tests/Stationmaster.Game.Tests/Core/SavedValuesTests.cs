@@ -57,7 +57,9 @@ public class SavedValuesTests
     [Theory]
     [InlineData("SettingsVibration", 1, true)]
     [InlineData("SettingsVibration", 0, false)]
-    [InlineData("SettingsVibration", 5, false)]
+    // Damaged, it reads as the setting's default, as the settings panel shows it.
+    [InlineData("SettingsVibration", 5, true)]
+    [InlineData("SettingsVibration", -1, true)]
     [InlineData("StartedTutorialCompleteStatus", 0, false)]
     [InlineData("StartedTutorialCompleteStatus", 1, true)]
     [InlineData("StartedTutorialCompleteStatus", 5, true)]
@@ -74,6 +76,7 @@ public class SavedValuesTests
             _ => Stationmaster.Game.Core.Statistics.AllLevelsCompleted,
         };
         Assert.Equal(expected, actual);
+        if (key == SaveKeys.Vibration) Assert.Equal(Stationmaster.Game.UI.Settings.GameSettings.Of(host.World).Vibration, actual);
     }
 
     // Each fixed key read through its owner on an empty store, then written through it.

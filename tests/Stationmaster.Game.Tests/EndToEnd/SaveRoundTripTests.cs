@@ -2,7 +2,7 @@ using System.Text.Json;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Tests.Startup;
-using Stationmaster.Game.UI;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Tests.EndToEnd;
 
@@ -17,7 +17,7 @@ public class SaveRoundTripTests
             first.BootUntilPlayable();
             for (int i = 0; i < 3; i++) Assert.True(first.Click(StationHud.AddMoneyButtonName));
             first.Click(StationHud.SettingsButtonName);
-            first.Host.RunSeconds(SettingsExpandButton.FadeDuration);
+            first.Host.RunSeconds(ModalPanel.FadeDuration);
             first.Click("SettingsVibrationToggle");
             first.Click(StationHud.HideSettingsButtonName);
             first.Host.RunSeconds(1f);

@@ -1,6 +1,7 @@
 using Stationmaster.Game.Core;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Player;
 
 namespace Stationmaster.Game.Tests.Player;
@@ -52,18 +53,20 @@ public sealed class PlayerDataTests
         Assert.Equal(50, data.GetCapacityUpgradeCost().Amount);
     }
 
-    [Fact]
-    public void Stored_stage_beyond_the_table_uses_the_last_option_and_logs_each_update()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(3)] // the last option: in the table, but never sold
+    public void A_stored_stage_above_the_highest_sold_is_held_there_with_one_warning_and_its_price_reads_quietly(int stored)
     {
         using var host = GameHost.Create(seed: 1);
-        var data = Make(host, storedSpeedStage: 9);
-        Assert.Equal(3f, data.SpeedMultiplier);
-        Assert.True(host.World.Log.Contains("Вышел за пределы."));
-        Assert.False(data.GetAvailabilitySpeedUpgrade());
-
-        int before = CountOutOfRange(host.World);
+        var data = Make(host, storedSpeedStage: stored);
+        Assert.Equal((2, 2f, false), (data.SpeedStage, data.SpeedMultiplier, data.GetAvailabilitySpeedUpgrade()));
+        // The open window reads the price every frame.
+        for (int frame = 0; frame < 3; frame++) Assert.Equal(600, data.GetSpeedUpgradeCost().Amount);
         data.UpgradeCapacity(); // updates both current options again
-        Assert.Equal(before + 1, CountOutOfRange(host.World));
+        var warning = Assert.Single(host.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains(SaveKeys.PlayerSpeedStage, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(0, CountOutOfRange(host.World));
     }
 
     [Fact]

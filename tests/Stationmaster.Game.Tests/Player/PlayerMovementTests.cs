@@ -41,7 +41,7 @@ public sealed class PlayerMovementTests
     [InlineData(0, 1f, 1f)]
     [InlineData(2, 1f, 2f)]
     [InlineData(1, 0.5f, 1.5f)] // half deflection, half the stage's speed
-    [InlineData(9, 1f, 3f)]     // a stage beyond the table walks at the last option's speed
+    [InlineData(9, 1f, 2f)]     // a stage beyond the table walks at the highest sold stage's speed
     public void Speed_comes_from_deflection_and_the_bought_stage(int storedStage, float deflection, float multiplier)
     {
         using var f = new PlayerFixture(store: s => s.SetInt(SaveKeys.PlayerSpeedStage, storedStage));

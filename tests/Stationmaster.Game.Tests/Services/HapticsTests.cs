@@ -46,10 +46,11 @@ public class HapticsTests
         Assert.False(handler.IsDestroyed);
     }
 
+    // A damaged value reads as the setting's default, on, as the settings panel shows it.
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    public void Vibration_setting_off_gates_requests_but_not_direct_calls(int stored)
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void Vibration_setting_off_gates_requests_but_not_direct_calls(int stored, bool on)
     {
         using var host = GameHost.Create(seed: 1);
         var sink = host.World.GetService<HapticSink>();
@@ -59,7 +60,7 @@ public class HapticsTests
 
         MyVibration.Haptic(MyHapticTypes.Failure);
         host.RunFrames(2);
-        Assert.Equal(0, sink.TotalCount);
+        Assert.Equal(on ? 1 : 0, sink.TotalCount);
 
         handler.AddVibration(MyHapticTypes.LightImpact);
         host.RunFrames(1);
@@ -68,7 +69,7 @@ public class HapticsTests
         Settings.VibrationEnabled = true;
         MyVibration.Haptic(MyHapticTypes.Failure);
         host.RunFrames(1);
-        Assert.Equal(1, sink.CountOf(MyHapticTypes.Failure));
+        Assert.Equal(on ? 2 : 1, sink.CountOf(MyHapticTypes.Failure));
     }
 
     [Fact]

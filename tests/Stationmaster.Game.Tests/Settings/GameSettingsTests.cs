@@ -139,4 +139,14 @@ public class GameSettingsTests
         settings.Set(SettingId.MasterVolume, float.NaN);
         Assert.Equal(0.8f, settings.MasterVolume);
     }
+
+    // The monitor's own rate where it is known; a system that does not tell gets the assumed one.
+    [Theory]
+    [InlineData(30, 144, 30)]
+    [InlineData(60, 144, 60)]
+    [InlineData(GameSettings.FrameCapMonitor, 144, 144)]
+    [InlineData(GameSettings.FrameCapMonitor, 0, DisplaySettings.AssumedMonitorRate)]
+    [InlineData(GameSettings.FrameCapUncapped, 144, 0)]
+    public void A_frame_cap_paces_the_window_at_its_rate(int frameCap, int monitorRate, int expected) =>
+        Assert.Equal(expected, DisplaySettings.FrameRateFor(frameCap, monitorRate));
 }

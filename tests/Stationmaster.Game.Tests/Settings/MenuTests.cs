@@ -34,6 +34,23 @@ public class MenuTests
         Assert.Equal(0f, m.Game.Get<CanvasGroup>(PauseMenuName).Alpha);
     }
 
+    [Fact]
+    public void A_menu_opened_again_while_open_still_gives_time_back_when_it_closes()
+    {
+        using var m = new MenuFixture();
+        var world = m.Game.World;
+        var pause = m.Game.Get<ModalPanel>(PauseMenuName);
+        pause.Open();
+        pause.Open();
+        Assert.True(m.Stack.Paused);
+        pause.Close();
+        Assert.False(m.Stack.Paused);
+        Assert.Equal(1f, world.Time.TimeScale);
+        double gameTime = world.Time.TimeAsDouble;
+        m.Game.Host.RunSeconds(1f);
+        Assert.True(world.Time.TimeAsDouble > gameTime);
+    }
+
     private static int TimeManagerMinutes(MenuFixture m)
     {
         using (m.Game.World.Enter()) return TimeManager.Hour * 60 + TimeManager.Minute;

@@ -10,24 +10,22 @@ namespace Stationmaster.Game.Tests.Sound;
 public class SoundCuesTests
 {
     [Fact]
-    public void Cues_are_counted_forwarded_and_the_ring_keeps_the_newest()
+    public void Cues_are_counted_per_kind_and_forwarded_with_their_place_and_frame()
     {
         using var host = GameHost.Create(seed: 1);
         var cues = SoundCues.Of(host.World);
-        int forwarded = 0;
-        cues.Raised += _ => forwarded++;
+        var heard = new List<SoundCueEvent>();
+        cues.Raised += heard.Add;
         host.RunFrames(3);
 
-        const int raised = SoundCues.MaxRecorded + 44;
+        const int raised = 10;
         for (int i = 0; i < raised; i++) cues.Raise(i % 2 == 0 ? SoundCue.CoinPickup : SoundCue.Doors, new Vector3(i, 0f, 0f));
         cues.Raise(SoundCue.UiClick);
 
-        Assert.Equal(raised + 1, forwarded);
-        Assert.Equal(SoundCues.MaxRecorded, cues.RecentCount);
-        Assert.Equal(new SoundCueEvent(SoundCue.UiClick, Vector3.Zero, false, 3), cues.Recent(0));
-        Assert.Equal(new SoundCueEvent(SoundCue.Doors, new Vector3(raised - 1, 0f, 0f), true, 3), cues.Recent(1));
-        Assert.Equal(raised - SoundCues.MaxRecorded + 1, cues.Recent(SoundCues.MaxRecorded - 1).Position.X);
-        Assert.Throws<ArgumentOutOfRangeException>(() => cues.Recent(SoundCues.MaxRecorded));
+        Assert.Equal(raised + 1, heard.Count);
+        Assert.Equal(new SoundCueEvent(SoundCue.UiClick, Vector3.Zero, false, 3), heard[^1]);
+        Assert.Equal(new SoundCueEvent(SoundCue.Doors, new Vector3(raised - 1, 0f, 0f), true, 3), heard[^2]);
+        Assert.Equal(raised / 2, cues.CountOf(SoundCue.Doors));
 
         var probes = host.World.GetService<ProbeRegistry>();
         Assert.True(probes.TryRead("sounds CoinPickup", out double coins));
@@ -50,7 +48,7 @@ public class SoundCuesTests
         cues.Raised += listener;
         cues.Raise(SoundCue.Purchase, Vector3.One);
 
-        Allocations.AssertNone(SoundCues.MaxRecorded * 2, i => cues.Raise((SoundCue)(i % 11), new Vector3(i, 0f, 0f)));
+        Allocations.AssertNone(600, i => cues.Raise((SoundCue)(i % SoundCues.KindCount), new Vector3(i, 0f, 0f)));
         Assert.True(heard > 0);
     }
 }

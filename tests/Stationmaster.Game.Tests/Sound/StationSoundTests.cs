@@ -21,19 +21,27 @@ public class StationSoundTests
         using (f.World.Enter()) MoneyHandler.AddMoney(amount - MoneyHandler.MoneyData.Value);
     }
 
-    /// <summary>The last cue of the kind; fails when there was none.</summary>
-    private static SoundCueEvent Last(StationFixture f, SoundCue kind)
+    /// <summary>Every cue raised from now on, as the desktop's audio hears them.</summary>
+    private static List<SoundCueEvent> Listen(StationFixture f)
     {
-        var cues = Cues(f);
-        for (int i = 0; i < cues.RecentCount; i++)
-            if (cues.Recent(i).Kind == kind) return cues.Recent(i);
-        throw new Xunit.Sdk.XunitException($"no {kind} cue among the recent ones");
+        var heard = new List<SoundCueEvent>();
+        Cues(f).Raised += heard.Add;
+        return heard;
+    }
+
+    /// <summary>The last cue of the kind; fails when there was none.</summary>
+    private static SoundCueEvent Last(List<SoundCueEvent> heard, SoundCue kind)
+    {
+        for (int i = heard.Count - 1; i >= 0; i--)
+            if (heard[i].Kind == kind) return heard[i];
+        throw new Xunit.Sdk.XunitException($"no {kind} cue was raised");
     }
 
     [Fact]
     public void Paying_into_a_ring_ticks_until_paid_the_purchase_pops_once_and_a_level_up_plays_its_own_cue()
     {
         using var f = new StationFixture(store: st => st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1));
+        var heard = Listen(f);
         var desk = f.Building("CashDesk 2");
         SetMoney(f, desk.Cost + 1000);
 
@@ -44,20 +52,21 @@ public class StationSoundTests
         Assert.True(ticks > 3, $"{ticks} drain ticks");
         Assert.Equal(1, Cues(f).CountOf(SoundCue.Purchase));
         Assert.Equal(0, Cues(f).CountOf(SoundCue.LevelUp));
-        Assert.True(Vector3.Distance(desk.Transform.Position, Last(f, SoundCue.Purchase).Position) < 0.01f);
+        Assert.True(Vector3.Distance(desk.Transform.Position, Last(heard, SoundCue.Purchase).Position) < 0.01f);
         f.Host.RunSeconds(2f);
         Assert.Equal(ticks, Cues(f).CountOf(SoundCue.RingDrain)); // a paid ring takes nothing more, so ticks no more
 
         desk.Upgrade();
         Assert.Equal(1, Cues(f).CountOf(SoundCue.LevelUp));
         Assert.Equal(1, Cues(f).CountOf(SoundCue.Purchase));
-        Assert.True(Last(f, SoundCue.LevelUp).Positional);
+        Assert.True(Last(heard, SoundCue.LevelUp).Positional);
     }
 
     [Fact]
     public void A_buy_button_clicks_and_a_buy_short_of_money_buzzes_too()
     {
         using var f = new StationFixture(store: st => st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1));
+        var heard = Listen(f);
         var zone = f.Get("CashDesk 1/" + StationLevel.UpgradingZoneName).GetComponent<UpgradingZone>()!;
         f.PutPlayer(zone.Transform.Position);
         f.Host.RunSeconds(zone.ShowDelay + 0.5f);
@@ -69,7 +78,7 @@ public class StationSoundTests
         f.Host.Step();
         Assert.Equal(1, Cues(f).CountOf(SoundCue.UiClick));
         Assert.Equal(1, Cues(f).CountOf(SoundCue.Failure));
-        Assert.False(Last(f, SoundCue.Failure).Positional);
+        Assert.False(Last(heard, SoundCue.Failure).Positional);
 
         SetMoney(f, 1000);
         using (f.World.Enter()) Assert.True(f.World.GetService<EventSystem>().Click(buy));
@@ -83,6 +92,7 @@ public class StationSoundTests
     public void Serving_rings_the_register_at_the_desk_and_beeps_the_scanner_the_train_and_its_doors_sound_and_a_pile_picked_up_chimes()
     {
         using var f = new StationFixture(store: TrainStationFixture.OneOfEachWithTrains);
+        var heard = Listen(f);
         var desk = (ServicePointController)f.Building("CashDesk 1");
         var scan = (ServicePointController)f.Building("ScanZone 1");
         var platform = (ServicePointController)f.Building("Platform 1");
@@ -104,8 +114,8 @@ public class StationSoundTests
         Assert.True(f.Host.RunUntil(() => scan.ServedCount == count, 60 * 30), $"the scan zone served {scan.ServedCount}");
         Assert.Equal(count, Cues(f).CountOf(SoundCue.CashRegister));
         Assert.Equal(count, Cues(f).CountOf(SoundCue.ScannerBeep));
-        Assert.True(Vector3.Distance(desk.Transform.Position, Last(f, SoundCue.CashRegister).Position) < 0.01f);
-        Assert.True(Vector3.Distance(scan.Transform.Position, Last(f, SoundCue.ScannerBeep).Position) < 0.01f);
+        Assert.True(Vector3.Distance(desk.Transform.Position, Last(heard, SoundCue.CashRegister).Position) < 0.01f);
+        Assert.True(Vector3.Distance(scan.Transform.Position, Last(heard, SoundCue.ScannerBeep).Position) < 0.01f);
 
         f.PutPlayer(platform.ServiceTrigger!.Transform.Position);
         Assert.True(f.Host.RunUntil(() => trains.TrainsStopped > 0 && trains.Train!.CurrentState == Game.Transport.TransportState.Waiting, 60 * 120),

@@ -7,6 +7,7 @@ using Stationmaster.Game.Objects;
 using Stationmaster.Game.Statistics;
 using Stationmaster.Game.Tests.Content;
 using Stationmaster.Game.UI;
+using Stationmaster.Game.UI.Settings;
 using Stationmaster.Testing;
 
 namespace Stationmaster.Game.Tests.Statistics;
@@ -25,7 +26,7 @@ public class TimeAwayTests
         StationFixture.AllBuilt(store);
         store.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
         store.SetInt(SaveKeys.WorkerCashDesk, workers);
-        store.SetInt(TimeAway.SettingKey, setting ? 1 : 0);
+        store.SetInt(GameSettings.Definition(SettingId.OfflineEarnings).Key, setting ? 1 : 0);
         var desk = StationLayout.CashDesks[0].Building;
         store.SetInt(SaveKeys.LastHourIncomeStorePrefix + desk.Id, HourIncome);
         store.SetInt(SaveKeys.StatsLastSeen, (int)(Start.AddMinutes(-minutesAway) - StationStatistics.Epoch).TotalSeconds);

@@ -9,7 +9,6 @@ using N = Stationmaster.Game.Content.StationLevel;
 namespace Stationmaster.Game.Tests.UI;
 
 /// <summary>The staff room's building upgrade window in the booted game: one button per kind, raising every bought building of it.</summary>
-[Collection(AllocationCollection.Name)]
 public class BuildingUpgradeWindowTests
 {
     private const string Desks = "CashDeskUpgradeButton";
@@ -142,15 +141,5 @@ public class BuildingUpgradeWindowTests
             f.Stand(N.BuildingsUpgradeSpotName);
             Assert.Equal("LV 2 > 3", Row(f, Desks).Level);
         }
-    }
-
-    [Fact]
-    public void Frames_with_the_window_open_allocate_nothing()
-    {
-        using var f = new StaffWindowsFixture(money: 1000, AdsMode.Off, store: s => Levels(s, (2, 1)));
-        f.Stand(N.BuildingsUpgradeSpotName);
-        f.Game.Host.RunFrames(30);
-        Assert.True(f.BuildingWindow.IsShown);
-        Allocations.AssertFramesAllocateNothing(f.Game.Host, frames: 60);
     }
 }

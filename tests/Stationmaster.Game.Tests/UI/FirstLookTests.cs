@@ -53,6 +53,34 @@ public class FirstLookTests
         Assert.Equal(grows ? now * 3 : now, card.Income.Next);
     }
 
+    // The booster doubles the fee only while it runs: the card promised the doubled figures and its "gain"
+    // twice what the level gives for good.
+    [Theory]
+    [InlineData("CashDesk 1")]
+    [InlineData("Platform 1")]
+    [InlineData("WaitZoneSeat 1")]
+    public void A_running_earnings_booster_doubles_the_fee_but_not_the_card_s_promise(string name)
+    {
+        using var s = new StationFixture(store: StationFixture.AllBuilt);
+        var building = s.Building(name);
+        var card = CardOf(s, name);
+        int Fee() => building switch
+        {
+            ServicePointController point => point.Earnings,
+            WaitZoneSeat seat => seat.Earnings,
+            _ => throw new InvalidOperationException(name),
+        };
+        var lasting = card.Income;
+        string promise = card.GainText!.Value;
+        int fee = Fee();
+
+        using (s.World.Enter()) ((IEarningable)building).SetMultiplier(2);
+        s.Host.Step();
+        Assert.Equal(2 * fee, Fee());
+        Assert.Equal(lasting, card.Income);
+        Assert.Equal(promise, card.GainText.Value);
+    }
+
     [Fact]
     public void A_building_for_sale_shows_no_plate_and_its_plate_comes_with_the_purchase()
     {
@@ -88,7 +116,7 @@ public class FirstLookTests
     [Fact]
     public void The_joystick_stands_out_on_both_floor_tiles_and_its_knob_on_its_base()
     {
-        var look = new Stationmaster.Game.Player.FloatingJoystick().Look;
+        var look = Stationmaster.Game.Player.JoystickLook.Default;
         foreach (var tile in new[] { StationPalette.TileLight, StationPalette.TileDark })
         {
             var under = Over(look.Base, Over(look.Shadow, tile));

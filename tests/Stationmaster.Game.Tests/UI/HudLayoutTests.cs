@@ -5,6 +5,7 @@ using Stationmaster.Game.Content;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Startup;
 using Stationmaster.Game.UI;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Tests.UI;
 
@@ -153,5 +154,23 @@ public class HudLayoutTests
         Assert.Equal(1, layout.RowCount);
         Assert.Equal(0, layout.RowOf(clock));
         Assert.True(clock.Rect.X >= gear.Rect.XMax);
+    }
+
+    [Fact]
+    public void A_change_of_the_ui_scale_lays_the_hud_out_again_at_the_new_scale_without_a_resize()
+    {
+        using var game = new BootFixture();
+        game.BootUntilPlayable();
+        game.World.GetService<UiSystem>().SetScreenSize(1280f, 720f);
+        game.Host.Step();
+        // The button at the right edge: its place comes from the canvas's width in reference pixels.
+        var add = game.Get<RectTransform>(StationHud.AddMoneyButtonName);
+        float width = add.Rect.Width;
+        Assert.Equal(1280f - 24f, add.Rect.XMax, 2);
+
+        GameSettings.Of(game.World).Set(SettingId.UiScale, 1.5f);
+        game.Host.Step();
+        Assert.Equal(width * 1.5f, add.Rect.Width, 2);
+        Assert.Equal(1280f - 24f * 1.5f, add.Rect.XMax, 2);
     }
 }

@@ -4,6 +4,7 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Startup;
 using Stationmaster.Game.UI;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Tests.UI;
 
@@ -41,22 +42,22 @@ public class HudTests
         using var game = new BootFixture();
         game.BootUntilPlayable();
         var panel = game.Get<CanvasGroup>(StationHud.SettingsPanelName);
-        var gear = game.Get<SettingsExpandButton>(StationHud.SettingsButtonName);
+        var menu = game.Get<ModalPanel>(StationHud.SettingsPanelName);
         Assert.False(panel.BlocksRaycasts);
         // Closed, the panel's rows cannot be hit.
         Assert.False(game.Click("SettingsVibrationToggle"));
 
         game.Click(StationHud.SettingsButtonName);
-        Assert.True(gear.IsActivated);
+        Assert.True(menu.IsOpen);
         // Clickable at once; the fade is only its look.
         Assert.True(panel.Interactable);
-        game.Host.RunSeconds(SettingsExpandButton.FadeDuration);
+        game.Host.RunSeconds(ModalPanel.FadeDuration);
         Assert.Equal(1f, panel.Alpha);
         Assert.True(panel.BlocksRaycasts);
 
         Assert.True(game.Click(StationHud.HideSettingsButtonName));
-        Assert.False(gear.IsActivated);
-        game.Host.RunSeconds(SettingsExpandButton.FadeDuration);
+        Assert.False(menu.IsOpen);
+        game.Host.RunSeconds(ModalPanel.FadeDuration);
         Assert.Equal(0f, panel.Alpha);
         Assert.False(panel.Interactable);
         Assert.False(panel.BlocksRaycasts);
@@ -65,8 +66,8 @@ public class HudTests
         game.Click(StationHud.SettingsButtonName);
         game.Host.RunSeconds(0.1f);
         game.Click(StationHud.SettingsButtonName);
-        game.Host.RunSeconds(SettingsExpandButton.FadeDuration + 0.1f);
-        Assert.False(gear.IsActivated);
+        game.Host.RunSeconds(ModalPanel.FadeDuration + 0.1f);
+        Assert.False(menu.IsOpen);
         Assert.Equal(0f, panel.Alpha);
         Assert.False(panel.Interactable);
     }

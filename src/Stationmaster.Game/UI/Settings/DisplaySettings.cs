@@ -7,6 +7,9 @@ namespace Stationmaster.Game.UI.Settings;
 /// </summary>
 public sealed class DisplaySettings
 {
+    /// <summary>The rate the monitor choice stands for where the monitor's is not known (no window, or the system does not say).</summary>
+    public const int AssumedMonitorRate = 60;
+
     private readonly GameSettings _settings;
 
     public DisplaySettings(GameSettings settings)
@@ -27,6 +30,14 @@ public sealed class DisplaySettings
     /// <summary>F11 and Alt+Enter: windowed to borderless and back to windowed from either full-screen mode, through the saved setting.</summary>
     public void ToggleFullscreen() =>
         _settings.Set(SettingId.WindowMode, (float)(_settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed));
+
+    /// <summary>Frames a second for a frame-cap setting: the monitor's rate for "monitor", 0 (no pacing) for uncapped.</summary>
+    public static int FrameRateFor(int frameCap, int monitorRate) => frameCap switch
+    {
+        GameSettings.FrameCapMonitor => monitorRate > 0 ? monitorRate : AssumedMonitorRate,
+        GameSettings.FrameCapUncapped => 0,
+        _ => frameCap,
+    };
 
     private void OnChanged(SettingId id)
     {

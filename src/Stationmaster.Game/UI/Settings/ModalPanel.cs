@@ -36,9 +36,6 @@ public sealed class ModalPanel : Component
         };
     }
 
-    /// <summary>Raised when the panel opens or closes, with its new state.</summary>
-    public event Action<bool>? Toggled;
-
     /// <summary>The focusable items, top to bottom (and column after column).</summary>
     public List<FocusItem> Items => _items;
 
@@ -60,7 +57,6 @@ public sealed class ModalPanel : Component
         _group.BlocksRaycasts = true;
         FocusAt(FirstFocus);
         Fade(1f);
-        Toggled?.Invoke(true);
     }
 
     public void Close()
@@ -71,7 +67,6 @@ public sealed class ModalPanel : Component
         _group!.Interactable = false;
         _group.BlocksRaycasts = false;
         Fade(0f);
-        Toggled?.Invoke(false);
     }
 
     public void Toggle()

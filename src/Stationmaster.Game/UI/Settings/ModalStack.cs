@@ -18,16 +18,12 @@ public sealed class ModalStack
 
     public bool Paused => _open.Count > 0;
 
-    public int Count => _open.Count;
-
     public ModalPanel? Top => _open.Count > 0 ? _open[^1] : null;
-
-    public bool IsOpen(ModalPanel panel) => _open.Contains(panel);
 
     internal void Push(ModalPanel panel)
     {
-        _open.Remove(panel);
-        if (_open.Count == 0)
+        // Raised again, a menu only comes to the top: the scale to restore was taken when the first one opened.
+        if (!_open.Remove(panel) && _open.Count == 0)
         {
             _scaleBefore = _world.Time.TimeScale;
             _world.Time.TimeScale = 0f;

@@ -1,32 +1,60 @@
 using Stationmaster.Engine.Storage;
+using Stationmaster.Game.Core;
 
 namespace Stationmaster.Game.UI.Settings;
 
 /// <summary>
-/// Reset progress: the store loses everything but the player's settings (and whatever else the host
-/// keeps, such as the window's size), and reaches the disk at once, so the next start is a new station.
+/// Reset progress: the store keeps the player's settings, the keys outside the station's progress
+/// (<see cref="SaveKeys.OutsideProgress"/>) and whatever the host keeps (the window's size), loses
+/// everything else, and reaches the disk at once, so the next start is a new station.
 /// </summary>
 public static class ProgressWipe
 {
-    public static void Wipe(PreferenceStore store, IReadOnlyList<string> alsoKeep)
+    public static void Wipe(PreferenceStore store, IReadOnlyList<KeptKey> alsoKeep)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(alsoKeep);
-        var floats = new List<(string, float)>();
-        var ints = new List<(string, int)>();
-        foreach (var d in GameSettings.Definitions)
-        {
-            if (!store.HasKey(d.Key)) continue;
-            if (d.IsFloat) floats.Add((d.Key, store.GetFloat(d.Key, d.Default)));
-            else ints.Add((d.Key, store.GetInt(d.Key, (int)d.Default)));
-        }
-        foreach (var key in alsoKeep)
-        {
-            if (store.HasKey(key)) ints.Add((key, store.GetInt(key)));
-        }
+        var kept = new List<(KeptKey Key, int Int, float Float, string Text)>();
+        foreach (var d in GameSettings.Definitions) Read(store, new KeptKey(d.Key, d.IsFloat ? PersistedValueType.Float : PersistedValueType.Int), kept);
+        foreach (var key in SaveKeys.OutsideProgress) Read(store, key, kept);
+        foreach (var key in alsoKeep) Read(store, key, kept);
         store.DeleteAll();
-        foreach (var (key, value) in floats) store.SetFloat(key, value);
-        foreach (var (key, value) in ints) store.SetInt(key, value);
+        foreach (var (key, i, f, text) in kept)
+        {
+            switch (key.Type)
+            {
+                case PersistedValueType.Float:
+                    store.SetFloat(key.Key, f);
+                    break;
+                case PersistedValueType.String:
+                    store.SetString(key.Key, text);
+                    break;
+                default:
+                    store.SetInt(key.Key, i);
+                    break;
+            }
+        }
         store.Flush();
+    }
+
+    // A value stored under another type than its key's reads as the default anyway: it goes with the progress.
+    private static void Read(PreferenceStore store, KeptKey key, List<(KeptKey, int, float, string)> kept)
+    {
+        if (!store.HasKey(key.Key)) return;
+        switch (key.Type)
+        {
+            case PersistedValueType.Float:
+                float f = store.GetFloat(key.Key, float.NaN);
+                if (!float.IsNaN(f)) kept.Add((key, 0, f, ""));
+                break;
+            case PersistedValueType.String:
+                string text = store.GetString(key.Key, "");
+                if (text.Length > 0 || store.GetString(key.Key, "?").Length == 0) kept.Add((key, 0, 0f, text));
+                break;
+            default:
+                int i = store.GetInt(key.Key, 0);
+                if (i != 0 || store.GetInt(key.Key, 1) == 0) kept.Add((key, i, 0f, ""));
+                break;
+        }
     }
 }

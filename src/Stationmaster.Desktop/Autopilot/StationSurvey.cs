@@ -1,0 +1,190 @@
+using System.Collections.Immutable;
+using Stationmaster.Engine;
+using Stationmaster.Game.Boosters;
+using Stationmaster.Game.Buildings;
+using Stationmaster.Game.Content;
+using Stationmaster.Game.Core;
+using Stationmaster.Game.Objects;
+using Stationmaster.Game.Player;
+using Stationmaster.Game.Workers;
+using L = Stationmaster.Game.Content.StationLayout;
+using N = Stationmaster.Game.Content.StationLevel;
+
+namespace Stationmaster.Desktop.Autopilot;
+
+/// <summary>
+/// What a player can see of the station, read for the autopilot: what is on sale and for how much, what is
+/// bought, the queues at points nobody serves, the money piles and the booster stands that are up. Call it
+/// inside the world.
+/// </summary>
+public sealed class StationSurvey(World world)
+{
+    private static readonly ImmutableArray<string> s_buildings = [.. L.AllBuildings().Select(b => b.Name)];
+    private static readonly ImmutableArray<string> s_levelButtons = [.. s_buildings.Select(n => $"{n}/{N.UpgradingZoneName}/Window/Card/BuyButton")];
+    private static readonly ImmutableArray<string> s_heaps = [.. s_buildings.Select(n => $"{n}/{N.BodyName}/{N.MoneyHeapName}")];
+    private static readonly ImmutableArray<string> s_servedPoints = [.. L.CashDesks.Concat(L.ScanZones).Concat(L.Platforms).Select(d => d.Building.Name)];
+    private static readonly ImmutableArray<string> s_spots = [.. s_servedPoints.Select(n => $"{n}/{N.BodyName}/{N.ServiceSpotName}")];
+    private static readonly int[] s_posts = [L.CashDesks.Length, L.ScanZones.Length, L.Platforms.Length];
+
+    /// <summary>What <see cref="Holdings"/> reads, column by column: each building's level, each board's groups, the speed stage, each kind's hires.</summary>
+    public static ImmutableArray<string> HoldingNames { get; } =
+    [
+        .. s_buildings.Select(n => n.Replace(' ', '_')),
+        .. L.UpgradeZones.Select(z => z.Name + "_groups"),
+        "speed_stage",
+        .. StaffWindowsBuilder.WorkerRows.Select(r => "hired_" + r.Kind),
+    ];
+
+    private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
+    private readonly List<BuildingObject> _kind = new(8);
+
+    // Found once and kept while the object lives: a search of the scene by path for every building every
+    // frame took a third of a fast-forward.
+    private readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
+
+    /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
+    public void Offers(List<AutopilotTask> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        for (int i = 0; i < s_buildings.Length; i++)
+        {
+            if (Building(i) is not { } b) continue;
+            if (!b.IsActivated)
+            {
+                if (b.ActivationZone is { GameObject.ActiveInHierarchy: true, RemainedCost: > 0 } zone)
+                    into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, s_buildings[i], zone.Transform, zone.RemainedCost));
+            }
+            else if (b.CurrentLevel < b.MaxLevel && b.UpgradingZoneObject is { GameObject.ActiveInHierarchy: true } up)
+            {
+                into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, $"level {b.CurrentLevel + 1} of {s_buildings[i]}", up.Transform, up.UpgradeCost, s_levelButtons[i]));
+            }
+        }
+        foreach (var z in L.UpgradeZones)
+        {
+            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
+                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, $"group {board.CurrentLevel + 1} of {z.Name}", ring.Transform, board.RemainedCost));
+        }
+        if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"speed stage {data.SpeedStage + 1}", speedSpot, data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName));
+        if (WorkerManager.Instance is { } manager && Spot(N.WorkersSpotName) is { } workSpot
+            && Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
+        {
+            for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length && i < window.Offers.Count; i++)
+            {
+                var kind = StaffWindowsBuilder.WorkerRows[i].Kind;
+                if (!manager.IsAvailable(kind)) continue;
+                int price = window.Offers[i].PriceOf(manager.Hired(kind));
+                into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"{kind} worker {manager.Hired(kind) + 1}", workSpot, price, StaffWindowsBuilder.WorkerRows[i].Button));
+            }
+        }
+    }
+
+    // The building upgrade window's rows: every bought building of a kind below its top, a level each, for the
+    // sum of their rings' prices (the same levels the rings sell, bought in one go).
+    private void KindOffers(List<AutopilotTask> into)
+    {
+        if (Spot(N.BuildingsUpgradeSpotName) is not { } spot) return;
+        foreach (var row in StaffWindowsBuilder.BuildingRows)
+        {
+            DataProvider.Collect(row.Kind, _kind);
+            int raisable = 0, price = 0;
+            foreach (var b in _kind)
+            {
+                if (!b.IsActivated || b.CurrentLevel >= b.MaxLevel) continue;
+                raisable++;
+                price += b.UpgradeCost;
+            }
+            if (raisable == 0) continue;
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, price, row.Button));
+        }
+    }
+
+    /// <summary>What is bought, in the order of <see cref="HoldingNames"/>; −1 where the station does not show it yet.</summary>
+    public void Holdings(List<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        for (int i = 0; i < s_buildings.Length; i++) into.Add(Building(i)?.CurrentLevel ?? -1);
+        foreach (var z in L.UpgradeZones) into.Add(Find(z.Name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel ?? -1);
+        into.Add(PlayerData()?.SpeedStage ?? -1);
+        var manager = WorkerManager.Instance;
+        foreach (var row in StaffWindowsBuilder.WorkerRows) into.Add(manager?.Hired(row.Kind) ?? -1);
+    }
+
+    /// <summary>Levels, groups, stages and hires still to buy; 0 on a fully built station, −1 while the station is not there.</summary>
+    public int Left()
+    {
+        int left = 0;
+        for (int i = 0; i < s_buildings.Length; i++)
+        {
+            if (Building(i) is not { } b) return -1;
+            left += Math.Max(b.MaxLevel, 1) - b.CurrentLevel;
+        }
+        foreach (var z in L.UpgradeZones)
+        {
+            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is not { } board) return -1;
+            left += board.Groups.Count - board.CurrentLevel;
+        }
+        if (PlayerData() is not { } data || WorkerManager.Instance is not { } manager) return -1;
+        left += Math.Max(0, data.SpeedData.StageOptions.Count - 2 - data.SpeedStage);
+        for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length; i++)
+            left += Math.Max(0, s_posts[i] - manager.Hired(StaffWindowsBuilder.WorkerRows[i].Kind));
+        return left;
+    }
+
+    /// <summary>The unstaffed point with the longest queue, and its queue; null when no bought point waits for anybody.</summary>
+    public (Transform Spot, int Queue)? BusiestUnstaffed()
+    {
+        (Transform, int)? best = null;
+        for (int i = 0; i < s_servedPoints.Length; i++)
+        {
+            if (Find(s_servedPoints[i])?.GetComponent<ServicePointController>() is not { IsActivated: true, IsWorkerReadyForWork: false } p) continue;
+            if (p.PassengersInQueueCount == 0 || Find(s_spots[i]) is not { ActiveInHierarchy: true } spot) continue;
+            if (best == null || p.PassengersInQueueCount > best.Value.Item2) best = (spot.Transform, p.PassengersInQueueCount);
+        }
+        return best;
+    }
+
+    /// <summary>The fullest money pile, and its items; null when every pile is empty.</summary>
+    public (Heap Heap, string Name)? FullestHeap()
+    {
+        (Heap, string)? best = null;
+        for (int i = 0; i < s_heaps.Length; i++)
+        {
+            if (Find(s_heaps[i]) is not { ActiveInHierarchy: true } go || go.GetComponent<Heap>() is not { Count: > 0 } heap) continue;
+            if (best == null || heap.Count > best.Value.Item1.Count) best = (heap, s_heaps[i]);
+        }
+        return best;
+    }
+
+    /// <summary>A booster stand that is up, skipping those <paramref name="skip"/> says no to.</summary>
+    public BoosterStandDefinition? StandUp(Func<string, bool> skip)
+    {
+        ArgumentNullException.ThrowIfNull(skip);
+        foreach (var d in L.BoosterStands)
+        {
+            if (skip(d.Name)) continue;
+            if (Find(d.Name)?.GetComponent<BoosterPresenter>() is { IsShown: true }) return d;
+        }
+        return null;
+    }
+
+    /// <summary>The money one item of a pile is worth.</summary>
+    public static int PileItemValue => DataProvider.MoneyAmountPerResource;
+
+    private BuildingObject? Building(int i) => Find(s_buildings[i])?.GetComponent<BuildingObject>();
+
+    private Transform? Spot(string name) => Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
+
+    private GameObject? Find(string path)
+    {
+        if (_found.TryGetValue(path, out var go) && !go.IsDestroyed) return go;
+        go = _world.Find(path);
+        if (go != null) _found[path] = go;
+        else _found.Remove(path);
+        return go;
+    }
+
+    private static PlayerData? PlayerData() => DataProvider.GetUnitManager()?.Player?.Data;
+}
