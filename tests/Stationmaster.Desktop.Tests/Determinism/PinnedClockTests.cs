@@ -23,7 +23,7 @@ public class PinnedClockTests : IDisposable
         Assert.True(exit == GameRun.ExitOk, string.Join('\n', ScriptedRun.Complaints(log)));
 
         var values = JsonNode.Parse(File.ReadAllText(_temp.File(WorldOptions.PreferencesFileName)))!["values"]!;
-        int saved = values[StationStatistics.LastSeenKey]!["v"]!.GetValue<int>();
+        int saved = values[Game.Core.SaveKeys.StatsLastSeen]!["v"]!.GetValue<int>();
         double run = saved - (start - StationStatistics.Epoch).TotalSeconds;
         // Saved every game minute (a second of game time) of the second world: 120 s into the run, give or take one.
         Assert.InRange(run, 118, 121);

@@ -112,7 +112,7 @@ public class EarlierSaveTests
         var covered = Rows.Select(r => SaveKeys.Find(Today(r.Key))?.Key ?? r.Key).ToHashSet();
         var read = SaveKeys.Table.Select(k => k.Key)
             .Concat(GameSettings.Definitions.Select(d => d.Key))
-            .Append(SaveKeys.AnalyticsSessionCounter).Append(Game.Statistics.StationStatistics.LastSeenKey);
+            .Append(SaveKeys.AnalyticsSessionCounter);
         Assert.Equal([], read.Where(k => !covered.Contains(k)).ToArray());
         foreach (var (fixture, key, _, _) in Rows)
         {
