@@ -14,6 +14,7 @@ namespace Stationmaster.Game.Tests.Saves;
 /// and the tutorial flag. ea2c1f6: the money heaps and hired workers too. c6b0f5b: the tutorial's progress
 /// (the tutorial played, not skipped), a bought speed stage and vibration switched off, under its old
 /// name. c62a083: a building upgrade board group applied, every setting changed, the last-seen time.
+/// ba9e20e: what each point's workers earned over the last game hour.
 /// Keys no headless run writes (the level framework's counters, a carrying-capacity stage, which nothing
 /// sells yet) are in the hand-made prefs-unknown-keys.json, in the same shape, beside keys this version
 /// does not know.
@@ -65,6 +66,10 @@ public class EarlierSaveTests
         ("prefs-c62a083.json", "SettingsUiScale", "settings SettingsUiScale", 1.0500001f),
         ("prefs-c62a083.json", "SettingsFrameCap", "settings SettingsFrameCap", 0),
         ("prefs-c62a083.json", "SettingsVsync", "settings SettingsVsync", 0),
+
+        ("prefs-ba9e20e.json", "DataValue StatsLastHourIncome 2", "last hour CashDesk 2", 60),
+        ("prefs-ba9e20e.json", "DataValue StatsLastHourIncome 3", "last hour ScanZone 1", 10),
+        ("prefs-ba9e20e.json", "WorkerCashDesk", "hired cashdesk", 2),
 
         ("prefs-unknown-keys.json", "PlayerCapacityStage", "capacity", 1),
         ("prefs-unknown-keys.json", "Level", "player level", 3),

@@ -32,7 +32,8 @@ internal sealed class LoadedSave : IDisposable
     /// <summary>
     /// What the game holds for <paramref name="what"/>: a probe ("money", "level ScanZone 1", "hired scan"), or
     /// "clock" (minutes into the day, as loaded), "capacity", "vibration", "session", "player level",
-    /// "level index", "all levels".
+    /// "level index", "all levels", "last hour NAME" (the income of the point's worker over the last game
+    /// hour, as saved).
     /// </summary>
     public double Read(string what)
     {
@@ -50,10 +51,21 @@ internal sealed class LoadedSave : IDisposable
                 case "level index": return Game.Core.Statistics.CurrentLevelIndex;
                 case "all levels": return Game.Core.Statistics.AllLevelsCompleted ? 1 : 0;
             }
+            if (what.StartsWith(LastHour, StringComparison.Ordinal))
+            {
+                // The points come up on the level's first frames.
+                foreach (var p in world.GetService<Game.Statistics.StationStatistics>().Points)
+                {
+                    if (p.Name == what[LastHour.Length..]) return p.SavedLastHourIncome;
+                }
+                Assert.Fail($"no statistics of a point named {what[LastHour.Length..]}");
+            }
             Assert.True(world.GetService<ProbeRegistry>().TryRead(what, out double value), $"no probe '{what}'");
             return value;
         }
     }
+
+    private const string LastHour = "last hour ";
 
     /// <summary>Ends the game as a quit does, which writes the store.</summary>
     public void Quit() => Station.Dispose();
