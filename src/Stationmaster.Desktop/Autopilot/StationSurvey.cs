@@ -123,7 +123,7 @@ public sealed class StationSurvey(World world)
             left += board.Groups.Count - board.CurrentLevel;
         }
         if (PlayerData() is not { } data || WorkerManager.Instance is not { } manager) return -1;
-        left += Math.Max(0, data.SpeedData.StageOptions.Count - 2 - data.SpeedStage);
+        left += Math.Max(0, data.TopSpeedStage - data.SpeedStage);
         for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length; i++)
             left += Math.Max(0, s_posts[i] - manager.Hired(StaffWindowsBuilder.WorkerRows[i].Kind));
         return left;
