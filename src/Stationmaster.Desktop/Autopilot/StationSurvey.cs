@@ -35,6 +35,9 @@ public sealed class StationSurvey(World world)
         .. StaffWindowsBuilder.WorkerRows.Select(r => "hired_" + r.Kind),
     ];
 
+    /// <summary>How a row of the building upgrade window is named in the autopilot's log, before the row's title.</summary>
+    public const string KindOfferPrefix = "a level of every ";
+
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<BuildingObject> _kind = new(8);
 
@@ -74,6 +77,7 @@ public sealed class StationSurvey(World world)
                 into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"{kind} worker {manager.Hired(kind) + 1}", workSpot, price, StaffWindowsBuilder.WorkerRows[i].Button));
             }
         }
+        KindOffers(into);
     }
 
     // The building upgrade window's rows: every bought building of a kind below its top, a level each, for the
@@ -84,15 +88,8 @@ public sealed class StationSurvey(World world)
         foreach (var row in StaffWindowsBuilder.BuildingRows)
         {
             DataProvider.Collect(row.Kind, _kind);
-            int raisable = 0, price = 0;
-            foreach (var b in _kind)
-            {
-                if (!b.IsActivated || b.CurrentLevel >= b.MaxLevel) continue;
-                raisable++;
-                price += b.UpgradeCost;
-            }
-            if (raisable == 0) continue;
-            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, price, row.Button));
+            var (_, raisable, _, _, price) = BuildingUpgradeOffer.Survey(_kind);
+            if (raisable > 0) into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, KindOfferPrefix + row.Title, spot, price, row.Button));
         }
     }
 

@@ -45,6 +45,10 @@ public class AutopilotRunTests : IDisposable
         // It walked everywhere it set out for (round the workers at their posts too), and says when it was done.
         Assert.DoesNotContain(log, l => l.Contains(AutopilotDriver.UnreachedLinePrefix, StringComparison.Ordinal));
         Assert.Single(log, l => l.Contains(AutopilotDriver.FullyBuiltLinePrefix + " at ", StringComparison.Ordinal));
+        // It bought from the building upgrade window too, not only from the rings: the next thing it said was what it got.
+        int window = Array.FindIndex(log, l => l.Contains("for " + StationSurvey.KindOfferPrefix, StringComparison.Ordinal));
+        Assert.True(window >= 0, "it never bought from the building upgrade window");
+        Assert.Contains(AutopilotDriver.HoldingsLinePrefix + "bought", Array.Find(log[(window + 1)..], l => l.Contains("Autopilot ", StringComparison.Ordinal)) ?? "", StringComparison.Ordinal);
 
         // The next run finds the station as it was left, and says so.
         (exit, log) = Run("wait 2\nexpect fullybuilt == 1\n");
