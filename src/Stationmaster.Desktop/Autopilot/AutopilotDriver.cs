@@ -37,6 +37,12 @@ public sealed class AutopilotDriver
     /// <summary>The log line of a walk given up (somebody or something in the way for good): it tries elsewhere.</summary>
     public const string UnreachedLinePrefix = "Autopilot could not reach ";
 
+    /// <summary>
+    /// Set to 1 (as the soak does), the hourly line ends with the managed memory after a full collection; the
+    /// three blocking collections that takes would be a hitch every game hour of any other run.
+    /// </summary>
+    public const string HourlyMemoryVariable = "STATIONMASTER_AUTOPILOT_MEMORY";
+
     /// <summary>A game hour: a game minute passes in a second.</summary>
     public const double GameHourSeconds = 60.0;
 
@@ -61,6 +67,7 @@ public sealed class AutopilotDriver
     private readonly Dictionary<string, double> _standAgain = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = new();
     private readonly Func<string, bool> _standCooling;
+    private readonly bool _hourlyMemory = Environment.GetEnvironmentVariable(HourlyMemoryVariable) == "1";
     private AutopilotTask? _task;
     private bool _arrived;
     private float _walked;
@@ -154,10 +161,11 @@ public sealed class AutopilotDriver
         if (hour == _hour) return;
         _hour = hour;
         var probes = _world.GetService<ProbeRegistry>();
+        string memory = _hourlyMemory ? string.Create(CultureInfo.InvariantCulture, $", memory {AutopilotProbes.ManagedMemoryAfterCollection()}") : "";
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{HourLinePrefix}{hour}: money {MoneyHandler.MoneyData.Value}, left {_survey.Left()}, objects {AutopilotProbes.ObjectCount(_world)}, " +
             $"pooled {AutopilotProbes.Pooled()}, passengers {Read(probes, "passengers")}, stuck {Read(probes, "stuck")}, " +
-            $"unaccounted {Read(probes, "unaccounted")}, ledger {LedgerGap}, memory {AutopilotProbes.ManagedMemoryAfterCollection()}"));
+            $"unaccounted {Read(probes, "unaccounted")}, ledger {LedgerGap}{memory}"));
     }
 
     private static double Read(ProbeRegistry probes, string name) => probes.TryRead(name, out double v) ? v : double.NaN;
