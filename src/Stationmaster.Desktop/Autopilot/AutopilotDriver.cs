@@ -194,7 +194,7 @@ public sealed class AutopilotDriver
         }
         if (affordable != null) return Log(affordable.Value);
         if (_survey.StandUp(_standCooling) is { } stand && _world.GetService<LaunchOptions>().Ads != AdsMode.Off && _world.Find(stand.Name) is { } standObject)
-            return Log(new AutopilotTask(AutopilotTaskKind.Booster, "booster at " + stand.Name, standObject.Transform));
+            return Log(new AutopilotTask(AutopilotTaskKind.Booster, standObject.Transform, stand.Name, Format: "booster at {0}"));
         return Earn(balance, cheapest?.Price);
     }
 
@@ -207,14 +207,14 @@ public sealed class AutopilotDriver
         if (pile is { } p && !Avoided(p.Heap.Transform))
         {
             bool worth = p.Heap.Count >= FullPile || (cheapest is int price && balance + (p.Heap.Count * StationSurvey.PileItemValue) >= price);
-            if (worth || point == null) return new AutopilotTask(AutopilotTaskKind.Collect, "collect " + p.Name, p.Heap.Transform);
+            if (worth || point == null) return new AutopilotTask(AutopilotTaskKind.Collect, p.Heap.Transform, p.Name, Format: "collect {0}");
         }
         if (point != null && !Avoided(point.Value.Spot)) return Serve(point.Value.Spot);
         // Nothing to do: stands where it is a moment.
-        return _world.Find(N.LevelName) is { } level ? new AutopilotTask(AutopilotTaskKind.Idle, "wait", level.Transform) : null;
+        return _world.Find(N.LevelName) is { } level ? new AutopilotTask(AutopilotTaskKind.Idle, level.Transform, "wait") : null;
     }
 
-    private static AutopilotTask Serve(Transform spot) => new(AutopilotTaskKind.Serve, "serve " + spot.Parent?.Parent?.GameObject.Name, spot);
+    private static AutopilotTask Serve(Transform spot) => new(AutopilotTaskKind.Serve, spot, spot.Parent?.Parent?.GameObject.Name ?? "", Format: "serve {0}");
 
     // While the tutorial runs it says what to do: walk where it points, buy what it points at once the money
     // is there, serve where it points while somebody waits there, and otherwise earn wherever the money is.
@@ -224,13 +224,13 @@ public sealed class AutopilotDriver
         if (go.GetComponent<UpgradingZone>() is { } up && go.Transform.Parent?.GameObject.GetComponent<BuildingObject>() is { } b)
         {
             if (balance >= up.UpgradeCost)
-                return Log(new AutopilotTask(AutopilotTaskKind.LevelUp, $"level {b.CurrentLevel + 1} of {b.GameObject.Name}", target, up.UpgradeCost,
-                    $"{b.GameObject.Name}/{N.UpgradingZoneName}/Window/Card/BuyButton"));
+                return Log(new AutopilotTask(AutopilotTaskKind.LevelUp, target, b.GameObject.Name, up.UpgradeCost,
+                    $"{b.GameObject.Name}/{N.UpgradingZoneName}/Window/Card/BuyButton", StationSurvey.LevelFormat, b.CurrentLevel + 1));
             return Earn(balance, up.UpgradeCost);
         }
         if (go.GetComponent<ActivationZone>() is { } zone)
         {
-            if (balance >= zone.RemainedCost) return Log(new AutopilotTask(AutopilotTaskKind.PayRing, go.Transform.Parent?.GameObject.Name ?? go.Name, target, zone.RemainedCost));
+            if (balance >= zone.RemainedCost) return Log(new AutopilotTask(AutopilotTaskKind.PayRing, target, go.Transform.Parent?.GameObject.Name ?? go.Name, zone.RemainedCost));
             return Earn(balance, zone.RemainedCost);
         }
         if (go.Name == N.WorkersSpotName)
@@ -243,7 +243,7 @@ public sealed class AutopilotDriver
         }
         // Serving where it points once somebody waits there; else earning wherever the money is.
         if (PointOf(target) is { IsWorkerReadyForWork: false, PassengersInQueueCount: > 0 } || Earn(balance, null) is not { Kind: not AutopilotTaskKind.Idle } earn)
-            return new AutopilotTask(AutopilotTaskKind.Tutorial, "tutorial: stand at " + go.Name, target);
+            return new AutopilotTask(AutopilotTaskKind.Tutorial, target, go.Name, Format: "tutorial: stand at {0}");
         return earn;
     }
 

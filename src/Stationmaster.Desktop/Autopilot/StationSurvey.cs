@@ -24,6 +24,7 @@ public sealed class StationSurvey(World world)
     private static readonly ImmutableArray<string> s_heaps = [.. s_buildings.Select(n => $"{n}/{N.BodyName}/{N.MoneyHeapName}")];
     private static readonly ImmutableArray<string> s_servedPoints = [.. L.CashDesks.Concat(L.ScanZones).Concat(L.Platforms).Select(d => d.Building.Name)];
     private static readonly ImmutableArray<string> s_spots = [.. s_servedPoints.Select(n => $"{n}/{N.BodyName}/{N.ServiceSpotName}")];
+    private static readonly ImmutableArray<string> s_workerKinds = [.. StaffWindowsBuilder.WorkerRows.Select(r => r.Kind.ToString())];
     private static readonly int[] s_posts = [L.CashDesks.Length, L.ScanZones.Length, L.Platforms.Length];
 
     /// <summary>What <see cref="Holdings"/> reads, column by column: each building's level, each board's groups, the speed stage, each kind's hires.</summary>
@@ -37,6 +38,9 @@ public sealed class StationSurvey(World world)
 
     /// <summary>How a row of the building upgrade window is named in the autopilot's log, before the row's title.</summary>
     public const string KindOfferPrefix = "a level of every ";
+
+    /// <summary>A building's next level in the log: "level 2 of CashDesk 1".</summary>
+    public const string LevelFormat = "level {1} of {0}";
 
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<BuildingObject> _kind = new(8);
@@ -52,20 +56,20 @@ public sealed class StationSurvey(World world)
             if (!b.IsActivated)
             {
                 if (b.ActivationZone is { GameObject.ActiveInHierarchy: true, RemainedCost: > 0 } zone)
-                    into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, s_buildings[i], zone.Transform, zone.RemainedCost));
+                    into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, zone.Transform, s_buildings[i], zone.RemainedCost));
             }
             else if (b.CurrentLevel < b.MaxLevel && b.UpgradingZoneObject is { GameObject.ActiveInHierarchy: true } up)
             {
-                into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, $"level {b.CurrentLevel + 1} of {s_buildings[i]}", up.Transform, up.UpgradeCost, s_levelButtons[i]));
+                into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, up.Transform, s_buildings[i], up.UpgradeCost, s_levelButtons[i], LevelFormat, b.CurrentLevel + 1));
             }
         }
         foreach (var z in L.UpgradeZones)
         {
             if (_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
-                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, $"group {board.CurrentLevel + 1} of {z.Name}", ring.Transform, board.RemainedCost));
+                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, ring.Transform, z.Name, board.RemainedCost, Format: "group {1} of {0}", Number: board.CurrentLevel + 1));
         }
         if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
-            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"speed stage {data.SpeedStage + 1}", speedSpot, data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName));
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, speedSpot, "speed", data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName, "{0} stage {1}", data.SpeedStage + 1));
         if (WorkerManager.Instance is { } manager && Spot(N.WorkersSpotName) is { } workSpot
             && _world.Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
         {
@@ -74,7 +78,7 @@ public sealed class StationSurvey(World world)
                 var kind = StaffWindowsBuilder.WorkerRows[i].Kind;
                 if (!manager.IsAvailable(kind)) continue;
                 int price = window.Offers[i].PriceOf(manager.Hired(kind));
-                into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"{kind} worker {manager.Hired(kind) + 1}", workSpot, price, StaffWindowsBuilder.WorkerRows[i].Button));
+                into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, workSpot, s_workerKinds[i], price, StaffWindowsBuilder.WorkerRows[i].Button, "{0} worker {1}", manager.Hired(kind) + 1));
             }
         }
         KindOffers(into);
@@ -89,7 +93,7 @@ public sealed class StationSurvey(World world)
         {
             DataProvider.Collect(row.Kind, _kind);
             var (_, raisable, _, _, price) = BuildingUpgradeOffer.Survey(_kind);
-            if (raisable > 0) into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, KindOfferPrefix + row.Title, spot, price, row.Button));
+            if (raisable > 0) into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, spot, row.Title, price, row.Button, KindOfferPrefix + "{0}"));
         }
     }
 
