@@ -7,6 +7,7 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Workers;
+using static Stationmaster.Game.Core.Enumerators;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
 
@@ -44,15 +45,22 @@ public sealed class StationSurvey(World world)
 
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<BuildingObject> _kind = new(8);
+    // The station's buildings in s_buildings' order and its boards, looked up once per loaded station (a
+    // reset loads a new one): the survey is read every frame, and a search of the scene per name would be
+    // a tree walk each.
+    private readonly BuildingObject?[] _buildings = new BuildingObject?[s_buildings.Length];
+    private readonly BuildingUpgradeZone?[] _boards = new BuildingUpgradeZone?[L.UpgradeZones.Length];
+    private DataProvider? _resolvedFor;
 
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
     public void Offers(List<AutopilotTask> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        for (int i = 0; i < s_buildings.Length; i++)
+        Resolve();
+        for (int i = 0; i < _buildings.Length; i++)
         {
-            if (Building(i) is not { } b) continue;
+            if (_buildings[i] is not { } b) continue;
             if (!b.IsActivated)
             {
                 if (b.ActivationZone is { GameObject.ActiveInHierarchy: true, RemainedCost: > 0 } zone)
@@ -63,10 +71,10 @@ public sealed class StationSurvey(World world)
                 into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, up.Transform, s_buildings[i], up.UpgradeCost, s_levelButtons[i], LevelFormat, b.CurrentLevel + 1));
             }
         }
-        foreach (var z in L.UpgradeZones)
+        for (int i = 0; i < _boards.Length; i++)
         {
-            if (_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
-                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, ring.Transform, z.Name, board.RemainedCost, Format: "group {1} of {0}", Number: board.CurrentLevel + 1));
+            if (_boards[i] is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
+                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, ring.Transform, L.UpgradeZones[i].Name, board.RemainedCost, Format: "group {1} of {0}", Number: board.CurrentLevel + 1));
         }
         if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
             into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, speedSpot, "speed", data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName, "{0} stage {1}", data.SpeedStage + 1));
@@ -102,8 +110,9 @@ public sealed class StationSurvey(World world)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        for (int i = 0; i < s_buildings.Length; i++) into.Add(Building(i)?.CurrentLevel ?? -1);
-        foreach (var z in L.UpgradeZones) into.Add(_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel ?? -1);
+        Resolve();
+        for (int i = 0; i < _buildings.Length; i++) into.Add(_buildings[i]?.CurrentLevel ?? -1);
+        for (int i = 0; i < _boards.Length; i++) into.Add(_boards[i]?.CurrentLevel ?? -1);
         into.Add(PlayerData()?.SpeedStage ?? -1);
         var manager = WorkerManager.Instance;
         foreach (var row in StaffWindowsBuilder.WorkerRows) into.Add(manager?.Hired(row.Kind) ?? -1);
@@ -112,15 +121,16 @@ public sealed class StationSurvey(World world)
     /// <summary>Levels, groups, stages and hires still to buy; 0 on a fully built station, −1 while the station is not there.</summary>
     public int Left()
     {
+        Resolve();
         int left = 0;
-        for (int i = 0; i < s_buildings.Length; i++)
+        for (int i = 0; i < _buildings.Length; i++)
         {
-            if (Building(i) is not { } b) return -1;
+            if (_buildings[i] is not { } b) return -1;
             left += Math.Max(b.MaxLevel, 1) - b.CurrentLevel;
         }
-        foreach (var z in L.UpgradeZones)
+        for (int i = 0; i < _boards.Length; i++)
         {
-            if (_world.Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is not { } board) return -1;
+            if (_boards[i] is not { } board) return -1;
             left += board.Groups.Count - board.CurrentLevel;
         }
         if (PlayerData() is not { } data || WorkerManager.Instance is not { } manager) return -1;
@@ -170,7 +180,22 @@ public sealed class StationSurvey(World world)
     /// <summary>The money one item of a pile is worth.</summary>
     public static int PileItemValue => DataProvider.MoneyAmountPerResource;
 
-    private BuildingObject? Building(int i) => _world.Find(s_buildings[i])?.GetComponent<BuildingObject>();
+    private void Resolve()
+    {
+        var registry = DataProvider.Instance;
+        if (registry == _resolvedFor && registry is not { IsDestroyed: true }) return;
+        _resolvedFor = registry;
+        // The location zones' buildings, and the train station the platforms stand in.
+        DataProvider.Collect(LocationZoneType.All, _kind);
+        if (DataProvider.GetTrainStation() is { } trains) _kind.Add(trains);
+        for (int i = 0; i < _buildings.Length; i++)
+        {
+            _buildings[i] = null;
+            foreach (var b in _kind)
+                if (b.GameObject.Name == s_buildings[i]) _buildings[i] = b;
+        }
+        for (int i = 0; i < _boards.Length; i++) _boards[i] = registry == null ? null : _world.Find(L.UpgradeZones[i].Name)?.GetComponent<BuildingUpgradeZone>();
+    }
 
     private Transform? Spot(string name) => _world.Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
 

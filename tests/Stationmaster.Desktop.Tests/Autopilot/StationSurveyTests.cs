@@ -19,7 +19,8 @@ public class StationSurveyTests
         // Every cash desk and scan zone bought: their levels, the window's rows and the hires are on sale too.
         foreach (var d in L.CashDesks.Concat(L.ScanZones)) store.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Building.Id, 1);
         StationmasterGame.Install(host.World);
-        using (host.World.Enter()) host.World.Instantiate(StationLevel.Template);
+        Engine.GameObject level;
+        using (host.World.Enter()) level = host.World.Instantiate(StationLevel.Template);
         host.RunFrames(2);
 
         var survey = new StationSurvey(host.World);
@@ -38,5 +39,15 @@ public class StationSurveyTests
                 survey.Left();
             });
         }
+        Assert.Equal(1, holdings[0]);
+
+        // A station loaded in its place (as a reset loads one) is read, not the one it replaced.
+        using (host.World.Enter()) Engine.GameObject.Destroy(level);
+        host.RunFrames(1);
+        store.SetInt(SaveKeys.BuildingLevelStorePrefix + L.CashDesks[0].Building.Id, 2);
+        using (host.World.Enter()) host.World.Instantiate(StationLevel.Template);
+        host.RunFrames(2);
+        using (host.World.Enter()) survey.Holdings(holdings);
+        Assert.Equal(2, holdings[0]);
     }
 }
