@@ -25,8 +25,20 @@ namespace Stationmaster.Desktop.Autopilot;
 /// </summary>
 public sealed class AutopilotDriver
 {
-    /// <summary>The log line written whenever what is bought changes, followed by the holdings in <see cref="StationSurvey.HoldingNames"/> order.</summary>
+    /// <summary>
+    /// The log line of what is bought and of the money: "Autopilot holdings: KIND MONEY RAISED LOWERED" and the
+    /// holdings in <see cref="StationSurvey.HoldingNames"/> order. KIND is "start" (what the save held: the money
+    /// without what was laid on the piles for the time away), "bought" (what is bought changed), "saved" (the
+    /// store wrote itself to disk since the note before, which this line repeats: the save holds at least
+    /// that) or "money" (<see cref="MoneyLineStep"/> or more raised or lowered since the last line). MONEY is the
+    /// balance and the piles as saved (landed, flying to them and promised); RAISED and LOWERED add up since
+    /// the run began what put money into those and took it out (the balance's ledger, fees paid onto the piles,
+    /// bundles taken off them).
+    /// </summary>
     public const string HoldingsLinePrefix = "Autopilot holdings: ";
+
+    /// <summary>Money raised or lowered since the last holdings line that makes the next one.</summary>
+    public const int MoneyLineStep = 100;
 
     /// <summary>The log line written once the station is fully built.</summary>
     public const string FullyBuiltLinePrefix = "Autopilot: the station is fully built";
@@ -67,6 +79,13 @@ public sealed class AutopilotDriver
     private readonly Dictionary<string, double> _standAgain = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = new();
     private readonly Func<string, bool> _standCooling;
+    private readonly Action _noteLate;
+    // What the previous note saw, for the "saved" line of a flush seen at this one.
+    private readonly List<int> _noted = [];
+    private (long Money, long Raised, long Lowered) _notedMoney;
+    private (long Raised, long Lowered) _lineMoney;
+    private bool _dirtyAtNote;
+    private HeapMoneyFlow? _flow;
     private readonly bool _hourlyMemory = Environment.GetEnvironmentVariable(HourlyMemoryVariable) == "1";
     private AutopilotTask? _task;
     private bool _arrived;
@@ -87,6 +106,13 @@ public sealed class AutopilotDriver
         _walk = new GotoSteering(world);
         _survey = new StationSurvey(world);
         _standCooling = name => _standAgain.TryGetValue(name, out double at) && Now < at;
+        // Noted again last in the frame, before the store's own tick may write what this frame bought.
+        _noteLate = () =>
+        {
+            if (!_started) return;
+            using (_world.Enter()) Note();
+        };
+        world.AddPhaseHandler(FramePhase.Render, int.MaxValue, _noteLate);
     }
 
     /// <summary>Every level, group, stage and hire is bought.</summary>
@@ -114,7 +140,7 @@ public sealed class AutopilotDriver
         {
             if (!_world.TryGetService<IPlayerSteering>(out var steering) || steering.PlayerPosition is not { } player) return;
             if (!_started) Begin();
-            NoteHoldings();
+            Note();
             ReportHour();
             _task ??= Decide(player);
             if (_task is { } task) Run(task, steering, player, dt);
@@ -130,29 +156,64 @@ public sealed class AutopilotDriver
         ledger.OnValueAdded += v => _added += v;
         ledger.OnValueSubtracted += v => _spent += v;
         _hour = (int)(Now / GameHourSeconds);
-        _world.Log.Info("Autopilot on; holdings columns: " + string.Join(' ', StationSurvey.HoldingNames));
+        if (_world.TryGetService<HeapMoneyFlow>(out var flow)) _flow = flow;
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot on; money lines every {MoneyLineStep}; holdings columns: {string.Join(' ', StationSurvey.HoldingNames)}"));
     }
 
-    // One line whenever what is bought changes, and the first time: a restarted run says what it found in the save.
-    private void NoteHoldings()
+    private int Bundle => StationSurvey.PileItemValue;
+
+    // The balance and the piles as the save holds them: each pile's landed, flying and promised bundles.
+    private long Money() => MoneyHandler.MoneyData.Value + (_flow is { } f ? (long)(f.HeapedBundles + f.InFlightBundles) * Bundle : 0);
+
+    private long Raised() => _added + (_flow is { } f ? (f.FeeBundles + f.AwayBundles) * Bundle : 0);
+
+    // Bundles taken off the piles: all that came onto them less what is there.
+    private long Lowered() => _spent + (_flow is { } f ? (f.FeeBundles + f.RestoredBundles + f.AwayBundles - f.HeapedBundles - f.InFlightBundles) * Bundle : 0);
+
+    // At the start of the frame and last in it: a line when the store was written since the note before, when
+    // what is bought changes (and the first time: a restarted run says what it found in the save), and when
+    // the money moved a step.
+    private void Note()
     {
+        bool dirty = _world.Preferences.IsDirty;
+        if (_dirtyAtNote && !dirty) Line("saved", _noted, _notedMoney);
+        _dirtyAtNote = dirty;
         _survey.Holdings(_holdings);
-        if (_holdings.SequenceEqual(_lastHoldings)) return;
+        var money = (Money(), Raised(), Lowered());
         bool first = _lastHoldings.Count == 0;
+        if (first)
+        {
+            Line("start", _holdings, (money.Item1 - (_flow?.AwayBundles ?? 0) * Bundle, money.Item2, money.Item3));
+        }
+        else if (!_holdings.SequenceEqual(_lastHoldings))
+        {
+            Purchases++;
+            Line("bought", _holdings, money);
+        }
+        else if (money.Item2 - _lineMoney.Raised >= MoneyLineStep || money.Item3 - _lineMoney.Lowered >= MoneyLineStep)
+        {
+            Line("money", _holdings, money);
+        }
+        _noted.Clear();
+        _noted.AddRange(_holdings);
+        _notedMoney = money;
         _lastHoldings.Clear();
         _lastHoldings.AddRange(_holdings);
+    }
+
+    private void Line(string kind, List<int> holdings, (long Money, long Raised, long Lowered) money)
+    {
+        _lineMoney = (money.Raised, money.Lowered);
         var line = new StringBuilder(HoldingsLinePrefix);
-        line.Append(first ? "start" : "bought").Append(' ').Append(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        foreach (int h in _holdings) line.Append(' ').Append(h.ToString(CultureInfo.InvariantCulture));
+        line.Append(kind).Append(' ').Append(money.Money.ToString(CultureInfo.InvariantCulture))
+            .Append(' ').Append(money.Raised.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(money.Lowered.ToString(CultureInfo.InvariantCulture));
+        foreach (int h in holdings) line.Append(' ').Append(h.ToString(CultureInfo.InvariantCulture));
         _world.Log.Info(line.ToString());
-        if (!first) Purchases++;
-        if (!FullyBuilt && _survey.Left() == 0)
-        {
-            FullyBuilt = true;
-            _world.Log.Info(first
-                ? FullyBuiltLinePrefix + " as the save has it."
-                : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, what is bought changed {Purchases} times this run."));
-        }
+        if (kind is "saved" or "money" || FullyBuilt || _survey.Left() != 0) return;
+        FullyBuilt = true;
+        _world.Log.Info(kind == "start"
+            ? FullyBuiltLinePrefix + " as the save has it."
+            : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, what is bought changed {Purchases} times this run."));
     }
 
     private void ReportHour()
