@@ -1,5 +1,6 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Engine.Storage;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
@@ -31,12 +32,7 @@ internal sealed class StaffedStation : IDisposable
         _scope = w.Enter();
         w.GetService<UiSystem>().SetScreenSize(1280f, 720f);
         StationmasterGame.Install(w);
-        var save = w.Preferences;
-        foreach (var d in StationLayout.AllBuildings()) save.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Id, 1);
-        save.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
-        save.SetInt(SaveKeys.WorkerCashDesk, StationLayout.CashDesks.Length);
-        save.SetInt(SaveKeys.WorkerScanZone, StationLayout.ScanZones.Length);
-        save.SetInt(SaveKeys.WorkerPlatform, StationLayout.Platforms.Length);
+        WriteSave(w.Preferences);
         w.Scenes.LoadScene(GameScenes.BootSceneIndex);
         for (int i = 0; UnitManager.Instance is not { IsActiveAndEnabled: true } || WorkerManager.Instance is not { IsRestored: true }; i++)
         {
@@ -61,6 +57,16 @@ internal sealed class StaffedStation : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Everything bought, the tutorial done, a worker hired for every cash desk, scan zone and platform.</summary>
+    public static void WriteSave(PreferenceStore save)
+    {
+        foreach (var d in StationLayout.AllBuildings()) save.SetInt(SaveKeys.BuildingLevelStorePrefix + d.Id, 1);
+        save.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
+        save.SetInt(SaveKeys.WorkerCashDesk, StationLayout.CashDesks.Length);
+        save.SetInt(SaveKeys.WorkerScanZone, StationLayout.ScanZones.Length);
+        save.SetInt(SaveKeys.WorkerPlatform, StationLayout.Platforms.Length);
+    }
 
     public StationTraffic Traffic { get; }
 

@@ -5,27 +5,28 @@ namespace Stationmaster.Benchmarks;
 
 /// <summary>
 /// One frame of the whole game in a fully built station staffed through the worker manager, with the real
-/// bus and trains running and a steady crowd on its journey: 100 passengers, and 300 for the stress case.
-/// Both are far beyond the station's passenger limit (23 with everything built), and the trains take only
-/// as many as the platform queues hold, so most of the crowd waits before the platforms and packs that
-/// rest zone: the stuck-passenger watchdog rescues waiters that cannot reach their spot, and each
-/// journey's first rescue logs a warning, the frames' only allocation. (A thousand wedge there for good:
-/// the called cannot get through to the platforms and boarding stops, so that would time a jam.)
-/// Setup warms up until a whole minute of frames allocates nothing (or half an hour of game time has
-/// passed), checks that buses and trains came and passengers still board, and prints what the station did.
+/// bus and trains running and a steady crowd on its journey: 100 passengers, and 300 and 1 000 for the
+/// stress cases. All are far beyond the station's passenger limit (23 with everything built), and the
+/// trains take only as many as the platform queues hold, so the crowd packs the rest zones: the waiters
+/// give way to the called, who get through to their queues, and those pressing at the back of the crowd
+/// are waiting, not stuck.
+/// Setup warms up until the crowd waits before the trains and a whole minute of frames allocates nothing
+/// (or 100 minutes of frames have passed: a thousand take about 70 to come through from the cash desks'
+/// rest zone), checks that buses and trains came and passengers still board, and prints what the
+/// station did.
 /// </summary>
 [MemoryDiagnoser]
 public class StaffedStationBenchmarks
 {
     // Game seconds: first the crowd goes round its journey a few times, trains and buses come and go.
     private const int MinimumWarmUpSeconds = 600;
-    private const int MaximumWarmUpSeconds = 1800;
+    private const int MaximumWarmUpSeconds = 6000;
     private const int ChunkSeconds = 60;
     private const int FramesPerSecond = 60;
 
     private StaffedStation _station = null!;
 
-    [Params(100, 300)]
+    [Params(100, 300, 1000)]
     public int Passengers { get; set; }
 
     [GlobalSetup]
@@ -37,7 +38,9 @@ public class StaffedStationBenchmarks
         int seconds = 0;
         long lastChunk = -1;
         int boardedBefore = 0;
-        while (seconds < MaximumWarmUpSeconds && (seconds < MinimumWarmUpSeconds || lastChunk != 0))
+        // Until the crowd has come through to the trains' rest zone (the train is the station's narrowest
+        // point, so that is where it settles) and a whole minute allocates nothing.
+        while (seconds < MaximumWarmUpSeconds && (seconds < MinimumWarmUpSeconds || lastChunk != 0 || units.WaitingCashDeskUnitsCount + units.WaitingScanZoneUnitsCount > 0))
         {
             boardedBefore = units.CompletedJourneysCount;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -55,7 +55,7 @@ public class PictureTests
     }
 
     [Fact]
-    public void Frame_stats_give_the_median_and_the_worst()
+    public void Frame_stats_give_the_median_the_worst_and_a_percentile()
     {
         var s = new FrameStats();
         foreach (var ms in new[] { 16.0, 17.0, 15.0, 90.0, 16.5 }) s.Add(ms);
@@ -63,6 +63,16 @@ public class PictureTests
         Assert.Equal(90.0, s.WorstMs);
         Assert.Equal(5, s.Count);
         Assert.Equal(0, new FrameStats().MedianMs);
+
+        // A hundred frames, two of them slow: 98 % hold 16.7 ms, 99 % do not.
+        var hundred = new FrameStats();
+        for (int i = 0; i < 98; i++) hundred.Add(16.66);
+        hundred.Add(40.0);
+        hundred.Add(60.0);
+        Assert.InRange(hundred.PercentileMs(0.98), 16.66, 16.67);
+        Assert.InRange(hundred.PercentileMs(0.99), 39.99, 40.01);
+        Assert.Equal(60.0, hundred.PercentileMs(1.0));
+        Assert.Equal(0, new FrameStats().PercentileMs(0.99));
     }
 
     [Fact]

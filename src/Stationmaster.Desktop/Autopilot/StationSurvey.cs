@@ -52,6 +52,10 @@ public sealed class StationSurvey(World world)
     private readonly BuildingUpgradeZone?[] _boards = new BuildingUpgradeZone?[L.UpgradeZones.Length];
     private DataProvider? _resolvedFor;
 
+    // The other objects it reads (points, spots, piles, stands, windows), found once and kept while the object
+    // lives: a search of the scene by path for each, every frame, took a third of a fast-forward.
+    private readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
+
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
     public void Offers(List<AutopilotTask> into)
     {
@@ -79,7 +83,7 @@ public sealed class StationSurvey(World world)
         if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
             into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, speedSpot, "speed", data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName, "{0} stage {1}", data.SpeedStage + 1));
         if (WorkerManager.Instance is { } manager && Spot(N.WorkersSpotName) is { } workSpot
-            && _world.Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
+            && Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
         {
             for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length && i < window.Offers.Count; i++)
             {
@@ -146,8 +150,8 @@ public sealed class StationSurvey(World world)
         (Transform, int)? best = null;
         for (int i = 0; i < s_servedPoints.Length; i++)
         {
-            if (_world.Find(s_servedPoints[i])?.GetComponent<ServicePointController>() is not { IsActivated: true, IsWorkerReadyForWork: false } p) continue;
-            if (p.PassengersInQueueCount == 0 || _world.Find(s_spots[i]) is not { ActiveInHierarchy: true } spot) continue;
+            if (Find(s_servedPoints[i])?.GetComponent<ServicePointController>() is not { IsActivated: true, IsWorkerReadyForWork: false } p) continue;
+            if (p.PassengersInQueueCount == 0 || Find(s_spots[i]) is not { ActiveInHierarchy: true } spot) continue;
             if (best == null || p.PassengersInQueueCount > best.Value.Item2) best = (spot.Transform, p.PassengersInQueueCount);
         }
         return best;
@@ -159,7 +163,7 @@ public sealed class StationSurvey(World world)
         (Heap, string)? best = null;
         for (int i = 0; i < s_heaps.Length; i++)
         {
-            if (_world.Find(s_heaps[i]) is not { ActiveInHierarchy: true } go || go.GetComponent<Heap>() is not { Count: > 0 } heap) continue;
+            if (Find(s_heaps[i]) is not { ActiveInHierarchy: true } go || go.GetComponent<Heap>() is not { Count: > 0 } heap) continue;
             if (best == null || heap.Count > best.Value.Item1.Count) best = (heap, s_heaps[i]);
         }
         return best;
@@ -172,7 +176,7 @@ public sealed class StationSurvey(World world)
         foreach (var d in L.BoosterStands)
         {
             if (skip(d.Name)) continue;
-            if (_world.Find(d.Name)?.GetComponent<BoosterPresenter>() is { IsShown: true }) return d;
+            if (Find(d.Name)?.GetComponent<BoosterPresenter>() is { IsShown: true }) return d;
         }
         return null;
     }
@@ -197,7 +201,16 @@ public sealed class StationSurvey(World world)
         for (int i = 0; i < _boards.Length; i++) _boards[i] = registry == null ? null : _world.Find(L.UpgradeZones[i].Name)?.GetComponent<BuildingUpgradeZone>();
     }
 
-    private Transform? Spot(string name) => _world.Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
+    private Transform? Spot(string name) => Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
+
+    private GameObject? Find(string path)
+    {
+        if (_found.TryGetValue(path, out var go) && !go.IsDestroyed) return go;
+        go = _world.Find(path);
+        if (go != null) _found[path] = go;
+        else _found.Remove(path);
+        return go;
+    }
 
     private static PlayerData? PlayerData() => DataProvider.GetUnitManager()?.Player?.Data;
 }

@@ -28,19 +28,22 @@ public sealed class FrameStats
     }
 
     /// <summary>The median frame time, to the bin's centre; 0 with no frames.</summary>
-    public double MedianMs
+    public double MedianMs => PercentileMs(0.5);
+
+    /// <summary>
+    /// The time within which <paramref name="share"/> of the frames ran (0.99: all but the slowest
+    /// hundredth), to the bin's centre; 0 with no frames. What a median hides: whether a cap is held.
+    /// </summary>
+    public double PercentileMs(double share)
     {
-        get
+        if (Count == 0) return 0;
+        int wanted = Math.Clamp((int)Math.Ceiling(Count * share), 1, Count);
+        int seen = 0;
+        for (int i = 0; i < Bins; i++)
         {
-            if (Count == 0) return 0;
-            int half = (Count + 1) / 2;
-            int seen = 0;
-            for (int i = 0; i < Bins; i++)
-            {
-                seen += _bins[i];
-                if (seen >= half) return Math.Min((i + 0.5) * BinMs, WorstMs);
-            }
-            return WorstMs;
+            seen += _bins[i];
+            if (seen >= wanted) return Math.Min((i + 0.5) * BinMs, WorstMs);
         }
+        return WorstMs;
     }
 }

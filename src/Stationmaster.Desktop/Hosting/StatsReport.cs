@@ -22,6 +22,7 @@ public static class StatsReport
             json.WriteNumber("realSeconds", Math.Round(world.Time.RealTimeAsDouble, 4));
             json.WriteNumber("medianFrameMs", Math.Round(frames.MedianMs, 3));
             json.WriteNumber("worstFrameMs", Math.Round(frames.WorstMs, 3));
+            json.WriteNumber("p99FrameMs", Math.Round(frames.PercentileMs(0.99), 3));
             json.WriteNumber("money", Read(probes, "money"));
             json.WriteBoolean("headless", headless);
             json.WriteNumber("seed", world.Options.Seed);

@@ -116,7 +116,9 @@ public static class ProgressReport
         var s = new StringBuilder();
         using (world.Enter())
         {
-            s.Append(c, $"Progress report ({path}): {world.Time.TimeAsDouble / TimeAway.SecondsPerGameHour:0.#} game hours; income {stats.Income:N0}, {stats.Boarded:N0} boarded.").AppendLine();
+            double perHour = stats.Away.SecondsPerGameHour;
+            double hours = perHour > 0 ? world.Time.TimeAsDouble / perHour : 0;
+            s.Append(c, $"Progress report ({path}): {hours:0.#} game hours; income {stats.Income:N0}, {stats.Boarded:N0} boarded.").AppendLine();
             s.Append("Income per game hour:");
             foreach (var h in stats.ClosedHours) s.Append(c, $" {h.Income:N0}");
             if (stats.CurrentHour is { } current) s.Append(c, $" {current.Income:N0} (so far)");

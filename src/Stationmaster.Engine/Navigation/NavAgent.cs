@@ -48,6 +48,12 @@ public sealed class NavAgent : Component
 
     public float Radius { get; set; } = 0.3f;
 
+    /// <summary>
+    /// Steps aside for every agent that does not: where the two touch, this one takes the whole push and
+    /// the other walks on. A crowd standing about lets those with somewhere to be through.
+    /// </summary>
+    public bool GivesWay { get; set; }
+
     /// <summary>Where the agent is going: the nearest reachable point of what was asked for.</summary>
     public Vector3 Destination
     {
@@ -67,6 +73,12 @@ public sealed class NavAgent : Component
     public float RemainingDistance => HasDestination ? _remaining : 0f;
 
     public Vector3 Velocity => _velocity;
+
+    /// <summary>
+    /// Walking, and in the last step pressed back by an agent standing in its way or by one held up
+    /// itself: at the back of a crowd that stands, which a fresh path does not get it through.
+    /// </summary>
+    public bool HeldByCrowd { get; internal set; }
 
     /// <summary>Pauses the agent where it stands; the path is kept.</summary>
     public bool IsStopped
@@ -116,6 +128,7 @@ public sealed class NavAgent : Component
         CurrentSpeed = 0f;
         _remaining = 0f;
         Arrived = false;
+        HeldByCrowd = false;
     }
 
     /// <summary>
@@ -200,5 +213,6 @@ public sealed class NavAgent : Component
         _mesh?.RemoveAgent(this);
         _velocity = Vector3.Zero;
         CurrentSpeed = 0f;
+        HeldByCrowd = false;
     }
 }

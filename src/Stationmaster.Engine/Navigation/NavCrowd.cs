@@ -13,6 +13,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     // The most a push moves an agent per second, in radii.
     private const float MaxPushRadiiPerSecond = 30f;
 
+    // Another agent counts as in the way when it lies within about 60 degrees of the heading.
+    private const float AheadCosine = 0.5f;
+
     // Neighbour cells are at least this wide, so a crowd of tiny agents does not need a huge grid.
     private const float MinCellSize = 0.5f;
 
@@ -21,6 +24,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private Vector3[] _push = new Vector3[64];
     private float[] _radius = new float[64];
     private bool[] _settled = new bool[64];
+    private bool[] _held = new bool[64];
     private NavAgent?[] _members = new NavAgent?[64];
 
     // The crowd in the grid's order, for separation.
@@ -33,6 +37,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private float[] _slotHeadX = new float[64];
     private float[] _slotHeadZ = new float[64];
     private float[] _slotToGo = new float[64];
+    private bool[] _slotHeld = new bool[64];
+    private bool[] _slotWasHeld = new bool[64];
+    private bool[] _slotGivesWay = new bool[64];
     private float _maxRadius;
     private float _stiffness;
     private bool _any;
@@ -48,6 +55,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _push = new Vector3[size];
             _radius = new float[size];
             _settled = new bool[size];
+            _held = new bool[size];
             _members = new NavAgent?[size];
         }
 
@@ -79,6 +87,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
                 t.Rotation = MathUtil.RotateTowards(t.Rotation, target, a.AngularSpeed * dt);
             }
             a.UpdateRemaining(p);
+            a.HeldByCrowd = _held[i];
         }
     }
 
@@ -218,6 +227,7 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
     private void Separate(int n, float dt)
     {
         Array.Clear(_push, 0, n);
+        Array.Clear(_held, 0, n);
         _any = false;
         if (_maxRadius <= 0f) return;
         _stiffness = MathF.Min(1f, SeparationRate * dt);
@@ -234,6 +244,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _slotHeadX = new float[size];
             _slotHeadZ = new float[size];
             _slotToGo = new float[size];
+            _slotHeld = new bool[size];
+            _slotWasHeld = new bool[size];
+            _slotGivesWay = new bool[size];
         }
         for (int k = 0; k < n; k++)
         {
@@ -250,6 +263,9 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             _slotHeadX[k] = speed > 1e-4f ? v.X / speed : 0f;
             _slotHeadZ[k] = speed > 1e-4f ? v.Z / speed : 0f;
             _slotToGo[k] = agents[i].RemainingDistance;
+            _slotHeld[k] = false;
+            _slotWasHeld[k] = agents[i].HeldByCrowd;
+            _slotGivesWay[k] = agents[i].GivesWay;
         }
         int columns = _near.Columns, rows = _near.Rows;
         for (int cz = 0; cz < rows; cz++)
@@ -271,7 +287,11 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
             }
         }
         if (!_any) return;
-        for (int k = 0; k < n; k++) _push[items[k]] = new Vector3(_slotPushX[k], 0f, _slotPushZ[k]);
+        for (int k = 0; k < n; k++)
+        {
+            _push[items[k]] = new Vector3(_slotPushX[k], 0f, _slotPushZ[k]);
+            _held[items[k]] = _slotHeld[k];
+        }
         ApplyPushes(n, dt);
     }
 
@@ -313,6 +333,12 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         }
         float wa = _slotWeight[a];
         float wb = _slotWeight[b];
+        // One that gives way to the other takes the whole push.
+        if (_slotGivesWay[a] != _slotGivesWay[b])
+        {
+            if (_slotGivesWay[a]) wb = 0f;
+            else wa = 0f;
+        }
         float corr = (minD - d) * _stiffness / (wa + wb);
         PushApart(a, b, -nx, -nz, corr * wa, d);
         PushApart(b, a, nx, nz, corr * wb, d);
@@ -328,6 +354,8 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         float hx = _slotHeadX[self], hz = _slotHeadZ[self];
         float px = nx * amount, pz = nz * amount;
         float opposed = -(nx * hx + nz * hz);
+        // Pressing on one standing in its way, or on one held up itself: the back of a standing crowd.
+        if (opposed > AheadCosine && (_slotGivesWay[self] || !_slotGivesWay[other]) && ((_slotHeadX[other] == 0f && _slotHeadZ[other] == 0f) || _slotWasHeld[other])) _slotHeld[self] = true;
         if (opposed > 0f && _slotToGo[self] > gap && hx * _slotHeadX[other] + hz * _slotHeadZ[other] <= 0f)
         {
             // The right of the heading, seen from above with +Z ahead and +X to the right.

@@ -261,7 +261,9 @@ public sealed class Log : IDisposable
 
     private void WriteFile(LogLevel level, string message)
     {
-        string prefix = Prefix(level);
+        // Into a buffer of its own: a line written allocates nothing.
+        Span<char> prefix = stackalloc char[PrefixCapacity];
+        prefix = prefix[..Prefix(level, prefix)];
         try
         {
             // Every line of a many-line message (a stack trace) carries the time and level.
@@ -326,7 +328,10 @@ public sealed class Log : IDisposable
         _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 
-    private string Prefix(LogLevel level)
+    private const int PrefixCapacity = 64;
+
+    // "TIME [level] " into the buffer; its length.
+    private int Prefix(LogLevel level, Span<char> into)
     {
         string tag = level switch
         {
@@ -334,7 +339,38 @@ public sealed class Log : IDisposable
             LogLevel.Error => "[error] ",
             _ => "[info] ",
         };
-        if (_clock == null) return tag;
-        return _clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture) + tag;
+        int n = _clock != null ? Stamp(_clock.GetUtcNow().UtcDateTime, into) : 0;
+        tag.AsSpan().CopyTo(into[n..]);
+        return n + tag.Length;
+    }
+
+    // "yyyy-MM-ddTHH:mm:ss.fffZ " by hand: the formatter's custom patterns allocate.
+    private static int Stamp(DateTime t, Span<char> into)
+    {
+        Digits(into, 0, t.Year, 4);
+        into[4] = '-';
+        Digits(into, 5, t.Month, 2);
+        into[7] = '-';
+        Digits(into, 8, t.Day, 2);
+        into[10] = 'T';
+        Digits(into, 11, t.Hour, 2);
+        into[13] = ':';
+        Digits(into, 14, t.Minute, 2);
+        into[16] = ':';
+        Digits(into, 17, t.Second, 2);
+        into[19] = '.';
+        Digits(into, 20, t.Millisecond, 3);
+        into[23] = 'Z';
+        into[24] = ' ';
+        return 25;
+    }
+
+    private static void Digits(Span<char> into, int at, int value, int width)
+    {
+        for (int i = width - 1; i >= 0; i--)
+        {
+            into[at + i] = (char)('0' + value % 10);
+            value /= 10;
+        }
     }
 }

@@ -19,12 +19,14 @@ public abstract class BoosterPresenter : Component
     public const float ScaleDuration = 0.35f;
     public const string ShownLine = "Booster stand up: ";
 
+    private string? _shownLine;
     private readonly Action<Collider> _onEnter;
     private readonly Action<Collider> _onExit;
     private readonly Action _onClose;
     private readonly Action _onAd;
     private readonly Action<bool> _onRewarded;
     private readonly Action _onHidden;
+    private readonly DisplayWait _displayWait;
     private WaitSeconds? _displayDurationWFS;
     private Routine? _displayRoutine;
     private Tween _scaleTween;
@@ -39,6 +41,7 @@ public abstract class BoosterPresenter : Component
         _onAd = ShowAd;
         _onRewarded = Rewarded;
         _onHidden = Hidden;
+        _displayWait = new DisplayWait(this);
     }
 
     /// <summary>The player earned this stand's booster.</summary>
@@ -67,14 +70,18 @@ public abstract class BoosterPresenter : Component
     public bool IsDisplaying => _displayRoutine != null;
 
     /// <summary>The display time the next <see cref="Display"/> uses.</summary>
-    public void Initialize(float displayDuration) => _displayDurationWFS = new WaitSeconds(displayDuration);
+    public void Initialize(float displayDuration)
+    {
+        // The same time again keeps its wait: a stand's every turn allocates nothing.
+        if (_displayDurationWFS?.Seconds != displayDuration) _displayDurationWFS = new WaitSeconds(displayDuration);
+    }
 
     /// <summary>Shows the stand for the display time; nothing while an earlier display still runs.</summary>
     public void Display()
     {
         if (_displayRoutine != null) return;
         Show();
-        _displayRoutine = StartRoutine(DisplayRoutine());
+        _displayRoutine = StartRoutine(_displayWait.Restart());
     }
 
     public void ForceHide() => Disable();
@@ -86,7 +93,7 @@ public abstract class BoosterPresenter : Component
         // it (it forgot them when it hid) and a player still there gets the offer again.
         if (!_isShown && GameObject.ActiveSelf) GameObject.SetActive(false);
         GameObject.SetActive(true);
-        if (!_isShown) World.Log.Info(ShownLine + Name);
+        if (!_isShown) World.Log.Info(_shownLine ??= ShownLine + Name);
         _isShown = true;
         if (PreviewContainer != null)
         {
@@ -144,13 +151,40 @@ public abstract class BoosterPresenter : Component
         if (AdButton != null) AdButton.OnClick -= _onAd;
     }
 
-    private IEnumerator DisplayRoutine()
+    /// <summary>The display time, then as long as the player stands at it. One body for every display, so a stand coming up allocates nothing.</summary>
+    private sealed class DisplayWait(BoosterPresenter stand) : IEnumerator
     {
-        if (_displayDurationWFS != null) yield return _displayDurationWFS;
-        // A player still at the stand keeps it up until they step away; passengers walking by do not.
-        while (_playerInside) yield return null;
-        _displayRoutine = null;
-        Disable();
+        private bool _timed;
+
+        public object? Current { get; private set; }
+
+        public DisplayWait Restart()
+        {
+            _timed = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_timed)
+            {
+                _timed = true;
+                if (stand._displayDurationWFS is { } time)
+                {
+                    Current = time;
+                    return true;
+                }
+            }
+            // A player still at the stand keeps it up until they step away; passengers walking by do not.
+            Current = null;
+            if (stand._playerInside) return true;
+            stand._displayRoutine = null;
+            stand.Disable();
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     private void TriggerEntered(Collider other)

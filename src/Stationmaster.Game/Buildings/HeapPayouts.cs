@@ -22,14 +22,15 @@ internal sealed class HeapPayouts
     private IntDataValueSavable? _saved;
     private HeapMoneyFlow? _flow;
     private int _waiting;
-    private int _toRestore;
+    // Reserved places whose bundles are laid at once, without flight, as soon as the pool can lend them.
+    private int _toLay;
 
-    private readonly Action _restore;
+    private readonly Action _layReserved;
 
     public HeapPayouts()
     {
         _onRemoved = _ => Save();
-        _restore = Restore;
+        _layReserved = LayReserved;
     }
 
     /// <summary>Admitted payments still dropping bundles.</summary>
@@ -37,6 +38,9 @@ internal sealed class HeapPayouts
 
     /// <summary>Payments waiting for room on the heap.</summary>
     public int Waiting => _waiting;
+
+    /// <summary>Told the bundles of each payment the heap admits, as the books count it.</summary>
+    public Action<int>? Admitted { get; set; }
 
     /// <summary>Bundles the heap holds or has been promised, as saved.</summary>
     public int Total => _heap == null ? 0 : _heap.Count + _heap.Reserved;
@@ -52,6 +56,7 @@ internal sealed class HeapPayouts
         ArgumentNullException.ThrowIfNull(world);
         Unbind();
         _heap = heap;
+        _toLay = 0;
         if (heap == null) return;
         heap.OnRemoved += _onRemoved;
         _dropping.EnsureCapacity(heap.MaxCount);
@@ -69,11 +74,10 @@ internal sealed class HeapPayouts
             stored = 0;
         }
         // The saved bundles hold their places from now on: nothing paid before they are laid back can take them.
-        _toRestore = stored;
-        if (_toRestore == 0) return;
-        heap.TryReserve(stored);
-        if (_flow != null) _flow.WhenPoolReady(_restore);
-        else Restore();
+        if (stored == 0 || !heap.TryReserve(stored)) return;
+        _toLay = stored;
+        _flow?.Restored(stored);
+        LayWhenPoolReady();
     }
 
     public void Unbind()
@@ -85,41 +89,42 @@ internal sealed class HeapPayouts
         _heap = null;
     }
 
-    /// <summary>The saved bundles, laid on the heap at once (no flight) as soon as the pool can lend them: at level start, before its first frame.</summary>
-    private void Restore()
-    {
-        if (_toRestore == 0 || _heap == null || PortableObjectPool.Instance is not { } pool) return;
-        int n = _toRestore;
-        for (int i = 0; i < n; i++)
-        {
-            var bundle = pool.Get(PortableObjectType.Money);
-            bundle.CachedTransform.Position = _heap.Transform.Position;
-            _toRestore--;
-            _heap.EndReservation(1);
-            bundle.WarpTo(_heap);
-        }
-        _flow?.Restored(n);
-    }
-
     /// <summary>
     /// Lays up to <paramref name="bundles"/> on the heap at once (no flight), as far as it has room, and
-    /// saves the count; returns how many it laid. For money earned while the game was closed.
+    /// saves the count; returns how many it takes. For money earned while the game was closed: its places
+    /// are held at once, its bundles laid as soon as the pool can lend them.
     /// </summary>
     public int LayAtOnce(int bundles)
     {
-        if (_heap == null || bundles <= 0 || PortableObjectPool.Instance is not { } pool) return 0;
-        Restore();
+        if (_heap == null || bundles <= 0) return 0;
         int n = Math.Min(bundles, _heap.Residual);
-        for (int i = 0; i < n; i++)
+        if (n <= 0 || !_heap.TryReserve(n)) return 0;
+        _toLay += n;
+        _flow?.LaidForTimeAway(n);
+        Save();
+        LayWhenPoolReady();
+        return n;
+    }
+
+    private void LayWhenPoolReady()
+    {
+        if (_flow != null) _flow.WhenPoolReady(_layReserved);
+        else LayReserved();
+    }
+
+    /// <summary>The reserved bundles (saved ones at level start, before its first frame; those of the time away), laid on the heap at once.</summary>
+    private void LayReserved()
+    {
+        if (_toLay == 0 || _heap == null || PortableObjectPool.Instance is not { } pool) return;
+        while (_toLay > 0)
         {
             var bundle = pool.Get(PortableObjectType.Money);
             bundle.CachedTransform.Position = _heap.Transform.Position;
+            _toLay--;
+            // The place passes from the promise to the bundle: the saved total does not change.
+            _heap.EndReservation(1);
             bundle.WarpTo(_heap);
         }
-        if (n <= 0) return 0;
-        _flow?.LaidForTimeAway(n);
-        Save();
-        return n;
     }
 
     /// <summary>Whether a payment of <paramref name="bundles"/> would be admitted now.</summary>
@@ -129,7 +134,7 @@ internal sealed class HeapPayouts
     public void Pay(int bundles)
     {
         if (_heap == null) return;
-        Restore();
+        LayReserved();
         if (_waiting > 0 || !TryAdmit(bundles)) _waiting++;
     }
 
@@ -142,6 +147,7 @@ internal sealed class HeapPayouts
         if (!heap.TryReserve(n)) return false;
         _dropping.Add(n);
         _flow?.PaidOntoHeap(n);
+        Admitted?.Invoke(n);
         Save();
         return true;
     }
@@ -154,7 +160,7 @@ internal sealed class HeapPayouts
     {
         var heap = _heap;
         if (heap == null) return;
-        Restore();
+        LayReserved();
         while (_waiting > 0 && TryAdmit(bound)) _waiting--;
         if (_dropping.Count == 0 || PortableObjectPool.Instance is not { } pool) return;
         for (int p = _dropping.Count - 1; p >= 0; p--)

@@ -131,6 +131,7 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         base.Awake();
         _payouts.Bind(World, _heap, ObjectID);
         _stats = Statistics.StationStatistics.Of(World)?.Track(this);
+        _payouts.Admitted = _stats?.WorkerPaid;
         _serviceWait = new WaitSeconds(_serviceInterval);
         _attentionBubble?.Hide(force: true);
         if (_serviceTrigger != null)
@@ -224,7 +225,6 @@ public abstract class ServicePointController : BuildingObject, IServicePoint, IE
         if (HasManager && _assignedWorker != null && _heap != null)
         {
             _payouts.Pay(HeapBundleCount);
-            _stats?.Earned(Math.Min(HeapBundleCount, _heap.MaxCount) * DataProvider.MoneyAmountPerResource, byWorker: true);
             return;
         }
         int amount = Earnings * DataProvider.MoneyAmountPerResource;

@@ -16,6 +16,10 @@ public sealed class DataProvider : Singleton<DataProvider>
     public const string EnableLine = "Enable {0}";
     public const string ShutdownLine = "Shutdown {0}";
 
+    // One line per zone type, made up front: a booster stand coming and going allocates nothing.
+    private static readonly string[] EnableLines = ZoneLines(EnableLine);
+    private static readonly string[] ShutdownLines = ZoneLines(ShutdownLine);
+
     private readonly List<LocationZone> _locationZones = [];
 
     /// <summary>All location zones of the station (level data).</summary>
@@ -169,9 +173,22 @@ public sealed class DataProvider : Singleton<DataProvider>
     public static bool CheckLocationZoneIsBooster(LocationZoneType type) =>
         type == LocationZoneType.All || Registry.Announced.Contains(type);
 
-    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, EnableLine);
+    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, ZoneLine(EnableLines, EnableLine, type));
 
-    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ShutdownLine);
+    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ZoneLine(ShutdownLines, ShutdownLine, type));
+
+    private static string[] ZoneLines(string format)
+    {
+        var types = Enum.GetValues<LocationZoneType>();
+        int count = 0;
+        foreach (var t in types) count = Math.Max(count, (int)t + 1);
+        var lines = new string[count];
+        foreach (var t in types) lines[(int)t] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, t);
+        return lines;
+    }
+
+    private static string ZoneLine(string[] lines, string format, LocationZoneType type) =>
+        (uint)type < (uint)lines.Length && lines[(int)type] is { } line ? line : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, type);
 
     /// <summary>The registered zone of a type, if the station has one.</summary>
     public static LocationZone? GetLocationZone(LocationZoneType type) =>
@@ -180,7 +197,7 @@ public sealed class DataProvider : Singleton<DataProvider>
     private static void SetBooster(LocationZoneType type, bool on, string line)
     {
         var state = Registry;
-        Engine.World.Current.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, type));
+        Engine.World.Current.Log.Info(line);
         if (type == LocationZoneType.All)
         {
             foreach (var zone in state.Zones.Values)

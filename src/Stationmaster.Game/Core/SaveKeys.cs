@@ -17,6 +17,7 @@ public static class SaveKeys
     public const string RemainedCostPrefix = "RemainedCost";
     public const string MoneyHeapPrefix = "MoneyHeap";
     public const string GroupsAppliedPrefix = "GroupsApplied";
+    public const string LastHourIncomePrefix = "StatsLastHourIncome ";
 
     // Store keys.
     public const string Money = DataValueSavable<int>.KeyPrefix + MoneyDataKey;
@@ -24,6 +25,7 @@ public static class SaveKeys
     public const string RemainedCostStorePrefix = DataValueSavable<int>.KeyPrefix + RemainedCostPrefix;
     public const string MoneyHeapStorePrefix = DataValueSavable<int>.KeyPrefix + MoneyHeapPrefix;
     public const string GroupsAppliedStorePrefix = DataValueSavable<int>.KeyPrefix + GroupsAppliedPrefix;
+    public const string LastHourIncomeStorePrefix = DataValueSavable<int>.KeyPrefix + LastHourIncomePrefix;
     public const string GameTimeHour = "GameTimeHour";
     public const string GameTimeMinute = "GameTimeMinute";
     public const string PlayerSpeedStage = "PlayerSpeedStage";
@@ -37,6 +39,7 @@ public static class SaveKeys
     public const string Level = "Level";
     public const string CurrentLevelNumber = "CurrentLevelNumber";
     public const string AllLevelsCompleted = "AllLevelsCompleted";
+    public const string StatsLastSeen = "StatsLastSeen";
 
     public const int DefaultGameTimeHour = 10;
     public const int DefaultGameTimeMinute = 0;
@@ -81,6 +84,9 @@ public static class SaveKeys
 
     /// <summary>Save key of how many paid groups of upgrade zone ID have raised their buildings: "GroupsApplied" then the ID.</summary>
     public static string GroupsAppliedSaveKey(int id) => GroupsAppliedPrefix + Id(id);
+
+    /// <summary>Save key of the last game hour's worker income of service point ID: "StatsLastHourIncome " then the ID.</summary>
+    public static string LastHourIncomeSaveKey(int id) => LastHourIncomePrefix + Id(id);
 
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
@@ -129,6 +135,12 @@ public static class SaveKeys
             "Statistics (flushed)", "start-up"),
         new(AllLevelsCompleted, PersistedValueType.Int, 0, false, "all levels played once",
             "Statistics (flushed)", "start-up"),
+        new(StatsLastSeen, PersistedValueType.Int, 0, false,
+            "wall-clock time the game last ran, in whole seconds since 2020-01-01 UTC (0: never)",
+            "TimeAway every 30 real seconds and at shutdown", "TimeAway at the run's first game minute", Min: 0),
+        new(LastHourIncomeStorePrefix, PersistedValueType.Int, 0, true,
+            "money the worker of service point id earned over the last 60 game minutes, paid again for the time away",
+            "PointStatistics every game minute it changes", "PointStatistics when the point comes up", Min: 0),
     ];
 
     /// <summary>The table row of a fixed key, or of the per-object key a store key begins with.</summary>

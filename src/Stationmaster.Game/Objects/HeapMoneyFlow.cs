@@ -75,12 +75,16 @@ public sealed class HeapMoneyFlow
     public long UnaccountedMoney(int moneyPerBundle) =>
         (FeeBundles + RestoredBundles + AwayBundles - HeapedBundles - InFlightBundles - CollectedBundles) * moneyPerBundle;
 
+    /// <summary>Raised as the books start afresh with a new level, while they still hold the last level's.</summary>
+    public event Action? Resetting;
+
     /// <summary>A money heap of the level; the first one after a level was left starts the books afresh.</summary>
     public void Track(Heap heap)
     {
         ArgumentNullException.ThrowIfNull(heap);
         if (_heaps.Count == 0 && _levelLeft)
         {
+            Resetting?.Invoke();
             FeeBundles = DirectMoney = CollectedBundles = RestoredBundles = AwayBundles = 0;
             _levelLeft = false;
         }

@@ -221,6 +221,7 @@ public sealed class AgentAI : Component
             }
             _state = next;
             next.Owner = this;
+            if (_ai?.NavMeshAgent is { } walker) walker.GivesWay = next.GivesWay;
             next.Construct();
         }
         finally

@@ -11,7 +11,8 @@ namespace Stationmaster.Game.Passengers;
 /// shrunk for <see cref="StuckSeconds"/> of game time (a crowd wedged in a doorway, a path through a
 /// building that came up under it) is logged once, counted, put on the nearest walkable point and sent
 /// on its way again. A path still waiting for the planner is no progress, but it is not stuck either
-/// until it has waited as long; the clock starts again when the path arrives. A world service: it walks
+/// until it has waited as long; the clock starts again when the path arrives. One held up at the back of
+/// a standing crowd is waiting, not stuck. A world service: it walks
 /// the unit manager's passengers after navigation has moved them, and allocates nothing while nobody is
 /// stuck.
 /// </summary>
@@ -93,9 +94,10 @@ public sealed class StuckPassengerWatchdog
                 continue;
             }
             float remaining = agent.RemainingDistance;
-            // Held a body away from its spot by those already standing there: a packed rest zone, not
-            // a frozen passenger.
-            if (!pending && remaining <= agent.StoppingDistance + CrowdedRadii * agent.Radius)
+            // Held a body away from its spot by those already standing there, or at the back of a
+            // standing crowd (a rest zone packed past its area): waiting, not frozen, and a fresh
+            // path would not get it through.
+            if (!pending && (remaining <= agent.StoppingDistance + CrowdedRadii * agent.Radius || agent.HeldByCrowd))
             {
                 w.Waited = 0f;
                 continue;

@@ -36,7 +36,11 @@ public sealed class PointStatistics
             _workerMinutes[i] = SavedLastHourIncome / _workerMinutes.Length + (i < SavedLastHourIncome % _workerMinutes.Length ? 1 : 0);
         }
         _workerLastHour = SavedLastHourIncome;
+        WorkerPaid = bundles => Earned(bundles * DataProvider.MoneyAmountPerResource, byWorker: true);
     }
+
+    /// <summary>Told the bundles of each worker-served payment its heap admits: income then, as in the books, not while it waits for room.</summary>
+    public Action<int> WorkerPaid { get; }
 
     public ServicePointController Point { get; }
 
@@ -49,9 +53,6 @@ public sealed class PointStatistics
 
     /// <summary>Of <see cref="Income"/>, what was paid onto the heap while a worker (its own or hired) served.</summary>
     public long WorkerIncome { get; private set; }
-
-    /// <summary>What its worker earned over the last 60 game minutes (the saved window before this run's minutes replace it).</summary>
-    public long WorkerIncomeLastHour => _workerLastHour;
 
     /// <summary>The last game hour's worker income as the save held it when this run started.</summary>
     public int SavedLastHourIncome { get; }

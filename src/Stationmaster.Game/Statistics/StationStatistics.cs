@@ -10,20 +10,16 @@ namespace Stationmaster.Game.Statistics;
 /// the balance when the player served them, or as bundles onto a point's heap when a worker did, counted at
 /// that payment (the <c>fees</c> of the money books; benches' pay counts in the station's total, not per
 /// point). Money laid on the heaps for the time away is not income of any game hour. Per game hour (the
-/// station clock's hours, the last 24 kept): income and passengers boarded (journeys completed). Per service
+/// station clock's hours, every one of the run): income and passengers boarded (journeys completed). Per service
 /// point: see <see cref="PointStatistics"/>. Also the longest queue and where, and the purchase timeline.
 /// Only each point's last game hour of worker income and the wall-clock time of the last save outlive the
 /// run (for the time away); the rest starts afresh every run. Nothing here allocates in a frame.
 /// </summary>
 public sealed class StationStatistics
 {
-    public const int HoursKept = 24;
     public const int MinutesPerHour = 60;
 
-    /// <summary>Wall-clock time of the last save, in whole seconds since <see cref="Epoch"/>, written every game minute.</summary>
-    public const string LastSeenKey = "StatsLastSeen";
-    public const string LastHourIncomeKeyPrefix = "StatsLastHourIncome ";
-
+    /// <summary>What the saved wall-clock time (<see cref="SaveKeys.StatsLastSeen"/>) counts whole seconds from.</summary>
     public static readonly DateTimeOffset Epoch = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly World _world;
@@ -31,16 +27,16 @@ public sealed class StationStatistics
     private readonly HeapMoneyFlow _flow;
     private readonly List<PointStatistics> _points = new(16);
     private readonly List<PurchaseRecord> _purchases = new(256);
-    private readonly long[] _hourIncome = new long[HoursKept];
-    private readonly int[] _hourBoarded = new int[HoursKept];
-    private readonly int[] _hourClock = new int[HoursKept];
-    private readonly double[] _hourStart = new double[HoursKept];
-    // Every closed hour of the run, for the report's curve; a day's play fits without growing.
+    // Every closed hour of the run; a day's play fits without growing.
     private readonly List<HourRecord> _closedHours = new(1024);
     private readonly List<BuildingObject> _buildingScratch = new(64);
     private readonly List<BuildingUpgradeZone> _boardScratch = new(4);
     private readonly Action _onMinute;
     private int _hour = -1;
+    private int _hourClock;
+    private double _hourStart;
+    private long _hourIncome;
+    private int _hourBoarded;
     private long _feesSeen;
     private int _boardedSeen;
     private long _income;
@@ -56,6 +52,7 @@ public sealed class StationStatistics
         Away = new TimeAway(world, this);
         _onMinute = OnMinute;
         _clock.OnChanged += _onMinute;
+        _flow.Resetting += OnBooksReset;
     }
 
     public static StationStatistics? Of(World world) => world.TryGetService(out StationStatistics s) ? s : null;
@@ -76,8 +73,8 @@ public sealed class StationStatistics
     /// <summary>Of <see cref="Income"/>, what the service points took (the rest is the benches').</summary>
     public long PointIncome => _pointIncome;
 
-    /// <summary>Game hours begun since the run started, at most <see cref="HoursKept"/>.</summary>
-    public int HoursRecorded => _hour < 0 ? 0 : Math.Min(_hour + 1, HoursKept);
+    /// <summary>Game hours begun since the run started.</summary>
+    public int HoursRecorded => _hour + 1;
 
     public int LongestQueue { get; private set; }
 
@@ -112,21 +109,20 @@ public sealed class StationStatistics
         }
     }
 
-    /// <summary>Every game hour of the run before the current one, oldest first (the hourly figures above keep only the last <see cref="HoursKept"/>).</summary>
+    /// <summary>Every game hour of the run before the current one, oldest first.</summary>
     public IReadOnlyList<HourRecord> ClosedHours => _closedHours;
 
     /// <summary>The current game hour so far; none before the first game minute.</summary>
-    public HourRecord? CurrentHour => _hour < 0 ? null : new HourRecord(_hour, HourOfClock(0), HourStartGameSeconds(0), HourIncome(0), HourBoarded(0));
+    public HourRecord? CurrentHour =>
+        _hour < 0 ? null : new HourRecord(_hour, _hourClock, _hourStart, _hourIncome + PendingIncome, _hourBoarded + PendingBoarded);
 
-    /// <summary>Income of the game hour <paramref name="hoursAgo"/> before the current one (0: the current); 0 outside the kept hours.</summary>
-    public long HourIncome(int hoursAgo) => Slot(hoursAgo) is int s ? _hourIncome[s] + (hoursAgo == 0 ? PendingIncome : 0) : 0;
+    /// <summary>Income of the game hour <paramref name="hoursAgo"/> before the current one (0: the current); 0 before the run's first.</summary>
+    public long HourIncome(int hoursAgo) => HourAgo(hoursAgo)?.Income ?? 0;
 
-    public int HourBoarded(int hoursAgo) => Slot(hoursAgo) is int s ? _hourBoarded[s] + (hoursAgo == 0 ? PendingBoarded : 0) : 0;
+    public int HourBoarded(int hoursAgo) => HourAgo(hoursAgo)?.Boarded ?? 0;
 
-    /// <summary>The station clock's hour of that game hour (0..23); −1 outside the kept hours.</summary>
-    public int HourOfClock(int hoursAgo) => Slot(hoursAgo) is int s ? _hourClock[s] : -1;
-
-    public double HourStartGameSeconds(int hoursAgo) => Slot(hoursAgo) is int s ? _hourStart[s] : 0;
+    /// <summary>The station clock's hour of that game hour (0..23); −1 before the run's first.</summary>
+    public int HourOfClock(int hoursAgo) => HourAgo(hoursAgo)?.ClockHour ?? -1;
 
     public PointStatistics? Point(string name)
     {
@@ -145,7 +141,7 @@ public sealed class StationStatistics
         {
             if (ReferenceEquals(_points[i].Point, point)) return _points[i];
         }
-        var stats = new PointStatistics(this, point, new IntDataValueSavable(_world, LastHourIncomeKeyPrefix + point.ObjectID));
+        var stats = new PointStatistics(this, point, new IntDataValueSavable(_world, SaveKeys.LastHourIncomeSaveKey(point.ObjectID)));
         _points.Add(stats);
         return stats;
     }
@@ -182,10 +178,11 @@ public sealed class StationStatistics
 
     private int PendingBoarded => Math.Max(0, (DataProvider.GetUnitManager()?.CompletedJourneysCount ?? 0) - _boardedSeen);
 
-    private int? Slot(int hoursAgo)
+    private HourRecord? HourAgo(int hoursAgo)
     {
-        if (_hour < 0 || hoursAgo < 0 || hoursAgo >= HoursKept || hoursAgo > _hour) return null;
-        return (_hour - hoursAgo) % HoursKept;
+        if (hoursAgo == 0) return CurrentHour;
+        int i = _closedHours.Count - hoursAgo;
+        return hoursAgo > 0 && i >= 0 ? _closedHours[i] : null;
     }
 
     private void OnMinute()
@@ -200,40 +197,37 @@ public sealed class StationStatistics
         Sample();
         if (_clock.Minute == 0) StartHour();
         for (int i = 0; i < _points.Count; i++) _points[i].RollMinute();
-        Away.Stamp();
     }
 
     private void Sample()
     {
         long income = PendingIncome;
         int boarded = PendingBoarded;
-        int slot = _hour % HoursKept;
-        _hourIncome[slot] += income;
-        _hourBoarded[slot] += boarded;
+        _hourIncome += income;
+        _hourBoarded += boarded;
         _income += income;
         _boarded += boarded;
         _feesSeen += income;
         _boardedSeen += boarded;
-        // The books start again with a new level: follow them down.
-        long fees = _flow.FeesMoney(DataProvider.MoneyAmountPerResource);
-        if (fees < _feesSeen) _feesSeen = fees;
-        int journeys = DataProvider.GetUnitManager()?.CompletedJourneysCount ?? 0;
-        if (journeys < _boardedSeen) _boardedSeen = journeys;
+    }
+
+    // A new level, before its first frame: what the last one took since the last minute still counts, then
+    // its books, and its passengers' journeys, are followed from nothing.
+    private void OnBooksReset()
+    {
+        if (_hour >= 0) Sample();
+        _feesSeen = 0;
+        _boardedSeen = 0;
     }
 
     private void StartHour()
     {
-        if (_hour >= 0)
-        {
-            int last = _hour % HoursKept;
-            _closedHours.Add(new HourRecord(_hour, _hourClock[last], _hourStart[last], _hourIncome[last], _hourBoarded[last]));
-        }
+        if (_hour >= 0) _closedHours.Add(new HourRecord(_hour, _hourClock, _hourStart, _hourIncome, _hourBoarded));
         _hour++;
-        int slot = _hour % HoursKept;
-        _hourIncome[slot] = 0;
-        _hourBoarded[slot] = 0;
-        _hourClock[slot] = _clock.Hour;
-        _hourStart[slot] = _world.Time.TimeAsDouble;
+        _hourIncome = 0;
+        _hourBoarded = 0;
+        _hourClock = _clock.Hour;
+        _hourStart = _world.Time.TimeAsDouble;
     }
 
     private void CheckFullyBuilt(GameObject level)

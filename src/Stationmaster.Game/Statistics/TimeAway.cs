@@ -1,5 +1,4 @@
 using Stationmaster.Engine;
-using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.UI.Settings;
 
@@ -8,8 +7,9 @@ namespace Stationmaster.Game.Statistics;
 /// <summary>
 /// The time the game was closed, paid out once at a run's first game minute. The wall clock is the host's
 /// (<see cref="WorldOptions.Clock"/>; none, as in most tests, and nothing is paid); its time is saved every
-/// game minute. Workers kept serving while away at the rate their point earned over its last game hour, for
-/// at most <see cref="MaxAwaySeconds"/> of the wall clock (the station's clock would have run on at its
+/// <see cref="StampRealSeconds"/> of real time while the game runs, paused or not (time in the pause menu is
+/// not time away), and at shutdown. Workers kept serving while away at the rate their point earned over its
+/// last game hour, for at most <see cref="MaxAwaySeconds"/> of the wall clock (the station's clock would have run on at its
 /// pace meanwhile); what they earned lies on the points' money heaps as bundles, as far as each heap has
 /// room: a full heap stops its worker, as in play, so the rest was never earned. Nothing is paid with the
 /// setting off, with no worker hired, or for a clock that went back.
@@ -18,15 +18,24 @@ public sealed class TimeAway
 {
     public const int MaxAwaySeconds = 2 * 60 * 60;
 
+    /// <summary>Real seconds between saves of the wall clock's time: after a kill, at most this much of the last play counts as time away.</summary>
+    public const double StampRealSeconds = 30;
+
+    // Every frame, after the late updates.
+    private const int StampOrder = 900;
+
     private readonly World _world;
     private readonly StationStatistics _stats;
     private readonly List<AwayEarning> _earnings = new(16);
     private bool _settled;
+    private double _stampedAt;
 
     internal TimeAway(World world, StationStatistics stats)
     {
         _world = world;
         _stats = stats;
+        world.AddPhaseHandler(FramePhase.Late, StampOrder, StampOnRealTime);
+        world.ShuttingDown += Stamp;
     }
 
     /// <summary>Raised once the time away has been paid out (only when anything was earned).</summary>
@@ -49,28 +58,36 @@ public sealed class TimeAway
 
     public bool Paid => LaidMoney > 0 || EarnedMoney > 0;
 
+    /// <summary>The welcome-back card has shown the pay-out: a level loaded later does not show it again.</summary>
+    public bool Welcomed { get; internal set; }
+
     /// <summary>Bundles a point earns in <paramref name="seconds"/> of the wall clock at a rate of <paramref name="hourIncome"/> money per game hour.</summary>
     public static int EarnedBundles(long hourIncome, long seconds, int moneyPerBundle, double secondsPerGameHour)
     {
         if (hourIncome <= 0 || seconds <= 0 || moneyPerBundle <= 0 || secondsPerGameHour <= 0) return 0;
-        double credited = Math.Min(seconds, MaxAwaySeconds);
-        double bundles = hourIncome * (credited / secondsPerGameHour) / moneyPerBundle;
+        double bundles = hourIncome * ((double)seconds / secondsPerGameHour) / moneyPerBundle;
         return (int)Math.Min(Math.Floor(bundles), int.MaxValue);
     }
 
-    /// <summary>Game seconds of one game hour at the station clock's pace.</summary>
-    public static double SecondsPerGameHour =>
-        StationLayout.Clock.TimeAccelerator > 0 ? StationLayout.Clock.MinuteToRealTime * 60.0 / StationLayout.Clock.TimeAccelerator * 60.0 : 0;
+    /// <summary>Game seconds of one game hour at the pace of the level's running clock; 0 with none running.</summary>
+    public double SecondsPerGameHour =>
+        _world.FindFirstObjectOfType<TimeManager>() is { TimeAccelerator: > 0f } clock ? clock.SecondsPerGameMinute * 60.0 : 0;
 
+    /// <summary>Pays the time away once, then saves the time it was paid up to.</summary>
     internal void Settle()
     {
         if (_settled) return;
         _settled = true;
+        Pay();
+        Stamp();
+    }
+
+    private void Pay()
+    {
         var clock = _world.Options.Clock;
-        var store = _world.Preferences;
         // No save time (a first start) or a damaged one (of another type, or before the epoch) pays nothing.
-        int lastSeen = store.GetInt(StationStatistics.LastSeenKey, -1);
-        if (clock == null || lastSeen < 0) return;
+        int lastSeen = SaveKeys.ReadInt(_world, SaveKeys.StatsLastSeen);
+        if (clock == null || lastSeen <= 0) return;
         long away = Now(clock) - lastSeen;
         if (away <= 0) return;
         AwaySeconds = away;
@@ -82,7 +99,7 @@ public sealed class TimeAway
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
-            int earned = EarnedBundles(p.SavedLastHourIncome, away, perBundle, hour);
+            int earned = EarnedBundles(p.SavedLastHourIncome, CreditedSeconds, perBundle, hour);
             if (earned == 0) continue;
             int laid = p.Point.LayOnHeapAtOnce(earned);
             _earnings.Add(new AwayEarning(p.Name, earned, laid));
@@ -94,11 +111,17 @@ public sealed class TimeAway
         OnPaid?.Invoke();
     }
 
+    private void StampOnRealTime()
+    {
+        if (_world.Time.RealTimeAsDouble - _stampedAt >= StampRealSeconds) Stamp();
+    }
+
     /// <summary>Saves the wall clock's time, once the time away was settled (before, it would overwrite the time it is measured from).</summary>
-    internal void Stamp()
+    private void Stamp()
     {
         if (!_settled || _world.Options.Clock is not { } clock) return;
-        _world.Preferences.SetInt(StationStatistics.LastSeenKey, (int)Math.Clamp(Now(clock), 0, int.MaxValue));
+        _stampedAt = _world.Time.RealTimeAsDouble;
+        _world.Preferences.SetInt(SaveKeys.StatsLastSeen, (int)Math.Clamp(Now(clock), 0, int.MaxValue));
     }
 
     private static long Now(TimeProvider clock) => (long)Math.Floor((clock.GetUtcNow() - StationStatistics.Epoch).TotalSeconds);

@@ -10,6 +10,8 @@ namespace Stationmaster.Game.UI;
 public sealed class ReportChart
 {
     private readonly long[] _shown;
+    // The clock hour each bar's label shows (−1 none, −2 not yet shown): labels are formatted only when it changes.
+    private readonly int[] _shownHour;
     private long _shownTotal = -1;
 
     public ReportChart(RectTransform[] bars, Text[] hourLabels, Text total, float maxBarHeight, string unit)
@@ -20,7 +22,9 @@ public sealed class ReportChart
         MaxBarHeight = maxBarHeight;
         Unit = unit;
         _shown = new long[bars.Length];
+        _shownHour = new int[bars.Length];
         Array.Fill(_shown, -1);
+        Array.Fill(_shownHour, -2);
     }
 
     public RectTransform[] Bars { get; }
@@ -54,8 +58,9 @@ public sealed class ReportChart
             float h = _shown[i] <= 0 ? 2f : MathF.Max(4f, MaxBarHeight * _shown[i] / max);
             bar.SizeDelta = new Vector2(bar.SizeDelta.X, h);
             int clock = stats.HourOfClock(n - 1 - i);
-            string label = clock < 0 ? "" : clock.ToString("00", CultureInfo.InvariantCulture);
-            if (HourLabels[i].Value != label) HourLabels[i].Value = label;
+            if (clock == _shownHour[i]) continue;
+            _shownHour[i] = clock;
+            HourLabels[i].Value = clock < 0 ? "" : clock.ToString("00", CultureInfo.InvariantCulture);
         }
         if (total != _shownTotal)
         {

@@ -5,7 +5,7 @@ using Stationmaster.Game.Statistics;
 
 namespace Stationmaster.Game.UI;
 
-/// <summary>One service point's line of the report: name, served, income, average wait, queue now.</summary>
+/// <summary>One service point's line of the report: name, served, income, average wait so far, queue now.</summary>
 public sealed class ReportRow(GameObject row, Image background, Text name, Text served, Text income, Text wait, Text queue)
 {
     private static readonly Color s_plain = Content.HudPalette.PanelRow;
@@ -23,9 +23,8 @@ public sealed class ReportRow(GameObject row, Image background, Text name, Text 
 
     public long Income => _income;
 
-    public bool Highlighted { get; private set; }
-
-    public void Show(PointStatistics point, bool bottleneck)
+    /// <summary>The point's figures at game time <paramref name="now"/>; its wait counts those still queueing, as the bottleneck's choice does.</summary>
+    public void Show(PointStatistics point, bool bottleneck, double now)
     {
         ArgumentNullException.ThrowIfNull(point);
         if (!row.ActiveSelf) row.SetActive(true);
@@ -40,16 +39,14 @@ public sealed class ReportRow(GameObject row, Image background, Text name, Text 
         }
         Set(served, ref _served, point.Served, "");
         Set(income, ref _income, point.Income);
-        Set(wait, ref _wait, (int)MathF.Round((float)point.AverageWait), " s");
+        Set(wait, ref _wait, (int)Math.Round(point.WaitSoFar(now)), " s");
         Set(queue, ref _queue, point.QueueNow, "");
-        Highlighted = bottleneck;
         background.Color = bottleneck ? s_highlight : s_plain;
     }
 
     public void Hide()
     {
         PointName = null;
-        Highlighted = false;
         if (row.ActiveSelf) row.SetActive(false);
     }
 

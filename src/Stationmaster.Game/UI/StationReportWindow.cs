@@ -9,8 +9,8 @@ namespace Stationmaster.Game.UI;
 
 /// <summary>
 /// The station report: boarded passengers and income per game hour for the last twelve as bar charts, a
-/// row per built service point (served, income, average wait, queue now) with the bottleneck, where
-/// passengers wait longest, highlighted and a hint of what would help, and on closing a screen-edge
+/// row per built service point (served, income, average wait counting those still queueing, queue now) with
+/// the bottleneck, where passengers wait longest, highlighted and a hint of what would help, and on closing a screen-edge
 /// pointer to it. Opened and closed by Tab or its HUD button; figures refresh twice a second while open.
 /// </summary>
 public sealed class StationReportWindow : CanvasBasedWindow
@@ -60,7 +60,7 @@ public sealed class StationReportWindow : CanvasBasedWindow
 
     public long ShownIncome => _shownIncome;
 
-    /// <summary>The highlighted point; null while nobody has been served.</summary>
+    /// <summary>The highlighted point; null before anybody queued.</summary>
     public string? ShownBottleneck => _bottleneck?.Name;
 
     public bool PointerShown => Pointer is { Active: true };
@@ -140,11 +140,12 @@ public sealed class StationReportWindow : CanvasBasedWindow
 
         int row = 0;
         var points = stats.Points;
+        double now = World.Time.TimeAsDouble;
         for (int i = 0; i < points.Count && row < Rows.Length; i++)
         {
             var p = points[i];
             if (!p.Point.IsActivated) continue;
-            Rows[row++].Show(p, ReferenceEquals(p, _bottleneck));
+            Rows[row++].Show(p, ReferenceEquals(p, _bottleneck), now);
         }
         for (; row < Rows.Length; row++) Rows[row].Hide();
         ShowBottleneck();
@@ -154,7 +155,8 @@ public sealed class StationReportWindow : CanvasBasedWindow
     {
         if (BottleneckText == null) return;
         var point = _bottleneck;
-        int wait = point == null ? -1 : (int)Math.Round(point.AverageWait);
+        // The figure that chose it: those still queueing count for as long as they have waited.
+        int wait = point == null ? -1 : (int)Math.Round(point.WaitSoFar(World.Time.TimeAsDouble));
         string hint = point == null ? "" : BottleneckHint.For(point.Point);
         // Built only when what it says changes: the report refreshes twice a second.
         if (ReferenceEquals(point, _textPoint) && wait == _textWait && ReferenceEquals(hint, _textHint) && BottleneckText.Value.Length > 0) return;
@@ -162,7 +164,7 @@ public sealed class StationReportWindow : CanvasBasedWindow
         _textWait = wait;
         _textHint = hint;
         BottleneckText.Value = point == null
-            ? "Nobody has been served yet: the busiest point shows here."
+            ? "Nobody has queued yet: the point where passengers wait longest shows here."
             : string.Create(CultureInfo.InvariantCulture, $"Bottleneck: {point.Name}, {wait} s average wait. {hint}");
     }
 

@@ -59,7 +59,7 @@ public sealed class WelcomeBackCard : CanvasBasedWindow
         if (StationStatistics.Of(World) is not { } stats) return;
         _away = stats.Away;
         _away.OnPaid += _onPaid;
-        // A level loaded after the pay-out was made still shows it.
+        // A card made after the pay-out still shows it, once.
         if (_away.Paid) Open();
     }
 
@@ -72,7 +72,8 @@ public sealed class WelcomeBackCard : CanvasBasedWindow
     private void Open()
     {
         var away = _away;
-        if (away == null || IsShown) return;
+        if (away == null || IsShown || away.Welcomed) return;
+        away.Welcomed = true;
         if (AwayText != null)
         {
             AwayText.Value = away.CreditedSeconds < away.AwaySeconds

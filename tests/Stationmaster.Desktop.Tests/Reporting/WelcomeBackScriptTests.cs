@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine;
 using Stationmaster.Game.Content;
-using Stationmaster.Game.Statistics;
+using Stationmaster.Game.Core;
 using Stationmaster.Game.UI;
 using L = Stationmaster.Game.Content.StationLayout;
 
@@ -27,8 +27,8 @@ public class WelcomeBackScriptTests : IDisposable
     {
         string path = Path.Combine(_temp.Path, WorldOptions.PreferencesFileName);
         var prefs = JsonNode.Parse(File.ReadAllText(path))!;
-        var stamp = prefs["values"]![StationStatistics.LastSeenKey]!["v"]!;
-        prefs["values"]![StationStatistics.LastSeenKey]!["v"] = stamp.GetValue<int>() - seconds;
+        var stamp = prefs["values"]![SaveKeys.StatsLastSeen]!["v"]!;
+        prefs["values"]![SaveKeys.StatsLastSeen]!["v"] = stamp.GetValue<int>() - seconds;
         File.WriteAllText(path, prefs.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 

@@ -150,7 +150,7 @@ public class SavedValuesTests
         var keys = new HashSet<string>();
         foreach (var row in SaveKeys.Table) Assert.True(keys.Add(row.Key), row.Key);
 
-        Assert.Equal(18, SaveKeys.Table.Length);
+        Assert.Equal(20, SaveKeys.Table.Length);
         Assert.Equal(10, SaveKeys.DefaultOf("GameTimeHour"));
         Assert.Equal(0, SaveKeys.DefaultOf("GameTimeMinute"));
         Assert.Equal(1, SaveKeys.DefaultOf("SettingsVibration"));

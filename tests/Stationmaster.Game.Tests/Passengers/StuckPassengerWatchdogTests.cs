@@ -99,13 +99,17 @@ public class StuckPassengerWatchdogTests
         Assert.Equal(0, run.Warnings);
     }
 
-    [Fact]
-    public void Passengers_held_a_body_away_from_a_spot_others_already_stand_on_are_not_stuck()
+    // A few kept a body away from the spot; a crowd whose outer ones stand far from it, pressing on
+    // those in front (a rest zone packed past its area).
+    [Theory]
+    [InlineData(4)]
+    [InlineData(60)]
+    public void Passengers_held_off_a_spot_others_already_stand_on_are_not_stuck(int count)
     {
         using var run = new Run();
         var spot = run.F.Spawn.Position + new Vector3(4f, 0f, 4f);
         var crowd = new List<AgentAI>();
-        for (int i = 0; i < 4; i++) crowd.Add(run.Walker(spot));
+        for (int i = 0; i < count; i++) crowd.Add(run.Walker(spot));
         run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds * 2f);
         Assert.Contains(crowd, u => !u.Agent.DestinationReached); // some are kept off the spot by the others
         Assert.Equal(0, run.Watchdog.StuckCount);

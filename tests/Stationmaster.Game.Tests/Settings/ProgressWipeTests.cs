@@ -1,7 +1,6 @@
 using Stationmaster.Engine;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Core;
-using Stationmaster.Game.Statistics;
 using Stationmaster.Game.UI.Settings;
 using Stationmaster.Testing;
 
@@ -20,7 +19,7 @@ public class ProgressWipeTests
             store.SetInt(SaveKeys.Money, 500);
             store.SetInt(SaveKeys.BuildingLevelStorePrefix + "3", 2);
             store.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
-            store.SetInt(StationStatistics.LastSeenKey, 1000);
+            store.SetInt(SaveKeys.StatsLastSeen, 1000);
             // Progress nobody has listed anywhere goes as well.
             store.SetInt("SomeNewProgress", 7);
             for (int i = 0; i < SaveKeys.OutsideProgress.Length; i++) store.SetInt(SaveKeys.OutsideProgress[i].Key, i + 1);
@@ -34,7 +33,7 @@ public class ProgressWipeTests
         }
 
         using var reloaded = new PreferenceStore(path, new Log());
-        foreach (var key in new[] { SaveKeys.Money, SaveKeys.BuildingLevelStorePrefix + "3", SaveKeys.StartedTutorialCompleteStatus, StationStatistics.LastSeenKey, "SomeNewProgress", GameSettings.Definition(SettingId.UiScale).Key })
+        foreach (var key in new[] { SaveKeys.Money, SaveKeys.BuildingLevelStorePrefix + "3", SaveKeys.StartedTutorialCompleteStatus, SaveKeys.StatsLastSeen, "SomeNewProgress", GameSettings.Definition(SettingId.UiScale).Key })
         {
             Assert.False(reloaded.HasKey(key), key);
         }

@@ -7,6 +7,8 @@ using Stationmaster.Game.Passengers;
 using Stationmaster.Game.Statistics;
 using Stationmaster.Game.Tests.Content;
 using Stationmaster.Game.Tests.EndToEnd;
+using Stationmaster.Game.Tests.ServicePoints;
+using Stationmaster.Game.UI;
 
 namespace Stationmaster.Game.Tests.Statistics;
 
@@ -76,7 +78,7 @@ public class StationStatisticsTests
                 bool worker = name != "CashDesk 1";
                 Assert.Equal(worker, p.WorkerIncome > 0);
                 // The last game hour's worker income is what the save holds for the time away.
-                if (worker) Assert.InRange(f.Saved(StationStatistics.LastHourIncomeKeyPrefix + point.ObjectID), 1, (int)p.WorkerIncome);
+                if (worker) Assert.InRange(f.Saved(SaveKeys.LastHourIncomeSaveKey(point.ObjectID)), 1, (int)p.WorkerIncome);
                 pointIncome += p.Income;
             }
             // The rest of the fees are the benches'.
@@ -100,12 +102,89 @@ public class StationStatisticsTests
             st.SetInt(SaveKeys.StartedTutorialCompleteStatus, 1);
         });
         var stats = f.World.GetService<StationStatistics>();
+        StationReportWindow report;
+        using (f.World.Enter()) report = StationReportBuilder.Build(f.World);
+        f.Host.Step();
+        using (f.World.Enter()) report.Open();
+        Assert.StartsWith("Nobody has queued yet", report.BottleneckText!.Value, StringComparison.Ordinal);
+
         Assert.True(f.Host.RunUntil(() => stats.Point("CashDesk 1")!.QueueNow >= 3, 60 * 60));
         f.Host.RunSeconds(5f);
         var desk = stats.Point("CashDesk 1")!;
         Assert.Equal((0, 0.0), (desk.Served, desk.AverageWait));
         Assert.Same(desk, stats.Bottleneck);
-        Assert.InRange(desk.WaitSoFar(f.World.Time.TimeAsDouble), 5, 60);
+        double wait = desk.WaitSoFar(f.World.Time.TimeAsDouble);
+        Assert.InRange(wait, 5, 60);
+        // The report says what chose it.
+        using (f.World.Enter()) report.Refresh();
+        Assert.StartsWith($"Bottleneck: CashDesk 1, {Math.Round(wait)} s average wait.", report.BottleneckText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frames_with_the_report_open_on_a_quiet_station_allocate_nothing()
+    {
+        using var f = new StationFixture(store: StationFixture.AllBuilt);
+        StationReportWindow report;
+        using (f.World.Enter()) report = StationReportBuilder.Build(f.World);
+        f.Host.RunSeconds(2f);
+        using (f.World.Enter()) report.Open();
+        f.Host.RunSeconds(1f);
+        Assert.True(report.IsShown);
+        // Four refreshes: nothing they show changes.
+        Allocations.AssertFramesAllocateNothing(f.Host, (int)(2 * StationReportWindow.RefreshSeconds / f.Host.FrameTime) * 2);
+    }
+
+    [Fact]
+    public void A_workers_payment_waiting_at_a_full_heap_is_not_income_until_the_heap_takes_it()
+    {
+        using var f = new ServicePointFixture();
+        // Room for one payment of 5 and a part of the next.
+        var desk = f.MakePoint<CashDeskController>(heapSize: 8);
+        f.MakeWorker(desk);
+        f.Queue(desk, QueueRule.AfterPresence, "A");
+        f.Queue(desk, QueueRule.AfterPresence, "B");
+        f.StandAt(f.MakeOperator(), desk);
+        var stats = f.World.GetService<StationStatistics>();
+        var flow = f.World.GetService<HeapMoneyFlow>();
+        var point = stats.Track(desk);
+        var heap = desk.Heap!;
+        int perBundle = DataProvider.MoneyAmountPerResource;
+
+        f.Host.RunSeconds(15f);
+        Assert.Equal((5, 1), (heap.Count, desk.WaitingPayments));
+        Assert.Equal(5L * perBundle, point.Income);
+        Assert.Equal(flow.FeesMoney(perBundle), point.WorkerIncome);
+
+        while (heap.GetResource(out var bundle)) bundle.Destroy();
+        f.Host.RunSeconds(2f);
+        Assert.Equal(0, desk.WaitingPayments);
+        Assert.Equal(10L * perBundle, point.Income);
+        Assert.Equal(flow.FeesMoney(perBundle), point.WorkerIncome);
+    }
+
+    [Fact]
+    public void When_the_level_changes_the_last_levels_final_minute_and_the_new_levels_first_both_count()
+    {
+        using var host = GameHost.Create(seed: 1);
+        var world = host.World;
+        using (world.Enter())
+        {
+            var stats = world.GetService<StationStatistics>();
+            var flow = world.GetService<HeapMoneyFlow>();
+            var clock = GameClock.Of(world);
+            var heap = new Heap();
+            flow.Track(heap);
+            clock.AdvanceMinute();
+            flow.PaidDirect(100);
+            clock.AdvanceMinute();
+            flow.PaidDirect(20);
+            flow.Untrack(heap);
+            // The new level's books start from nothing, below what was seen of the last one's.
+            flow.Track(new Heap());
+            flow.PaidDirect(30);
+            clock.AdvanceMinute();
+            Assert.Equal((150L, 150L), (stats.Income, stats.HourIncome(0)));
+        }
     }
 
     // Every building saved at its top level and the board sold out, but for the first cash desk one level short.

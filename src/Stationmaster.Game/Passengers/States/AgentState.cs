@@ -16,6 +16,12 @@ public abstract class AgentState
     /// <summary>The pool the state came from; null for a state made with new, which is simply dropped.</summary>
     internal Pool<AgentState>? Pool { get; set; }
 
+    /// <summary>
+    /// Waiting about (in a rest zone, for a call) rather than going somewhere: the unit steps aside for those
+    /// that are, so a crowd of waiters never keeps the called from their queue.
+    /// </summary>
+    protected internal virtual bool GivesWay => false;
+
     /// <summary>Entry actions.</summary>
     protected internal abstract void Construct();
 

@@ -35,6 +35,8 @@ public abstract class SeatedWaitingState : PassengerState
 
     public Vector3 Target => _target;
 
+    protected internal override bool GivesWay => true;
+
     protected internal override void Construct()
     {
         Owner.SetPossibilityShowingBoosterBubble(false);

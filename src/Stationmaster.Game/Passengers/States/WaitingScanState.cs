@@ -8,6 +8,8 @@ public sealed class WaitingScanState : PassengerState
 {
     protected override BubbleRequirementType? BubbleKind => BubbleRequirementType.ScanArea;
 
+    protected internal override bool GivesWay => true;
+
     protected internal override void Construct()
     {
         Owner.SetPossibilityShowingBoosterBubble(false);

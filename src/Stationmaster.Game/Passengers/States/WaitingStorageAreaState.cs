@@ -10,6 +10,8 @@ public sealed class WaitingStorageAreaState : PassengerState
 {
     protected override BubbleRequirementType? BubbleKind => BubbleRequirementType.Baggage;
 
+    protected internal override bool GivesWay => true;
+
     protected internal override void Construct()
     {
         Owner.SetPossibilityShowingBoosterBubble(false);
