@@ -25,8 +25,20 @@ namespace Stationmaster.Desktop.Autopilot;
 /// </summary>
 public sealed class AutopilotDriver
 {
-    /// <summary>The log line written whenever what is bought changes, followed by the holdings in <see cref="StationSurvey.HoldingNames"/> order.</summary>
+    /// <summary>
+    /// The log line of what is bought and of the money: "Autopilot holdings: KIND MONEY RAISED LOWERED" and the
+    /// holdings in <see cref="StationSurvey.HoldingNames"/> order. KIND is "start" (what the save held: the money
+    /// without what was laid on the piles for the time away), "bought" (what is bought changed), "saved" (the
+    /// store wrote itself to disk since the note before, which this line repeats: the save holds at least
+    /// that) or "money" (<see cref="MoneyLineStep"/> or more raised or lowered since the last line). MONEY is the
+    /// balance and the piles as saved (landed, flying to them and promised); RAISED and LOWERED add up since
+    /// the run began what put money into those and took it out (the balance's ledger, fees paid onto the piles,
+    /// bundles taken off them).
+    /// </summary>
     public const string HoldingsLinePrefix = "Autopilot holdings: ";
+
+    /// <summary>Money raised or lowered since the last holdings line that makes the next one.</summary>
+    public const int MoneyLineStep = 100;
 
     /// <summary>The log line written once the station is fully built.</summary>
     public const string FullyBuiltLinePrefix = "Autopilot: the station is fully built";
@@ -36,6 +48,12 @@ public sealed class AutopilotDriver
 
     /// <summary>The log line of a walk given up (somebody or something in the way for good): it tries elsewhere.</summary>
     public const string UnreachedLinePrefix = "Autopilot could not reach ";
+
+    /// <summary>
+    /// Set to 1 (as the soak does), the hourly line ends with the managed memory after a full collection; the
+    /// three blocking collections that takes would be a hitch every game hour of any other run.
+    /// </summary>
+    public const string HourlyMemoryVariable = "STATIONMASTER_AUTOPILOT_MEMORY";
 
     /// <summary>A game hour: a game minute passes in a second.</summary>
     public const double GameHourSeconds = 60.0;
@@ -61,6 +79,14 @@ public sealed class AutopilotDriver
     private readonly Dictionary<string, double> _standAgain = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = new();
     private readonly Func<string, bool> _standCooling;
+    private readonly Action _noteLate;
+    // What the previous note saw, for the "saved" line of a flush seen at this one.
+    private readonly List<int> _noted = [];
+    private (long Money, long Raised, long Lowered) _notedMoney;
+    private (long Raised, long Lowered) _lineMoney;
+    private bool _dirtyAtNote;
+    private HeapMoneyFlow? _flow;
+    private readonly bool _hourlyMemory = Environment.GetEnvironmentVariable(HourlyMemoryVariable) == "1";
     private AutopilotTask? _task;
     private bool _arrived;
     private float _walked;
@@ -80,6 +106,13 @@ public sealed class AutopilotDriver
         _walk = new GotoSteering(world);
         _survey = new StationSurvey(world);
         _standCooling = name => _standAgain.TryGetValue(name, out double at) && Now < at;
+        // Noted again last in the frame, before the store's own tick may write what this frame bought.
+        _noteLate = () =>
+        {
+            if (!_started) return;
+            using (_world.Enter()) Note();
+        };
+        world.AddPhaseHandler(FramePhase.Render, int.MaxValue, _noteLate);
     }
 
     /// <summary>Every level, group, stage and hire is bought.</summary>
@@ -107,7 +140,7 @@ public sealed class AutopilotDriver
         {
             if (!_world.TryGetService<IPlayerSteering>(out var steering) || steering.PlayerPosition is not { } player) return;
             if (!_started) Begin();
-            NoteHoldings();
+            Note();
             ReportHour();
             _task ??= Decide(player);
             if (_task is { } task) Run(task, steering, player, dt);
@@ -123,31 +156,64 @@ public sealed class AutopilotDriver
         ledger.OnValueAdded += v => _added += v;
         ledger.OnValueSubtracted += v => _spent += v;
         _hour = (int)(Now / GameHourSeconds);
-        _world.Log.Info("Autopilot on; holdings columns: " + string.Join(' ', StationSurvey.HoldingNames));
+        if (_world.TryGetService<HeapMoneyFlow>(out var flow)) _flow = flow;
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot on; money lines every {MoneyLineStep}; holdings columns: {string.Join(' ', StationSurvey.HoldingNames)}"));
     }
 
-    // One line whenever what is bought changes, and the first time: a restarted run says what it found in the save.
-    private void NoteHoldings()
+    private int Bundle => StationSurvey.PileItemValue;
+
+    // The balance and the piles as the save holds them: each pile's landed, flying and promised bundles.
+    private long Money() => MoneyHandler.MoneyData.Value + (_flow is { } f ? (long)(f.HeapedBundles + f.InFlightBundles) * Bundle : 0);
+
+    private long Raised() => _added + (_flow is { } f ? (f.FeeBundles + f.AwayBundles) * Bundle : 0);
+
+    // Bundles taken off the piles: all that came onto them less what is there.
+    private long Lowered() => _spent + (_flow is { } f ? (f.FeeBundles + f.RestoredBundles + f.AwayBundles - f.HeapedBundles - f.InFlightBundles) * Bundle : 0);
+
+    // At the start of the frame and last in it: a line when the store was written since the note before, when
+    // what is bought changes (and the first time: a restarted run says what it found in the save), and when
+    // the money moved a step.
+    private void Note()
     {
+        bool dirty = _world.Preferences.IsDirty;
+        if (_dirtyAtNote && !dirty) Line("saved", _noted, _notedMoney);
+        _dirtyAtNote = dirty;
         _survey.Holdings(_holdings);
-        if (_holdings.SequenceEqual(_lastHoldings)) return;
+        var money = (Money(), Raised(), Lowered());
         bool first = _lastHoldings.Count == 0;
+        if (first)
+        {
+            Line("start", _holdings, (money.Item1 - (_flow?.AwayBundles ?? 0) * Bundle, money.Item2, money.Item3));
+        }
+        else if (!_holdings.SequenceEqual(_lastHoldings))
+        {
+            Purchases++;
+            Line("bought", _holdings, money);
+        }
+        else if (money.Item2 - _lineMoney.Raised >= MoneyLineStep || money.Item3 - _lineMoney.Lowered >= MoneyLineStep)
+        {
+            Line("money", _holdings, money);
+        }
+        _noted.Clear();
+        _noted.AddRange(_holdings);
+        _notedMoney = money;
         _lastHoldings.Clear();
         _lastHoldings.AddRange(_holdings);
+    }
+
+    private void Line(string kind, List<int> holdings, (long Money, long Raised, long Lowered) money)
+    {
+        _lineMoney = (money.Raised, money.Lowered);
         var line = new StringBuilder(HoldingsLinePrefix);
-        // The wall clock the run sees: the system's, or the one --start-time pinned, so a pinned run logs the same twice.
-        var now = (_world.Options.Clock ?? TimeProvider.System).GetUtcNow();
-        line.Append(first ? "start" : "bought").Append(' ').Append(now.ToUnixTimeMilliseconds());
-        foreach (int h in _holdings) line.Append(' ').Append(h.ToString(CultureInfo.InvariantCulture));
+        line.Append(kind).Append(' ').Append(money.Money.ToString(CultureInfo.InvariantCulture))
+            .Append(' ').Append(money.Raised.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(money.Lowered.ToString(CultureInfo.InvariantCulture));
+        foreach (int h in holdings) line.Append(' ').Append(h.ToString(CultureInfo.InvariantCulture));
         _world.Log.Info(line.ToString());
-        if (!first) Purchases++;
-        if (!FullyBuilt && _survey.Left() == 0)
-        {
-            FullyBuilt = true;
-            _world.Log.Info(first
-                ? FullyBuiltLinePrefix + " as the save has it."
-                : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, what is bought changed {Purchases} times this run."));
-        }
+        if (kind is "saved" or "money" || FullyBuilt || _survey.Left() != 0) return;
+        FullyBuilt = true;
+        _world.Log.Info(kind == "start"
+            ? FullyBuiltLinePrefix + " as the save has it."
+            : string.Create(CultureInfo.InvariantCulture, $"{FullyBuiltLinePrefix} at {Now:0} s of game time, {_clock.Elapsed.TotalSeconds:0.0} s real, what is bought changed {Purchases} times this run."));
     }
 
     private void ReportHour()
@@ -156,10 +222,11 @@ public sealed class AutopilotDriver
         if (hour == _hour) return;
         _hour = hour;
         var probes = _world.GetService<ProbeRegistry>();
+        string memory = _hourlyMemory ? string.Create(CultureInfo.InvariantCulture, $", memory {AutopilotProbes.ManagedMemoryAfterCollection()}") : "";
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{HourLinePrefix}{hour}: money {MoneyHandler.MoneyData.Value}, left {_survey.Left()}, objects {AutopilotProbes.ObjectCount(_world)}, " +
             $"pooled {AutopilotProbes.Pooled()}, passengers {Read(probes, "passengers")}, stuck {Read(probes, "stuck")}, " +
-            $"unaccounted {Read(probes, "unaccounted")}, ledger {LedgerGap}, memory {AutopilotProbes.ManagedMemoryAfterCollection()}"));
+            $"unaccounted {Read(probes, "unaccounted")}, ledger {LedgerGap}{memory}"));
     }
 
     private static double Read(ProbeRegistry probes, string name) => probes.TryRead(name, out double v) ? v : double.NaN;
@@ -188,7 +255,7 @@ public sealed class AutopilotDriver
         }
         if (affordable != null) return Log(affordable.Value);
         if (_survey.StandUp(_standCooling) is { } stand && _world.GetService<LaunchOptions>().Ads != AdsMode.Off && _world.Find(stand.Name) is { } standObject)
-            return Log(new AutopilotTask(AutopilotTaskKind.Booster, "booster at " + stand.Name, standObject.Transform));
+            return Log(new AutopilotTask(AutopilotTaskKind.Booster, standObject.Transform, stand.Name, Format: "booster at {0}"));
         return Earn(balance, cheapest?.Price);
     }
 
@@ -201,14 +268,14 @@ public sealed class AutopilotDriver
         if (pile is { } p && !Avoided(p.Heap.Transform))
         {
             bool worth = p.Heap.Count >= FullPile || (cheapest is int price && balance + (p.Heap.Count * StationSurvey.PileItemValue) >= price);
-            if (worth || point == null) return new AutopilotTask(AutopilotTaskKind.Collect, "collect " + p.Name, p.Heap.Transform);
+            if (worth || point == null) return new AutopilotTask(AutopilotTaskKind.Collect, p.Heap.Transform, p.Name, Format: "collect {0}");
         }
         if (point != null && !Avoided(point.Value.Spot)) return Serve(point.Value.Spot);
         // Nothing to do: stands where it is a moment.
-        return _world.Find(N.LevelName) is { } level ? new AutopilotTask(AutopilotTaskKind.Idle, "wait", level.Transform) : null;
+        return _world.Find(N.LevelName) is { } level ? new AutopilotTask(AutopilotTaskKind.Idle, level.Transform, "wait") : null;
     }
 
-    private static AutopilotTask Serve(Transform spot) => new(AutopilotTaskKind.Serve, "serve " + spot.Parent?.Parent?.GameObject.Name, spot);
+    private static AutopilotTask Serve(Transform spot) => new(AutopilotTaskKind.Serve, spot, spot.Parent?.Parent?.GameObject.Name ?? "", Format: "serve {0}");
 
     // While the tutorial runs it says what to do: walk where it points, buy what it points at once the money
     // is there, serve where it points while somebody waits there, and otherwise earn wherever the money is.
@@ -218,13 +285,13 @@ public sealed class AutopilotDriver
         if (go.GetComponent<UpgradingZone>() is { } up && go.Transform.Parent?.GameObject.GetComponent<BuildingObject>() is { } b)
         {
             if (balance >= up.UpgradeCost)
-                return Log(new AutopilotTask(AutopilotTaskKind.LevelUp, $"level {b.CurrentLevel + 1} of {b.GameObject.Name}", target, up.UpgradeCost,
-                    $"{b.GameObject.Name}/{N.UpgradingZoneName}/Window/Card/BuyButton"));
+                return Log(new AutopilotTask(AutopilotTaskKind.LevelUp, target, b.GameObject.Name, up.UpgradeCost,
+                    $"{b.GameObject.Name}/{N.UpgradingZoneName}/Window/Card/BuyButton", StationSurvey.LevelFormat, b.CurrentLevel + 1));
             return Earn(balance, up.UpgradeCost);
         }
         if (go.GetComponent<ActivationZone>() is { } zone)
         {
-            if (balance >= zone.RemainedCost) return Log(new AutopilotTask(AutopilotTaskKind.PayRing, go.Transform.Parent?.GameObject.Name ?? go.Name, target, zone.RemainedCost));
+            if (balance >= zone.RemainedCost) return Log(new AutopilotTask(AutopilotTaskKind.PayRing, target, go.Transform.Parent?.GameObject.Name ?? go.Name, zone.RemainedCost));
             return Earn(balance, zone.RemainedCost);
         }
         if (go.Name == N.WorkersSpotName)
@@ -237,7 +304,7 @@ public sealed class AutopilotDriver
         }
         // Serving where it points once somebody waits there; else earning wherever the money is.
         if (PointOf(target) is { IsWorkerReadyForWork: false, PassengersInQueueCount: > 0 } || Earn(balance, null) is not { Kind: not AutopilotTaskKind.Idle } earn)
-            return new AutopilotTask(AutopilotTaskKind.Tutorial, "tutorial: stand at " + go.Name, target);
+            return new AutopilotTask(AutopilotTaskKind.Tutorial, target, go.Name, Format: "tutorial: stand at {0}");
         return earn;
     }
 

@@ -7,6 +7,7 @@ using Stationmaster.Game.Core;
 using Stationmaster.Game.Objects;
 using Stationmaster.Game.Player;
 using Stationmaster.Game.Workers;
+using static Stationmaster.Game.Core.Enumerators;
 using L = Stationmaster.Game.Content.StationLayout;
 using N = Stationmaster.Game.Content.StationLevel;
 
@@ -24,6 +25,7 @@ public sealed class StationSurvey(World world)
     private static readonly ImmutableArray<string> s_heaps = [.. s_buildings.Select(n => $"{n}/{N.BodyName}/{N.MoneyHeapName}")];
     private static readonly ImmutableArray<string> s_servedPoints = [.. L.CashDesks.Concat(L.ScanZones).Concat(L.Platforms).Select(d => d.Building.Name)];
     private static readonly ImmutableArray<string> s_spots = [.. s_servedPoints.Select(n => $"{n}/{N.BodyName}/{N.ServiceSpotName}")];
+    private static readonly ImmutableArray<string> s_workerKinds = [.. StaffWindowsBuilder.WorkerRows.Select(r => r.Kind.ToString())];
     private static readonly int[] s_posts = [L.CashDesks.Length, L.ScanZones.Length, L.Platforms.Length];
 
     /// <summary>What <see cref="Holdings"/> reads, column by column: each building's level, each board's groups, the speed stage, each kind's hires.</summary>
@@ -35,11 +37,23 @@ public sealed class StationSurvey(World world)
         .. StaffWindowsBuilder.WorkerRows.Select(r => "hired_" + r.Kind),
     ];
 
+    /// <summary>How a row of the building upgrade window is named in the autopilot's log, before the row's title.</summary>
+    public const string KindOfferPrefix = "a level of every ";
+
+    /// <summary>A building's next level in the log: "level 2 of CashDesk 1".</summary>
+    public const string LevelFormat = "level {1} of {0}";
+
     private readonly World _world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<BuildingObject> _kind = new(8);
+    // The station's buildings in s_buildings' order and its boards, looked up once per loaded station (a
+    // reset loads a new one): the survey is read every frame, and a search of the scene per name would be
+    // a tree walk each.
+    private readonly BuildingObject?[] _buildings = new BuildingObject?[s_buildings.Length];
+    private readonly BuildingUpgradeZone?[] _boards = new BuildingUpgradeZone?[L.UpgradeZones.Length];
+    private DataProvider? _resolvedFor;
 
-    // Found once and kept while the object lives: a search of the scene by path for every building every
-    // frame took a third of a fast-forward.
+    // The other objects it reads (points, spots, piles, stands, windows), found once and kept while the object
+    // lives: a search of the scene by path for each, every frame, took a third of a fast-forward.
     private readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
 
     /// <summary>Everything on sale now that a player can walk to, with its price.</summary>
@@ -47,26 +61,27 @@ public sealed class StationSurvey(World world)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        for (int i = 0; i < s_buildings.Length; i++)
+        Resolve();
+        for (int i = 0; i < _buildings.Length; i++)
         {
-            if (Building(i) is not { } b) continue;
+            if (_buildings[i] is not { } b) continue;
             if (!b.IsActivated)
             {
                 if (b.ActivationZone is { GameObject.ActiveInHierarchy: true, RemainedCost: > 0 } zone)
-                    into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, s_buildings[i], zone.Transform, zone.RemainedCost));
+                    into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, zone.Transform, s_buildings[i], zone.RemainedCost));
             }
             else if (b.CurrentLevel < b.MaxLevel && b.UpgradingZoneObject is { GameObject.ActiveInHierarchy: true } up)
             {
-                into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, $"level {b.CurrentLevel + 1} of {s_buildings[i]}", up.Transform, up.UpgradeCost, s_levelButtons[i]));
+                into.Add(new AutopilotTask(AutopilotTaskKind.LevelUp, up.Transform, s_buildings[i], up.UpgradeCost, s_levelButtons[i], LevelFormat, b.CurrentLevel + 1));
             }
         }
-        foreach (var z in L.UpgradeZones)
+        for (int i = 0; i < _boards.Length; i++)
         {
-            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
-                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, $"group {board.CurrentLevel + 1} of {z.Name}", ring.Transform, board.RemainedCost));
+            if (_boards[i] is { IsComplete: false, Zone: { GameObject.ActiveInHierarchy: true } ring } board)
+                into.Add(new AutopilotTask(AutopilotTaskKind.PayRing, ring.Transform, L.UpgradeZones[i].Name, board.RemainedCost, Format: "group {1} of {0}", Number: board.CurrentLevel + 1));
         }
         if (PlayerData() is { } data && data.GetAvailabilitySpeedUpgrade() && Spot(N.PlayerUpgradeSpotName) is { } speedSpot)
-            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"speed stage {data.SpeedStage + 1}", speedSpot, data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName));
+            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, speedSpot, "speed", data.GetSpeedUpgradeCost().Amount, StaffWindowsBuilder.SpeedButtonName, "{0} stage {1}", data.SpeedStage + 1));
         if (WorkerManager.Instance is { } manager && Spot(N.WorkersSpotName) is { } workSpot
             && Find(StaffWindowsBuilder.WorkersWindowName)?.GetComponent<WorkersWindow>() is { } window)
         {
@@ -75,9 +90,10 @@ public sealed class StationSurvey(World world)
                 var kind = StaffWindowsBuilder.WorkerRows[i].Kind;
                 if (!manager.IsAvailable(kind)) continue;
                 int price = window.Offers[i].PriceOf(manager.Hired(kind));
-                into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, $"{kind} worker {manager.Hired(kind) + 1}", workSpot, price, StaffWindowsBuilder.WorkerRows[i].Button));
+                into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, workSpot, s_workerKinds[i], price, StaffWindowsBuilder.WorkerRows[i].Button, "{0} worker {1}", manager.Hired(kind) + 1));
             }
         }
+        KindOffers(into);
     }
 
     // The building upgrade window's rows: every bought building of a kind below its top, a level each, for the
@@ -88,15 +104,8 @@ public sealed class StationSurvey(World world)
         foreach (var row in StaffWindowsBuilder.BuildingRows)
         {
             DataProvider.Collect(row.Kind, _kind);
-            int raisable = 0, price = 0;
-            foreach (var b in _kind)
-            {
-                if (!b.IsActivated || b.CurrentLevel >= b.MaxLevel) continue;
-                raisable++;
-                price += b.UpgradeCost;
-            }
-            if (raisable == 0) continue;
-            into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, "a level of every " + row.Title, spot, price, row.Button));
+            var (_, raisable, _, _, price) = BuildingUpgradeOffer.Survey(_kind);
+            if (raisable > 0) into.Add(new AutopilotTask(AutopilotTaskKind.WindowBuy, spot, row.Title, price, row.Button, KindOfferPrefix + "{0}"));
         }
     }
 
@@ -105,8 +114,9 @@ public sealed class StationSurvey(World world)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        for (int i = 0; i < s_buildings.Length; i++) into.Add(Building(i)?.CurrentLevel ?? -1);
-        foreach (var z in L.UpgradeZones) into.Add(Find(z.Name)?.GetComponent<BuildingUpgradeZone>()?.CurrentLevel ?? -1);
+        Resolve();
+        for (int i = 0; i < _buildings.Length; i++) into.Add(_buildings[i]?.CurrentLevel ?? -1);
+        for (int i = 0; i < _boards.Length; i++) into.Add(_boards[i]?.CurrentLevel ?? -1);
         into.Add(PlayerData()?.SpeedStage ?? -1);
         var manager = WorkerManager.Instance;
         foreach (var row in StaffWindowsBuilder.WorkerRows) into.Add(manager?.Hired(row.Kind) ?? -1);
@@ -115,19 +125,20 @@ public sealed class StationSurvey(World world)
     /// <summary>Levels, groups, stages and hires still to buy; 0 on a fully built station, −1 while the station is not there.</summary>
     public int Left()
     {
+        Resolve();
         int left = 0;
-        for (int i = 0; i < s_buildings.Length; i++)
+        for (int i = 0; i < _buildings.Length; i++)
         {
-            if (Building(i) is not { } b) return -1;
+            if (_buildings[i] is not { } b) return -1;
             left += Math.Max(b.MaxLevel, 1) - b.CurrentLevel;
         }
-        foreach (var z in L.UpgradeZones)
+        for (int i = 0; i < _boards.Length; i++)
         {
-            if (Find(z.Name)?.GetComponent<BuildingUpgradeZone>() is not { } board) return -1;
+            if (_boards[i] is not { } board) return -1;
             left += board.Groups.Count - board.CurrentLevel;
         }
         if (PlayerData() is not { } data || WorkerManager.Instance is not { } manager) return -1;
-        left += Math.Max(0, data.SpeedData.StageOptions.Count - 2 - data.SpeedStage);
+        left += Math.Max(0, data.TopSpeedStage - data.SpeedStage);
         for (int i = 0; i < StaffWindowsBuilder.WorkerRows.Length; i++)
             left += Math.Max(0, s_posts[i] - manager.Hired(StaffWindowsBuilder.WorkerRows[i].Kind));
         return left;
@@ -173,7 +184,22 @@ public sealed class StationSurvey(World world)
     /// <summary>The money one item of a pile is worth.</summary>
     public static int PileItemValue => DataProvider.MoneyAmountPerResource;
 
-    private BuildingObject? Building(int i) => Find(s_buildings[i])?.GetComponent<BuildingObject>();
+    private void Resolve()
+    {
+        var registry = DataProvider.Instance;
+        if (registry == _resolvedFor && registry is not { IsDestroyed: true }) return;
+        _resolvedFor = registry;
+        // The location zones' buildings, and the train station the platforms stand in.
+        DataProvider.Collect(LocationZoneType.All, _kind);
+        if (DataProvider.GetTrainStation() is { } trains) _kind.Add(trains);
+        for (int i = 0; i < _buildings.Length; i++)
+        {
+            _buildings[i] = null;
+            foreach (var b in _kind)
+                if (b.GameObject.Name == s_buildings[i]) _buildings[i] = b;
+        }
+        for (int i = 0; i < _boards.Length; i++) _boards[i] = registry == null ? null : _world.Find(L.UpgradeZones[i].Name)?.GetComponent<BuildingUpgradeZone>();
+    }
 
     private Transform? Spot(string name) => Find(name) is { ActiveInHierarchy: true } go ? go.Transform : null;
 

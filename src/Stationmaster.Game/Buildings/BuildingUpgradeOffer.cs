@@ -33,17 +33,21 @@ public sealed class BuildingUpgradeOffer(LocationZoneType kind, string title, Of
     /// <summary>The figures the texts were last written for.</summary>
     internal int ShownState { get; set; } = -1;
 
+    /// <summary>The row's figures for its buildings now: see <see cref="Survey(List{BuildingObject})"/>.</summary>
+    public (int Bought, int Raisable, int Lowest, int Highest, int Price) Survey() => Survey(Buildings);
+
     /// <summary>
-    /// In one pass over the buildings: how many are bought, how many of those can still go up a level, the
-    /// lowest and highest level among these ((0, 0) when none can) and what one more level for all of them
-    /// costs, the sum of what their own rings ask.
+    /// In one pass over <paramref name="buildings"/>: how many are bought, how many of those can still go up a
+    /// level, the lowest and highest level among these ((0, 0) when none can) and what one more level for all
+    /// of them costs, the sum of what their own rings ask.
     /// </summary>
-    public (int Bought, int Raisable, int Lowest, int Highest, int Price) Survey()
+    public static (int Bought, int Raisable, int Lowest, int Highest, int Price) Survey(List<BuildingObject> buildings)
     {
+        ArgumentNullException.ThrowIfNull(buildings);
         int bought = 0, raisable = 0, lowest = int.MaxValue, highest = 0, price = 0;
-        for (int i = 0; i < Buildings.Count; i++)
+        for (int i = 0; i < buildings.Count; i++)
         {
-            var building = Buildings[i];
+            var building = buildings[i];
             if (building.IsActivated) bought++;
             if (!building.CanLevelUp) continue;
             raisable++;

@@ -18,6 +18,9 @@ internal static class PlayerClearance
     public const float SearchReach = 8f;
     private const int Directions = 32;
 
+    // One overlap list per thread (a world is stepped by one thread): a check per purchase or post taken allocates nothing.
+    [ThreadStatic] private static List<Collider>? t_hits;
+
     /// <summary>
     /// Moves the world's player out of the solid colliders under <paramref name="solids"/> (shown and at
     /// full size). Returns whether it was moved; a player clear of them, or with no free point in reach, stays.
@@ -30,11 +33,11 @@ internal static class PlayerClearance
         if (player is not { IsDestroyed: false, IsActiveAndEnabled: true } || player.Controller is not { } mover) return false;
 
         var physics = world.GetService<PhysicsWorld>();
-        var hits = new List<Collider>();
+        var hits = t_hits ??= [];
         var at = player.Transform.Position;
         if (!Touches(physics, mover, at, hits, solids.Transform)) return false;
 
-        return WarpToFreeSpot(world, player, mover, at, hits, at, 0f);
+        return WarpToFreeSpot(world, physics, player, mover, at, hits, at, 0f);
     }
 
     /// <summary>
@@ -49,13 +52,12 @@ internal static class PlayerClearance
         if (player is not { IsDestroyed: false, IsActiveAndEnabled: true } || player.Controller is not { } mover) return false;
         var at = player.Transform.Position;
         if (MathUtil.Flat(at - point).Length() >= distance) return false;
-        return WarpToFreeSpot(world, player, mover, at, [], point, distance);
+        return WarpToFreeSpot(world, world.GetService<PhysicsWorld>(), player, mover, at, t_hits ??= [], point, distance);
     }
 
     // The nearest walkable point round the player, touching no solid, at least `distance` from `away`.
-    private static bool WarpToFreeSpot(World world, Player player, CharacterMover mover, Vector3 at, List<Collider> hits, Vector3 away, float distance)
+    private static bool WarpToFreeSpot(World world, PhysicsWorld physics, Player player, CharacterMover mover, Vector3 at, List<Collider> hits, Vector3 away, float distance)
     {
-        var physics = world.GetService<PhysicsWorld>();
         var floor = world.GetService<NavMesh>();
         for (float r = SearchStep; r <= SearchReach; r += SearchStep)
         {

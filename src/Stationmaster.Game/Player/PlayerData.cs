@@ -27,6 +27,9 @@ public sealed class PlayerData : Engine.Component
 
     public int CapacityStage => _capacityStage;
 
+    /// <summary>The highest stage the speed table sells: its last option is never sold.</summary>
+    public int TopSpeedStage => Math.Max(0, SpeedData.StageOptions.Count - 2);
+
     public float SpeedMultiplier => CurrentSpeedStageOption.Multiplier;
 
     public SpeedStageOption CurrentSpeedStageOption => _currentSpeedStageOption ??= SpeedData.GetOptionByStage(_speedStage);
@@ -34,7 +37,7 @@ public sealed class PlayerData : Engine.Component
     public CapacityStageOption CurrentCapacityStageOption => _currentCapacityStageOption ??= CapacityData.GetOptionByStage(_capacityStage);
 
     /// <summary>Whether a further speed stage is on sale (the table's last option is never sold).</summary>
-    public bool GetAvailabilitySpeedUpgrade() => _speedStage + 1 < SpeedData.StageOptions.Count - 1;
+    public bool GetAvailabilitySpeedUpgrade() => _speedStage < TopSpeedStage;
 
     public bool GetAvailabilityCapacityUpgrade() => _capacityStage + 1 < CapacityData.StageOptions.Count - 1;
 
@@ -70,7 +73,7 @@ public sealed class PlayerData : Engine.Component
     {
         _speedStage = SaveKeys.ReadInt(World, SaveKeys.PlayerSpeedStage);
         // Above it the open window would look the next price up outside the table, and log, every frame.
-        int top = Math.Max(0, SpeedData.StageOptions.Count - 2);
+        int top = TopSpeedStage;
         if (_speedStage > top)
         {
             SaveKeys.Warn(World, SaveKeys.PlayerSpeedStage, _speedStage, "above the highest stage the speed table sells", top);

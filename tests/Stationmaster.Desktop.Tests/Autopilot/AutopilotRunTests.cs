@@ -45,6 +45,14 @@ public class AutopilotRunTests : IDisposable
         // It walked everywhere it set out for (round the workers at their posts too), and says when it was done.
         Assert.DoesNotContain(log, l => l.Contains(AutopilotDriver.UnreachedLinePrefix, StringComparison.Ordinal));
         Assert.Single(log, l => l.Contains(AutopilotDriver.FullyBuiltLinePrefix + " at ", StringComparison.Ordinal));
+        // Its hourly lines, but no blocking full collections for their memory figure outside the soak.
+        Assert.Contains(log, l => l.Contains(AutopilotDriver.HourLinePrefix + "12:", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains(AutopilotDriver.HourLinePrefix, StringComparison.Ordinal) && l.Contains(", memory ", StringComparison.Ordinal));
+        // It bought from the building upgrade window too, not only from the rings: it got it before it went anywhere else.
+        int window = Array.FindIndex(log, l => l.Contains("for " + StationSurvey.KindOfferPrefix, StringComparison.Ordinal));
+        Assert.True(window >= 0, "it never bought from the building upgrade window");
+        Assert.Contains(AutopilotDriver.HoldingsLinePrefix + "bought", Array.Find(log[(window + 1)..], l =>
+            l.Contains(AutopilotDriver.HoldingsLinePrefix + "bought", StringComparison.Ordinal) || l.Contains("Autopilot goes to", StringComparison.Ordinal)) ?? "", StringComparison.Ordinal);
 
         // The next run finds the station as it was left, and says so.
         (exit, log) = Run("wait 2\nexpect fullybuilt == 1\n");

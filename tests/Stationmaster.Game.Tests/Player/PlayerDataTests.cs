@@ -60,7 +60,7 @@ public sealed class PlayerDataTests
     {
         using var host = GameHost.Create(seed: 1);
         var data = Make(host, storedSpeedStage: stored);
-        Assert.Equal((2, 2f, false), (data.SpeedStage, data.SpeedMultiplier, data.GetAvailabilitySpeedUpgrade()));
+        Assert.Equal((2, 2, 2f, false), (data.TopSpeedStage, data.SpeedStage, data.SpeedMultiplier, data.GetAvailabilitySpeedUpgrade()));
         // The open window reads the price every frame.
         for (int frame = 0; frame < 3; frame++) Assert.Equal(600, data.GetSpeedUpgradeCost().Amount);
         data.UpgradeCapacity(); // updates both current options again
