@@ -16,9 +16,10 @@ namespace Stationmaster.Engine.Storage;
 /// are written as the strings "NaN", "Infinity" and "-Infinity". A file that is not of this shape is corrupt:
 /// it is moved aside and the store starts empty. A single damaged value (text where a number belongs, an int
 /// out of range) only drops that key, with one warning naming it; the rest is kept.
-/// What a newer version may have written is kept as it was and written back unchanged: a value under a type
-/// tag this version does not know, and in a file of a newer format version every entry it cannot read and
-/// every other property beside "values" (the file keeps its newer version number).
+/// What a newer version may have written is kept as it was and written back unchanged until the game sets
+/// that key: a value under a type tag this version does not know, and in a file of a newer format version
+/// every entry as its exact text (fields this version does not read included) and every other property beside
+/// "values" (the file keeps its newer version number).
 /// Reading a key with another getter than its type gives the default, with one warning naming the key.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -77,9 +78,6 @@ public sealed class PreferenceStore : IDisposable
         _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.String) ? e.String! : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
-
-    /// <summary>The file's format version: this version's, or the newer one a loaded file was written in.</summary>
-    public int FileVersion => _fileVersion;
 
     public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
 
@@ -237,7 +235,7 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var error = Parse(bytes, this, out var damaged, out var kept);
+        var error = Parse(bytes, out var damaged, out var kept);
         if (error == null)
         {
             if (_fileVersion > FormatVersion)
@@ -261,10 +259,10 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save. Entries that
-    /// cannot be read are left out and listed in <paramref name="damaged"/> with the reason.
+    /// Fills the store and returns null, or returns why the file is not a valid save. Entries that cannot be
+    /// read are left out and listed in <paramref name="damaged"/> with the reason.
     /// </summary>
-    private static string? Parse(byte[] bytes, PreferenceStore into, out List<(string Key, string Why, string Raw)>? damaged, out int kept)
+    private string? Parse(byte[] bytes, out List<(string Key, string Why, string Raw)>? damaged, out int kept)
     {
         damaged = null;
         kept = 0;
@@ -292,34 +290,62 @@ public sealed class PreferenceStore : IDisposable
             bool newer = v > FormatVersion;
             foreach (var prop in values.EnumerateObject())
             {
-                var why = TryReadEntry(prop.Value, out var entry);
-                if (why == null)
+                var why = TryReadEntry(prop.Value, newer, out var entry);
+                if (why != null)
                 {
-                    into._values[prop.Name] = entry;
+                    (damaged ??= []).Add((prop.Name, why, prop.Value.GetRawText()));
                     continue;
                 }
-                if (entry.Kind == ValueKind.Kept || newer)
-                {
-                    into._values[prop.Name] = Kept(prop.Value);
-                    kept++;
-                    continue;
-                }
-                (damaged ??= []).Add((prop.Name, why, prop.Value.GetRawText()));
+                _values[prop.Name] = entry;
+                if (entry.Kind == ValueKind.Kept) kept++;
             }
             foreach (var prop in root.EnumerateObject())
             {
                 if (prop.NameEquals("version") || prop.NameEquals("values")) continue;
-                into._otherProperties.Add((prop.Name, Utf8(prop.Value)));
+                _otherProperties.Add((prop.Name, Utf8(prop.Value)));
             }
-            into._fileVersion = v;
+            _fileVersion = v;
             return null;
         }
     }
 
-    /// <summary>Reads one value; null when it is whole, otherwise why it is not.</summary>
-    private static string? TryReadEntry(JsonElement e, out Entry entry)
+    /// <summary>
+    /// Reads one value: null when it is usable, otherwise why it is damaged. Under a type tag this version does
+    /// not know, and anything it cannot read in a newer version's file, it is a Kept entry. In a newer file a
+    /// readable value keeps its exact text too, since it may carry fields this version does not read.
+    /// </summary>
+    private static string? TryReadEntry(JsonElement e, bool newer, out Entry entry)
     {
+        var why = TryReadTagged(e, out var kind, out int i, out float f, out string? text);
+        if (why == null)
+        {
+            entry = new Entry(kind, i, f, text, newer ? Utf8(e) : null);
+            return null;
+        }
+        if (kind == ValueKind.Kept || newer)
+        {
+            entry = Kept(e);
+            return null;
+        }
         entry = default;
+        return why;
+    }
+
+    /// <summary>A value this version cannot read, kept as its exact JSON text to be written back unchanged.</summary>
+    private static Entry Kept(JsonElement e)
+    {
+        string tag = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String
+            ? $"\"{t.GetString()}\"" : "an untagged value";
+        return new(ValueKind.Kept, 0, 0f, tag, Utf8(e));
+    }
+
+    /// <summary>Reads one tagged value; null when it is whole, otherwise why not (kind Kept: a tag this version does not know).</summary>
+    private static string? TryReadTagged(JsonElement e, out ValueKind kind, out int i, out float f, out string? text)
+    {
+        kind = ValueKind.Int;
+        i = 0;
+        f = 0f;
+        text = null;
         if (e.ValueKind != JsonValueKind.Object
             || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
             || !e.TryGetProperty("v", out var v))
@@ -329,30 +355,19 @@ public sealed class PreferenceStore : IDisposable
         {
             case "int":
                 if (v.ValueKind != JsonValueKind.Number) return "an int that is not a number";
-                if (!v.TryGetInt32(out var i)) return "not a whole number within the int range";
-                entry = new Entry(ValueKind.Int, i, 0f, null);
-                return null;
+                return v.TryGetInt32(out i) ? null : "not a whole number within the int range";
             case "float":
-                if (!TryReadFloat(v, out var f)) return "not a float";
-                entry = new Entry(ValueKind.Float, 0, f, null);
-                return null;
+                kind = ValueKind.Float;
+                return TryReadFloat(v, out f) ? null : "not a float";
             case "string":
+                kind = ValueKind.String;
                 if (v.ValueKind != JsonValueKind.String) return "a string that is not text";
-                entry = new Entry(ValueKind.String, 0, 0f, v.GetString());
+                text = v.GetString();
                 return null;
             default:
-                // Kind Kept tells the caller to keep the value as it is.
-                entry = new Entry(ValueKind.Kept, 0, 0f, null);
+                kind = ValueKind.Kept;
                 return "unknown type tag";
         }
-    }
-
-    /// <summary>A value this version cannot read, kept as its exact JSON text to be written back unchanged.</summary>
-    private static Entry Kept(JsonElement e)
-    {
-        string tag = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String
-            ? $"\"{t.GetString()}\"" : "an untagged value";
-        return new(ValueKind.Kept, 0, 0f, tag, Utf8(e));
     }
 
     private static byte[] Utf8(JsonElement e) => System.Text.Encoding.UTF8.GetBytes(e.GetRawText());
@@ -395,7 +410,7 @@ public sealed class PreferenceStore : IDisposable
             foreach (var key in keys)
             {
                 var e = _values[key];
-                if (e.Kind == ValueKind.Kept)
+                if (e.Raw.Length > 0)
                 {
                     w.WritePropertyName(key);
                     w.WriteRawValue(e.Raw, skipInputValidation: true);
@@ -473,7 +488,7 @@ public sealed class PreferenceStore : IDisposable
         Float,
         String,
 
-        /// <summary>A value this version cannot read (its type tag in <see cref="Entry.String"/>), kept as its JSON text.</summary>
+        /// <summary>A value this version cannot read (what it is, for the log, in <see cref="Entry.String"/>), kept as its JSON text.</summary>
         Kept,
     }
 
@@ -483,6 +498,7 @@ public sealed class PreferenceStore : IDisposable
         public readonly int Int = intValue;
         public readonly float Float = floatValue;
         public readonly string? String = stringValue;
+        // The exact text read from a newer version's file, written back while the game has not set the key.
         public readonly byte[] Raw = raw ?? [];
 
         // Bitwise for floats: NaN equals itself, and 0 and -0 are different values to keep.

@@ -62,15 +62,45 @@ public class FutureSaveTests
     {
         using var dir = new TempSaveDirectory();
         File.Copy(LoadedSave.FixturePath("prefs-future.json"), dir.File("prefs.json"));
+        Assert.Equal(2, JsonNode.Parse(File.ReadAllText(dir.File("prefs.json")))!["version"]!.GetValue<int>());
         using (var store = new PreferenceStore(dir.File("prefs.json"), new Log()))
         {
-            Assert.Equal(2, store.FileVersion);
             store.DeleteAll();
         }
         var written = JsonNode.Parse(File.ReadAllText(dir.File("prefs.json")))!.AsObject();
         Assert.Equal(1, written["version"]!.GetValue<int>());
         Assert.Empty(written["values"]!.AsObject());
         Assert.Equal(["version", "values"], written.Select(p => p.Key).ToArray());
+    }
+
+    public static TheoryData<string, int?, string> NewerTextCases => new()
+    {
+        // what the game does; the value it sets (none: another key changes); the entry written
+        { "another key changes", null, """{"t":"int","v":120,"currency":"coins"}""" },
+        { "the same value set", 120, """{"t":"int","v":120,"currency":"coins"}""" },
+        { "a new value set", 130, """{"t":"int","v":130}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewerTextCases))]
+    public void A_newer_files_readable_value_keeps_its_own_text_until_the_game_changes_it(string what, int? set, string expected)
+    {
+        using var dir = new TempSaveDirectory();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, """{"version":2,"values":{"Price":{"t":"int","v":120,"currency":"coins"},"Flag":{"t":"bool","v":true}}}""");
+        var log = new Log();
+        using (var store = new PreferenceStore(path, log))
+        {
+            Assert.Equal(120, store.GetInt("Price"));
+            if (set is { } v) store.SetInt("Price", v);
+            store.SetInt("Other", 1);
+        }
+
+        var values = JsonNode.Parse(File.ReadAllText(path))!["values"]!;
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(expected), values["Price"]), $"{what}: {values["Price"]?.ToJsonString()}");
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"t":"bool","v":true}"""), values["Flag"]), what);
+        // A value it could read is no news when the game sets it.
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("replaced", StringComparison.Ordinal));
     }
 
     /// <summary>The key a warning names, of those expected, or the whole message when it names none.</summary>
