@@ -19,7 +19,7 @@ namespace Stationmaster.Engine.Storage;
 /// What a newer version may have written is kept as it was and written back unchanged until the game sets
 /// that key: a value under a type tag this version does not know, and in a file of a newer format version
 /// every entry as its exact text (fields this version does not read included) and every other property beside
-/// "values" (the file keeps its newer version number).
+/// "values" (the file keeps its newer version number). Setting a key replaces what was kept under it.
 /// Reading a key with another getter than its type gives the default, with one warning naming the key.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -173,6 +173,8 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         bool existed = _values.TryGetValue(key, out var old);
         if (existed && old.SameAs(entry)) return;
+        if (existed && old.Kind == ValueKind.Kept)
+            _log.Info($"Preferences value \"{Log.Outside(key)}\", kept as {Log.Outside(old.String!)} this version cannot read, is replaced by the value the game set.");
         _values[key] = entry;
         if (!existed) _keysChanged = true;
         // A key written anew with another type is that type from now on; a later mismatch is news again.

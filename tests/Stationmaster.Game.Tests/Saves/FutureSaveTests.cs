@@ -103,6 +103,25 @@ public class FutureSaveTests
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("replaced", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Setting_a_key_kept_unread_replaces_it_and_says_so_once()
+    {
+        using var dir = new TempSaveDirectory();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, """{"version":1,"values":{"Flag":{"t":"bool","v":true}}}""");
+        var log = new Log();
+        using (var store = new PreferenceStore(path, log))
+        {
+            store.SetInt("Flag", 1);
+            store.SetInt("Flag", 2);
+        }
+
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"t":"int","v":2}"""), JsonNode.Parse(File.ReadAllText(path))!["values"]!["Flag"]));
+        var note = Assert.Single(log.Entries, e => e.Message.Contains("replaced", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, note.Level);
+        Assert.Contains("\"Flag\"", note.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>The key a warning names, of those expected, or the whole message when it names none.</summary>
     private static string WarnedKey(LogEntry e, string[] keys) => keys.FirstOrDefault(k => e.Message.Contains($"\"{k}\"", StringComparison.Ordinal)) ?? e.Message;
 
