@@ -97,14 +97,33 @@ public sealed class PreferenceStore : IDisposable
         _keysChanged = true;
     }
 
-    public void DeleteAll()
+    public void DeleteAll() => DeleteAll(null);
+
+    /// <summary>
+    /// Deletes every key but those kept unread from a newer version (or under a type tag this version does
+    /// not know) for which <paramref name="keepUnread"/> holds. The file keeps its newer version number only
+    /// while such a value is left in it; the other properties of a newer file go.
+    /// </summary>
+    public void DeleteAll(Func<string, bool>? keepUnread)
     {
         _typeWarned.Clear();
         if (_values.Count == 0 && _otherProperties.Count == 0 && _fileVersion == FormatVersion) return;
-        _values.Clear();
-        // Nothing of a newer version's file is left to keep: the next write is this version's own.
+        bool anyKept = false;
+        if (keepUnread != null)
+        {
+            foreach (var (key, e) in _values)
+            {
+                if (e.Kind == ValueKind.Kept && keepUnread(key)) anyKept = true;
+                else _values.Remove(key);
+            }
+        }
+        else
+        {
+            _values.Clear();
+        }
         _otherProperties.Clear();
-        _fileVersion = FormatVersion;
+        // With nothing of a newer version's file left, the next write is this version's own.
+        if (!anyKept) _fileVersion = FormatVersion;
         _keysChanged = true;
         IsDirty = true;
     }

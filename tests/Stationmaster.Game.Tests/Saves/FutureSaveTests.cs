@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Core;
 using Stationmaster.Game.Tests.Content;
+using Stationmaster.Game.UI.Settings;
 
 namespace Stationmaster.Game.Tests.Saves;
 
@@ -71,6 +72,26 @@ public class FutureSaveTests
         Assert.Equal(1, written["version"]!.GetValue<int>());
         Assert.Empty(written["values"]!.AsObject());
         Assert.Equal(["version", "values"], written.Select(p => p.Key).ToArray());
+    }
+
+    [Fact]
+    public void A_reset_of_the_progress_on_a_newer_versions_save_keeps_what_it_wrote_under_keys_this_version_does_not_know()
+    {
+        using var dir = new TempSaveDirectory();
+        string path = dir.File("prefs.json");
+        File.Copy(LoadedSave.FixturePath("prefs-future.json"), path);
+        var original = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        using (var store = new PreferenceStore(path, new Log()))
+        {
+            ProgressWipe.Wipe(store, []);
+        }
+
+        var written = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        Assert.Equal(2, written["version"]!.GetValue<int>());
+        var values = written["values"]!.AsObject();
+        string[] unknown = ["FutureFlag", "FutureNumber", "FutureTable"];
+        Assert.Equal(unknown, values.Select(p => p.Key).Order(StringComparer.Ordinal).ToArray());
+        foreach (var key in unknown) Assert.True(JsonNode.DeepEquals(original["values"]![key], values[key]), key);
     }
 
     public static TheoryData<string, int?, string> NewerTextCases => new()

@@ -6,7 +6,8 @@ namespace Stationmaster.Game.UI.Settings;
 /// <summary>
 /// Reset progress: the store keeps the player's settings, the keys outside the station's progress
 /// (<see cref="SaveKeys.OutsideProgress"/>) and whatever the host keeps (the window's size), loses
-/// everything else, and reaches the disk at once, so the next start is a new station.
+/// everything else, and reaches the disk at once, so the next start is a new station. What a newer
+/// version wrote under keys this version does not know is not this version's progress to wipe: it stays.
 /// </summary>
 public static class ProgressWipe
 {
@@ -18,7 +19,7 @@ public static class ProgressWipe
         foreach (var d in GameSettings.Definitions) Read(store, new KeptKey(d.Key, d.IsFloat ? PersistedValueType.Float : PersistedValueType.Int), kept);
         foreach (var key in SaveKeys.OutsideProgress) Read(store, key, kept);
         foreach (var key in alsoKeep) Read(store, key, kept);
-        store.DeleteAll();
+        store.DeleteAll(key => SaveKeys.Find(key) == null && !IsKnown(key, alsoKeep));
         foreach (var (key, i, f, text) in kept)
         {
             switch (key.Type)
@@ -35,6 +36,19 @@ public static class ProgressWipe
             }
         }
         store.Flush();
+    }
+
+    private static bool IsKnown(string key, IReadOnlyList<KeptKey> alsoKeep)
+    {
+        foreach (var d in GameSettings.Definitions)
+        {
+            if (d.Key == key) return true;
+        }
+        foreach (var k in alsoKeep)
+        {
+            if (k.Key == key) return true;
+        }
+        return false;
     }
 
     // A value stored under another type than its key's reads as the default anyway: it goes with the progress.
