@@ -66,13 +66,15 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
     [InlineData("--realtime", "--seconds", "5")]
     [InlineData("--headless", "--realtime", "--seconds", "5", "--fixed-dt", "0.02")]
-    [InlineData("--start-time", "2026-12-24T12:00:00")] // no offset: the time would depend on the machine's zone
-    [InlineData("--start-time", "noon")]
+    [InlineData("--save-dir", "d", "--start-time", "2026-12-24T12:00:00")] // no offset: the time would depend on the machine's zone
+    [InlineData("--save-dir", "d", "--start-time", "noon")]
+    [InlineData("--start-time", "2026-12-24T12:00:00Z")] // the player's own save would keep the pinned clock
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 
     [Theory]
     [InlineData("needs a value", "--frames")]
+    [InlineData("--start-time needs --save-dir", "--headless", "--frames", "1", "--start-time", "2026-12-24T12:00:00Z")]
     [InlineData("cannot read input script", "--headless", "--input", "/nonexistent/run.script")]
     public void Every_usage_fault_ends_with_the_usage_line_and_code_2(string why, params string[] args)
     {

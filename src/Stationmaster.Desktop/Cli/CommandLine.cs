@@ -75,6 +75,8 @@ public static class CommandLine
         if (a.Demo && a.BenchFigures > 0) throw new UsageException("--bench-figures walks the station's floor, which --demo does not have");
         if (a.Headless && a.ScreenshotPath != null) throw new UsageException("--headless draws nothing to take a screenshot of");
         if (a.Autopilot && a.Demo) throw new UsageException("--autopilot plays the station, which --demo does not have");
+        // A pinned clock would write a made-up last-seen time into the player's own save: time away from a fake instant.
+        if (a.StartTime.HasValue && a.SaveDirectory == null) throw new UsageException("--start-time needs --save-dir: it would pin the clock of the player's own save");
         if (a.Headless && !a.Frames.HasValue && !a.Seconds.HasValue && a.InputScript == null)
             throw new UsageException("--headless needs --frames, --seconds or --input to end the run");
         return a;
@@ -114,11 +116,13 @@ public static class CommandLine
     };
 
     // An instant with its offset ("2026-12-24T12:00:00Z"), so a run replays the same wherever it runs.
-    private static DateTimeOffset ParseTime(string v) =>
-        v.Length >= 20 && (v.EndsWith('Z') || v[^6] is '+' or '-')
-        && DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
-            ? t.ToUniversalTime()
-            : throw new UsageException($"--start-time needs a time with its offset, as 2026-12-24T12:00:00Z, not '{v}'");
+    private static DateTimeOffset ParseTime(string v)
+    {
+        if (!(v.Length >= 20 && (v.EndsWith('Z') || v[^6] is '+' or '-')
+            && DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)))
+            throw new UsageException($"--start-time needs a time with its offset, as 2026-12-24T12:00:00Z, not '{v}'");
+        return t.ToUniversalTime();
+    }
 
     private static (int, int) ParseSize(string v)
     {
