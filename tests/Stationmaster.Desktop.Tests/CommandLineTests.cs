@@ -69,12 +69,24 @@ public class CommandLineTests
     [InlineData("--save-dir", "d", "--start-time", "2026-12-24T12:00:00")] // no offset: the time would depend on the machine's zone
     [InlineData("--save-dir", "d", "--start-time", "noon")]
     [InlineData("--start-time", "2026-12-24T12:00:00Z")] // the player's own save would keep the pinned clock
+    // Outside the seconds since 2020 an int of the save holds: the log's stamps, the last-seen time.
+    [InlineData("--save-dir", "d", "--start-time", "2019-12-31T23:59:59Z")]
+    [InlineData("--save-dir", "d", "--start-time", "2088-01-19T03:14:08Z")]
+    [InlineData("--save-dir", "d", "--start-time", "9999-12-31T23:59:59Z")]
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 
     [Theory]
+    [InlineData("2020-01-01T00:00:00Z")]
+    [InlineData("2088-01-19T03:14:07Z")]
+    [InlineData("2088-01-19T04:14:07+01:00")]
+    public void The_start_time_reaches_from_2020_to_the_last_second_the_save_holds(string time) =>
+        Assert.Equal(DateTimeOffset.Parse(time, System.Globalization.CultureInfo.InvariantCulture), CommandLine.Parse(["--save-dir", "d", "--start-time", time]).StartTime);
+
+    [Theory]
     [InlineData("needs a value", "--frames")]
     [InlineData("--start-time needs --save-dir", "--headless", "--frames", "1", "--start-time", "2026-12-24T12:00:00Z")]
+    [InlineData("--start-time is from", "--headless", "--frames", "1", "--save-dir", "d", "--start-time", "9999-12-31T23:59:59Z")]
     [InlineData("cannot read input script", "--headless", "--input", "/nonexistent/run.script")]
     public void Every_usage_fault_ends_with_the_usage_line_and_code_2(string why, params string[] args)
     {

@@ -2,6 +2,7 @@ using Stationmaster.Game.Services;
 using System.Globalization;
 using Stationmaster.Engine;
 using Stationmaster.Engine.Hosting;
+using Stationmaster.Game.Statistics;
 
 namespace Stationmaster.Desktop.Cli;
 
@@ -115,12 +116,18 @@ public static class CommandLine
         _ => throw new UsageException($"--ads is normal, instant or off, not '{v}'"),
     };
 
+    private static readonly DateTimeOffset LatestStartTime = StationStatistics.Epoch.AddSeconds(int.MaxValue);
+
     // An instant with its offset ("2026-12-24T12:00:00Z"), so a run replays the same wherever it runs.
     private static DateTimeOffset ParseTime(string v)
     {
         if (!(v.Length >= 20 && (v.EndsWith('Z') || v[^6] is '+' or '-')
             && DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)))
             throw new UsageException($"--start-time needs a time with its offset, as 2026-12-24T12:00:00Z, not '{v}'");
+        // The save keeps the last-seen time as whole seconds since the statistics' epoch in an int.
+        if (t < StationStatistics.Epoch || t > LatestStartTime)
+            throw new UsageException(string.Create(CultureInfo.InvariantCulture,
+                $"--start-time is from {StationStatistics.Epoch:yyyy-MM-dd'T'HH:mm:ss'Z'} to {LatestStartTime:yyyy-MM-dd'T'HH:mm:ss'Z'}, not '{v}'"));
         return t.ToUniversalTime();
     }
 
