@@ -77,6 +77,30 @@ public sealed class PreferenceStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.String) ? e.String! : defaultValue;
 
+    /// <summary>The stored int; false when the key is absent or holds another type (warned once, as a getter does).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Int);
+        value = found ? e.Int : 0;
+        return found;
+    }
+
+    /// <summary>The stored float; false when the key is absent or holds another type (warned once, as a getter does).</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        bool found = _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.Float);
+        value = found ? e.Float : 0f;
+        return found;
+    }
+
+    /// <summary>The stored string; false when the key is absent or holds another type (warned once, as a getter does).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = _values.TryGetValue(key, out var e) && IsKind(key, e, ValueKind.String);
+        value = found ? e.String! : "";
+        return found;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using Stationmaster.Engine;
+using Stationmaster.Engine.Storage;
 
 namespace Stationmaster.Game.Core;
 
@@ -152,20 +153,47 @@ public static class SaveKeys
     /// <summary>
     /// Moves every value an earlier version saved under an old name to its key of today, before anything
     /// reads it (a save of that version would otherwise lose the setting). A value already under today's
-    /// key wins; an old one the store cannot read as its int stays where it is.
+    /// key wins; an old one the store cannot read as the type of today's row stays where it is.
     /// </summary>
     public static void MoveRenamed(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var store = world.Preferences;
-        foreach (var (old, now) in Renamed)
+        var moves = new (string Old, PersistedKey Now)[Renamed.Length];
+        for (int i = 0; i < moves.Length; i++)
         {
+            var (old, now) = Renamed[i];
+            moves[i] = (old, Find(now) ?? throw new InvalidOperationException($"Renamed key \"{now}\" has no row in the keys table."));
+        }
+        MoveRenamed(world.Preferences, world.Log, moves);
+    }
+
+    internal static void MoveRenamed(PreferenceStore store, Log log, IReadOnlyList<(string Old, PersistedKey Now)> moves)
+    {
+        foreach (var (old, row) in moves)
+        {
+            string now = row.Key;
             if (!store.HasKey(old) || store.HasKey(now)) continue;
-            int value = store.GetInt(old, int.MinValue);
-            if (value == int.MinValue) continue;
-            store.SetInt(now, value);
+            string shown;
+            switch (row.Type)
+            {
+                case PersistedValueType.Float:
+                    if (!store.TryGetFloat(old, out float f)) continue;
+                    store.SetFloat(now, f);
+                    shown = f.ToString("R", CultureInfo.InvariantCulture);
+                    break;
+                case PersistedValueType.String:
+                    if (!store.TryGetString(old, out string text)) continue;
+                    store.SetString(now, text);
+                    shown = $"\"{Log.Outside(text)}\"";
+                    break;
+                default:
+                    if (!store.TryGetInt(old, out int i)) continue;
+                    store.SetInt(now, i);
+                    shown = i.ToString(CultureInfo.InvariantCulture);
+                    break;
+            }
             store.DeleteKey(old);
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Saved value \"{old}\" = {value} moved to its new key \"{now}\"."));
+            log.Info($"Saved value \"{old}\" = {shown} moved to its new key \"{now}\".");
         }
     }
 
