@@ -54,20 +54,16 @@ public static class ProgressWipe
     // A value stored under another type than its key's reads as the default anyway: it goes with the progress.
     private static void Read(PreferenceStore store, KeptKey key, List<(KeptKey, int, float, string)> kept)
     {
-        if (!store.HasKey(key.Key)) return;
         switch (key.Type)
         {
             case PersistedValueType.Float:
-                float f = store.GetFloat(key.Key, float.NaN);
-                if (!float.IsNaN(f)) kept.Add((key, 0, f, ""));
+                if (store.TryGetFloat(key.Key, out float f)) kept.Add((key, 0, f, ""));
                 break;
             case PersistedValueType.String:
-                string text = store.GetString(key.Key, "");
-                if (text.Length > 0 || store.GetString(key.Key, "?").Length == 0) kept.Add((key, 0, 0f, text));
+                if (store.TryGetString(key.Key, out string text)) kept.Add((key, 0, 0f, text));
                 break;
             default:
-                int i = store.GetInt(key.Key, 0);
-                if (i != 0 || store.GetInt(key.Key, 1) == 0) kept.Add((key, i, 0f, ""));
+                if (store.TryGetInt(key.Key, out int i)) kept.Add((key, i, 0f, ""));
                 break;
         }
     }
