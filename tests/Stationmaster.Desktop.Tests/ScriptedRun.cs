@@ -8,24 +8,25 @@ namespace Stationmaster.Desktop.Tests;
 internal static class ScriptedRun
 {
     /// <summary>Plays the script with <paramref name="saveDir"/> as save folder, with any further options; the exit code and the log's lines.</summary>
-    public static (int Exit, string[] Log) Play(string saveDir, string script, params string[] options)
-    {
-        var path = Path.Combine(saveDir, "run.script");
-        File.WriteAllText(path, script);
-        return Run(saveDir, CommandLine.Parse(["--headless", "--skip-tutorial", "--input", path, "--save-dir", saveDir, .. options]));
-    }
+    public static (int Exit, string[] Log) Play(string saveDir, string script, params string[] options) =>
+        Run(saveDir, CommandLine.Parse(["--headless", "--skip-tutorial", "--input", WriteScript(saveDir, script), "--save-dir", saveDir, .. options]));
 
     /// <summary>Plays the script as a game that has not been through the opening tutorial.</summary>
-    public static (int Exit, string[] Log) PlayWithTutorial(string saveDir, string script)
+    public static (int Exit, string[] Log) PlayWithTutorial(string saveDir, string script) =>
+        Run(saveDir, CommandLine.Parse(["--headless", "--input", WriteScript(saveDir, script), "--save-dir", saveDir]));
+
+    /// <summary>Lays the script in the save folder; its path.</summary>
+    public static string WriteScript(string saveDir, string script)
     {
         var path = Path.Combine(saveDir, "run.script");
         File.WriteAllText(path, script);
-        return Run(saveDir, CommandLine.Parse(["--headless", "--input", path, "--save-dir", saveDir]));
+        return path;
     }
 
-    private static (int Exit, string[] Log) Run(string saveDir, LaunchArguments args)
+    /// <summary>Runs the game on <paramref name="args"/> (their save folder <paramref name="saveDir"/>), handing <paramref name="installed"/> the world once the game is in it.</summary>
+    public static (int Exit, string[] Log) Run(string saveDir, LaunchArguments args, Action<World>? installed = null)
     {
-        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")).Run();
+        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window")) { Installed = installed }.Run();
         return (exit, File.ReadAllLines(Path.Combine(saveDir, WorldOptions.LogFileName)));
     }
 

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Game.Content;
-using Stationmaster.Game.Core;
 
 namespace Stationmaster.Desktop.Tests;
 
@@ -14,20 +12,11 @@ public class StorageAndCafeScriptTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    // A save of a player past the tutorial with every building bought.
-    private void SaveAllBought()
-    {
-        var values = new List<string> { $"\"{SaveKeys.StartedTutorialCompleteStatus}\":{{\"t\":\"int\",\"v\":1}}" };
-        foreach (var d in StationLayout.AllBuildings())
-            values.Add(string.Create(CultureInfo.InvariantCulture, $"\"{SaveKeys.BuildingLevelStorePrefix}{d.Id}\":{{\"t\":\"int\",\"v\":1}}"));
-        File.WriteAllText(Path.Combine(_temp.Path, "prefs.json"), "{\"version\":1,\"values\":{" + string.Join(',', values) + "}}");
-    }
-
     // The player serves one desk and one scan zone; the passengers sent to the other two wait there unserved.
     [Fact]
     public void Scanned_passengers_leave_suitcases_on_the_shelves_and_buy_coffees_served_by_the_two_points_own_workers()
     {
-        SaveAllBought();
+        TestSaves.Write(_temp.Path, TestSaves.FullStation());
         var (exit, log) = ScriptedRun.Play(_temp.Path, $"""
             buses off
             trains off

@@ -4,7 +4,6 @@ using Stationmaster.Desktop.Cli;
 using Stationmaster.Desktop.Hosting;
 using Stationmaster.Engine;
 using Stationmaster.Game.Content;
-using Stationmaster.Game.Core;
 using L = Stationmaster.Game.Content.StationLayout;
 
 namespace Stationmaster.Desktop.Tests.Determinism;
@@ -98,15 +97,6 @@ public partial class DeterministicRunTests
         Autopilot,
     }
 
-    /// <summary>The full station's save, as the game writes its keys.</summary>
-    private static byte[] FullStationSave()
-    {
-        var values = L.AllBuildings().Select(b => $"\"{SaveKeys.BuildingLevelStorePrefix}{b.Id}\":{{\"t\":\"int\",\"v\":1}}")
-            .Concat(new[] { SaveKeys.WorkerCashDesk, SaveKeys.WorkerScanZone, SaveKeys.WorkerPlatform }.Select(k => $"\"{k}\":{{\"t\":\"int\",\"v\":2}}"))
-            .Append($"\"{SaveKeys.StartedTutorialCompleteStatus}\":{{\"t\":\"int\",\"v\":1}}");
-        return System.Text.Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{" + string.Join(',', values) + "}}");
-    }
-
     /// <summary>The full station's player walks round the first desk's, scan zone's and platform's heaps.</summary>
     private static readonly string CollectingScript = string.Concat(Enumerable.Repeat($"""
         goto {Heap(L.CashDesks[0])}
@@ -134,7 +124,7 @@ public partial class DeterministicRunTests
         byte[]? save = start switch
         {
             Start.Resumed => Play(Start.Fresh, PlayingScript, null, 2, StartTime).Save,
-            Start.FullStation => FullStationSave(),
+            Start.FullStation => TestSaves.FullStation(workers: 2),
             _ => null,
         };
         string at = start == Start.Resumed ? HalfAnHourLater : StartTime;
@@ -163,23 +153,17 @@ public partial class DeterministicRunTests
     private static Run Play(Start start, string script, byte[]? save, int hours, string startTime)
     {
         using var temp = new TempSaveDirectory();
-        var path = Path.Combine(temp.Path, "run.script");
-        File.WriteAllText(path, script);
-        if (save != null) File.WriteAllBytes(Path.Combine(temp.Path, WorldOptions.PreferencesFileName), save);
+        if (save != null) TestSaves.Write(temp.Path, save);
         string[] play = start switch
         {
             Start.Autopilot => ["--autopilot"],
-            Start.FreshWithTutorial => ["--input", path],
-            _ => ["--skip-tutorial", "--input", path],
+            Start.FreshWithTutorial => ["--input", ScriptedRun.WriteScript(temp.Path, script)],
+            _ => ["--skip-tutorial", "--input", ScriptedRun.WriteScript(temp.Path, script)],
         };
         var args = CommandLine.Parse(["--headless", .. play, "--frames", (hours * GameHourFrames).ToString(CultureInfo.InvariantCulture),
             "--seed", "7", "--start-time", startTime, "--save-dir", temp.Path, "--report", temp.File("report.json")]);
         StateDigest? digest = null;
-        int exit = new GameRun(args, (_, _) => throw new InvalidOperationException("a headless run opened a window"))
-        {
-            Installed = world => digest = StateDigest.Watch(world, SampleEvery, hours * GameHourFrames),
-        }.Run();
-        var log = File.ReadAllLines(Path.Combine(temp.Path, WorldOptions.LogFileName));
+        var (exit, log) = ScriptedRun.Run(temp.Path, args, world => digest = StateDigest.Watch(world, SampleEvery, hours * GameHourFrames));
         var complaints = ScriptedRun.Complaints(log);
         Assert.True(exit == GameRun.ExitOk && complaints.Count == 0, $"exit {exit}:\n{string.Join('\n', complaints.Take(6))}");
         // The log without its time stamps, its header (which names the save folder) and what the autopilot
