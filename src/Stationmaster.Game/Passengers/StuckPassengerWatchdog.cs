@@ -14,7 +14,9 @@ namespace Stationmaster.Game.Passengers;
 /// until it has waited as long; the clock starts again when the path arrives. One held up by someone
 /// standing in its way (the back of a standing crowd, a lone passenger in a doorway) is waiting, not
 /// stuck: its clock stops while held, and it is rescued only after <see cref="HeldSeconds"/> of being
-/// held, for whoever holds it may never move. Only progress along the path starts either clock again. A
+/// held, for whoever holds it may never move. A waiter (one that gives way) held at the back of the
+/// crowd it waits in is never rescued for it: it waits there as well as at its spot, and its call
+/// sends it on with a fresh clock. Only progress along the path starts either clock again. A
 /// world service: it walks the unit manager's passengers after navigation has moved them, and allocates
 /// nothing while nobody is stuck.
 /// </summary>
@@ -116,9 +118,15 @@ public sealed class StuckPassengerWatchdog
             }
             // At the back of a standing crowd a fresh path would not get it through: give the crowd
             // longer to move on.
-            bool held = !pending && agent.HeldByCrowd;
-            if (held) w.Held += dt;
-            else w.Waited += dt;
+            if (!pending && agent.HeldByCrowd)
+            {
+                if (agent.GivesWay) continue;
+                w.Held += dt;
+            }
+            else
+            {
+                w.Waited += dt;
+            }
             if (w.Waited >= StuckSeconds || w.Held >= HeldSeconds)
             {
                 Rescue(unit, walker, agent, target, log: !w.Logged);

@@ -118,9 +118,12 @@ public class StuckPassengerWatchdogTests
     }
 
     // A dead-end passage one body wide with four standing packed at its end: one walking in presses on
-    // their backs for good, as it would on a lone passenger standing in a doorway.
-    [Fact]
-    public void A_passenger_held_up_for_good_by_those_standing_in_its_way_is_rescued_after_the_longer_wait()
+    // their backs for good, as it would on a lone passenger standing in a doorway. A waiter (one that
+    // gives way) held there is left waiting.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_passenger_held_up_for_good_by_those_standing_in_its_way_is_rescued_after_the_longer_wait_unless_it_waits(bool givesWay, int rescues)
     {
         using var run = new Run();
         var world = run.F.World;
@@ -134,6 +137,7 @@ public class StuckPassengerWatchdogTests
         }
         var unit = run.Walker(new Vector3(7.6f, 0f, 0.125f));
         var agent = unit.Agent.NavMeshAgent!;
+        agent.GivesWay = givesWay;
 
         run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds * 2f);
         Assert.True(agent.HeldByCrowd);
@@ -141,8 +145,8 @@ public class StuckPassengerWatchdogTests
         Assert.Equal(0, run.Watchdog.StuckCount);
 
         run.F.Host.RunSeconds(StuckPassengerWatchdog.HeldSeconds);
-        Assert.Equal(1, run.Watchdog.StuckCount);
-        Assert.Equal(1, run.Warnings);
+        Assert.Equal(rescues, run.Watchdog.StuckCount);
+        Assert.Equal(rescues, run.Warnings);
     }
 
     private static void Wall(World world, Vector3 center, Vector3 size)
