@@ -13,7 +13,7 @@ public class CommandLineTests
         var a = CommandLine.Parse([
             "--frames", "120", "--fixed-dt", "0.02", "--save-dir", "/tmp/x", "--reset-save", "--skip-tutorial", "--seed", "-7",
             "--input", "s.txt", "--screenshot", "shot.png", "--stats", "--ads", "instant", "--window", "1600x900", "--fullscreen",
-            "--uncapped", "--bench-figures", "100",
+            "--uncapped", "--bench-figures", "100", "--start-time", "2026-12-24T13:00:00+01:00",
         ]);
         Assert.Equal(120, a.Frames);
         Assert.Equal(0.02f, a.FixedDeltaTime);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal((1600, 900), a.WindowSize);
         Assert.True(a.IsUnattended && a.Uncapped);
         Assert.Equal(100, a.BenchFigures);
+        Assert.Equal(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero), a.StartTime);
     }
 
     [Fact]
@@ -65,6 +66,8 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--fullscreen")]
     [InlineData("--realtime", "--seconds", "5")]
     [InlineData("--headless", "--realtime", "--seconds", "5", "--fixed-dt", "0.02")]
+    [InlineData("--start-time", "2026-12-24T12:00:00")] // no offset: the time would depend on the machine's zone
+    [InlineData("--start-time", "noon")]
     public void Bad_arguments_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 

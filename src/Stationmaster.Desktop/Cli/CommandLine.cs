@@ -11,7 +11,7 @@ public static class CommandLine
     public const string Usage =
         "usage: Stationmaster.Desktop [--headless [--realtime]] [--frames N | --seconds S] [--fixed-dt S] " +
         "[--save-dir DIR] [--reset-save] [--skip-tutorial] [--no-tutorial] [--seed N] [--input SCRIPT] [--screenshot PATH] [--stats] " +
-        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped] [--report FILE] [--autopilot]";
+        "[--ads normal|instant|off] [--window WxH] [--fullscreen] [--demo] [--bench-primitives N] [--bench-figures N] [--uncapped] [--report FILE] [--autopilot] [--start-time UTC]";
 
     public static LaunchArguments Parse(IReadOnlyList<string> args)
     {
@@ -63,6 +63,7 @@ public static class CommandLine
                 case "--bench-figures": a.BenchFigures = Count(opt, Value(args, ref i, opt), 10_000); break;
                 case "--report": a.ReportPath = NonEmpty(opt, Value(args, ref i, opt)); break;
                 case "--autopilot": a.Autopilot = true; break;
+                case "--start-time": a.StartTime = ParseTime(Value(args, ref i, opt)); break;
                 default:
                     throw new UsageException($"unknown argument '{opt}'");
             }
@@ -111,6 +112,13 @@ public static class CommandLine
         "off" => AdsMode.Off,
         _ => throw new UsageException($"--ads is normal, instant or off, not '{v}'"),
     };
+
+    // An instant with its offset ("2026-12-24T12:00:00Z"), so a run replays the same wherever it runs.
+    private static DateTimeOffset ParseTime(string v) =>
+        v.Length >= 20 && (v.EndsWith('Z') || v[^6] is '+' or '-')
+        && DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? t.ToUniversalTime()
+            : throw new UsageException($"--start-time needs a time with its offset, as 2026-12-24T12:00:00Z, not '{v}'");
 
     private static (int, int) ParseSize(string v)
     {

@@ -75,6 +75,9 @@ public sealed class LaunchArguments
     /// <summary>The autopilot plays: a bot walking and clicking as a player does, until the station is fully built and on.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>The wall clock's time at the start, running on with the run's frames; null for the system's clock.</summary>
+    public DateTimeOffset? StartTime { get; set; }
+
     /// <summary>The frame time of this run: the fixed one, else 1/60 headless, else null (real time).</summary>
     public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless && !RealTime ? DefaultFrameTime : null);
 

@@ -39,6 +39,7 @@ public sealed class GameRun
     private readonly LaunchArguments _args;
     private readonly Func<World, LaunchArguments, IFrameHost> _createWindow;
     private readonly FrameStats _stats = new();
+    private readonly FrameClock? _clock;
     private ScriptRunner? _script;
     private IFrameHost? _host;
     private string _stopReason = "the run ended";
@@ -49,6 +50,7 @@ public sealed class GameRun
     {
         _args = args ?? throw new ArgumentNullException(nameof(args));
         _createWindow = createWindow ?? throw new ArgumentNullException(nameof(createWindow));
+        if (args.StartTime is { } start) _clock = new FrameClock(start);
     }
 
     /// <summary>Quit signals (a logout, a closed terminal); the main loop stops when one arrives.</summary>
@@ -56,6 +58,9 @@ public sealed class GameRun
 
     /// <summary>Why no window can be opened here, or null; asked before anything else, since the native library crashes without a display.</summary>
     public Func<string?> WindowProblem { get; init; } = () => null;
+
+    /// <summary>Called with the world once the game is installed, before its first frame: tests hang their frame watchers on it.</summary>
+    public Action<World>? Installed { get; init; }
 
     public int Run()
     {
@@ -108,11 +113,12 @@ public sealed class GameRun
             Seed = _args.Seed,
             SaveDirectory = saveDir,
             ConsoleLog = !_args.Stats,
-            Clock = TimeProvider.System,
+            Clock = _clock ?? TimeProvider.System,
             LogHeader = Header(saveDir),
             // Unattended runs stop at the first fault; a player's game logs it and goes on.
             ErrorPolicy = _args.IsUnattended ? HandlerErrorPolicy.Throw : HandlerErrorPolicy.Log,
         });
+        _clock?.Attach(world);
         if (lockProblem != null) world.Log.Warning($"Cannot lock the save folder {saveDir}: {lockProblem}");
 
         int exit = ExitOk;
@@ -216,6 +222,7 @@ public sealed class GameRun
             if (_args.BenchFigures > 0) Demo.BenchCrowd.Install(world, _args.BenchFigures);
             // --fullscreen is the window mode F11 gives, saved like it.
             if (_args.Fullscreen && world.TryGetService<GameSettings>(out var settings)) settings.Set(SettingId.WindowMode, (float)WindowMode.Borderless);
+            Installed?.Invoke(world);
         }
         world.TryGetService<GameSession>(out var session);
         _host = _args.Headless ? new HeadlessFrameHost(_args.RealTime) : _createWindow(world, _args);

@@ -14,8 +14,11 @@ namespace Stationmaster.Engine.Storage;
 /// </code>
 /// Floats are written in shortest round-trip form; NaN and infinities, which JSON numbers cannot hold,
 /// are written as the strings "NaN", "Infinity" and "-Infinity". A file that is not of this shape is corrupt:
-/// it is moved aside and the store starts empty. A single damaged value (an unknown type tag, text where a
-/// number belongs, an int out of range) only drops that key, with one warning naming it; the rest is kept.
+/// it is moved aside and the store starts empty. A single damaged value (text where a number belongs, an int
+/// out of range) only drops that key, with one warning naming it; the rest is kept.
+/// What a newer version may have written is kept as it was and written back unchanged: a value under a type
+/// tag this version does not know, and in a file of a newer format version every entry it cannot read and
+/// every other property beside "values" (the file keeps its newer version number).
 /// Reading a key with another getter than its type gives the default, with one warning naming the key.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -44,6 +47,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private string[] _sortedKeys = [];
+    // Properties of the file beside "version" and "values", from a newer version: written back as they were.
+    private readonly List<(string Name, byte[] Raw)> _otherProperties = [];
+    private int _fileVersion = FormatVersion;
     private bool _keysChanged = true;
     private string? _directory;
     private double? _dirtySince;
@@ -72,6 +78,9 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The file's format version: this version's, or the newer one a loaded file was written in.</summary>
+    public int FileVersion => _fileVersion;
+
     public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
 
     public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
@@ -93,8 +102,11 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteAll()
     {
         _typeWarned.Clear();
-        if (_values.Count == 0) return;
+        if (_values.Count == 0 && _otherProperties.Count == 0 && _fileVersion == FormatVersion) return;
         _values.Clear();
+        // Nothing of a newer version's file is left to keep: the next write is this version's own.
+        _otherProperties.Clear();
+        _fileVersion = FormatVersion;
         _keysChanged = true;
         IsDirty = true;
     }
@@ -178,7 +190,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (e.Kind == wanted) return true;
         if (_typeWarned.Add(key))
-            _log.Warning($"Preferences value \"{Log.Outside(key)}\" is stored as {Name(e.Kind)} but read as {Name(wanted)}; using the default.");
+            _log.Warning($"Preferences value \"{Log.Outside(key)}\" is stored as {Name(e)} but read as {Name(wanted)}; using the default.");
         return false;
     }
 
@@ -188,6 +200,8 @@ public sealed class PreferenceStore : IDisposable
         ValueKind.Float => "float",
         _ => "string",
     };
+
+    private static string Name(in Entry e) => e.Kind == ValueKind.Kept ? $"{Log.Outside(e.String!)}, which this version cannot read," : Name(e.Kind);
 
     private void MarkClean()
     {
@@ -223,9 +237,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var error = Parse(bytes, _values, out var damaged);
+        var error = Parse(bytes, this, out var damaged, out var kept);
         if (error == null)
         {
+            if (_fileVersion > FormatVersion)
+                _log.Info($"Preferences file {path} is of a newer format (version {_fileVersion}); {kept} value(s) this version cannot read are kept as they are.");
+            else if (kept > 0)
+                _log.Info($"Preferences file {path} holds {kept} value(s) of a type this version does not know; they are kept as they are.");
             if (damaged == null) return;
             // One bad value costs that key alone; the rest of the save is kept.
             // The log keeps what was there, since the next write leaves it out of the file.
@@ -235,6 +253,8 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _values.Clear();
+        _otherProperties.Clear();
+        _fileVersion = FormatVersion;
         var aside = MoveAside(path);
         var where = aside != null ? $" Moved it aside to {aside}." : "";
         _log.Warning($"Preferences file {path} is corrupt ({Log.Outside(error)}); starting from defaults.{where}");
@@ -244,9 +264,10 @@ public sealed class PreferenceStore : IDisposable
     /// Fills <paramref name="into"/> and returns null, or returns why the file is not a valid save. Entries that
     /// cannot be read are left out and listed in <paramref name="damaged"/> with the reason.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<(string Key, string Why, string Raw)>? damaged)
+    private static string? Parse(byte[] bytes, PreferenceStore into, out List<(string Key, string Why, string Raw)>? damaged, out int kept)
     {
         damaged = null;
+        kept = 0;
         JsonDocument doc;
         try
         {
@@ -262,17 +283,35 @@ public sealed class PreferenceStore : IDisposable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "root is not an object";
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var v) || v != FormatVersion)
+                || !version.TryGetInt32(out var v) || v < FormatVersion)
                 return "missing or unsupported version";
             if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 return "missing values object";
 
+            // A newer version's file: what this version cannot read may be sound there, so it is kept.
+            bool newer = v > FormatVersion;
             foreach (var prop in values.EnumerateObject())
             {
                 var why = TryReadEntry(prop.Value, out var entry);
-                if (why == null) into[prop.Name] = entry;
-                else (damaged ??= []).Add((prop.Name, why, prop.Value.GetRawText()));
+                if (why == null)
+                {
+                    into._values[prop.Name] = entry;
+                    continue;
+                }
+                if (entry.Kind == ValueKind.Kept || newer)
+                {
+                    into._values[prop.Name] = Kept(prop.Value);
+                    kept++;
+                    continue;
+                }
+                (damaged ??= []).Add((prop.Name, why, prop.Value.GetRawText()));
             }
+            foreach (var prop in root.EnumerateObject())
+            {
+                if (prop.NameEquals("version") || prop.NameEquals("values")) continue;
+                into._otherProperties.Add((prop.Name, Utf8(prop.Value)));
+            }
+            into._fileVersion = v;
             return null;
         }
     }
@@ -302,9 +341,21 @@ public sealed class PreferenceStore : IDisposable
                 entry = new Entry(ValueKind.String, 0, 0f, v.GetString());
                 return null;
             default:
+                // Kind Kept tells the caller to keep the value as it is.
+                entry = new Entry(ValueKind.Kept, 0, 0f, null);
                 return "unknown type tag";
         }
     }
+
+    /// <summary>A value this version cannot read, kept as its exact JSON text to be written back unchanged.</summary>
+    private static Entry Kept(JsonElement e)
+    {
+        string tag = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String
+            ? $"\"{t.GetString()}\"" : "an untagged value";
+        return new(ValueKind.Kept, 0, 0f, tag, Utf8(e));
+    }
+
+    private static byte[] Utf8(JsonElement e) => System.Text.Encoding.UTF8.GetBytes(e.GetRawText());
 
     private static bool TryReadFloat(JsonElement v, out float f)
     {
@@ -339,11 +390,17 @@ public sealed class PreferenceStore : IDisposable
         w.Reset(_buffer);
         {
             w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
+            w.WriteNumber("version", _fileVersion);
             w.WriteStartObject("values");
             foreach (var key in keys)
             {
                 var e = _values[key];
+                if (e.Kind == ValueKind.Kept)
+                {
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(e.Raw, skipInputValidation: true);
+                    continue;
+                }
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {
@@ -364,6 +421,11 @@ public sealed class PreferenceStore : IDisposable
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            foreach (var (name, raw) in _otherProperties)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         w.Flush();
@@ -410,14 +472,18 @@ public sealed class PreferenceStore : IDisposable
         Int,
         Float,
         String,
+
+        /// <summary>A value this version cannot read (its type tag in <see cref="Entry.String"/>), kept as its JSON text.</summary>
+        Kept,
     }
 
-    private readonly struct Entry(ValueKind kind, int intValue, float floatValue, string? stringValue)
+    private readonly struct Entry(ValueKind kind, int intValue, float floatValue, string? stringValue, byte[]? raw = null)
     {
         public readonly ValueKind Kind = kind;
         public readonly int Int = intValue;
         public readonly float Float = floatValue;
         public readonly string? String = stringValue;
+        public readonly byte[] Raw = raw ?? [];
 
         // Bitwise for floats: NaN equals itself, and 0 and -0 are different values to keep.
         public bool SameAs(in Entry o) =>

@@ -143,6 +143,32 @@ public static class SaveKeys
             "PointStatistics every game minute it changes", "PointStatistics when the point comes up", Min: 0),
     ];
 
+    /// <summary>Keys earlier versions saved under another name, and the table key each now lives under.</summary>
+    public static ImmutableArray<(string Old, string New)> Renamed { get; } =
+    [
+        ("Vibration", Vibration),
+    ];
+
+    /// <summary>
+    /// Moves every value an earlier version saved under an old name to its key of today, before anything
+    /// reads it (a save of that version would otherwise lose the setting). A value already under today's
+    /// key wins; an old one the store cannot read as its int stays where it is.
+    /// </summary>
+    public static void MoveRenamed(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var store = world.Preferences;
+        foreach (var (old, now) in Renamed)
+        {
+            if (!store.HasKey(old) || store.HasKey(now)) continue;
+            int value = store.GetInt(old, int.MinValue);
+            if (value == int.MinValue) continue;
+            store.SetInt(now, value);
+            store.DeleteKey(old);
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Saved value \"{old}\" = {value} moved to its new key \"{now}\"."));
+        }
+    }
+
     /// <summary>The table row of a fixed key, or of the per-object key a store key begins with.</summary>
     public static PersistedKey? Find(string storeKey)
     {

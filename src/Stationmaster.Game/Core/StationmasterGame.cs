@@ -19,6 +19,7 @@ public static class StationmasterGame
     public static void Install(World world, LaunchOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        SaveKeys.MoveRenamed(world);
         RegisterServices(world, options ?? new LaunchOptions());
         GameScenes.Register(world);
         var probes = world.GetService<ProbeRegistry>();

@@ -193,7 +193,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[]")]
     [InlineData("5")]
     [InlineData("""{"values":{"Money":{"t":"int","v":5}}}""")] // no version
-    [InlineData("""{"version":2,"values":{"Money":{"t":"int","v":5}}}""")]
+    [InlineData("""{"version":0,"values":{"Money":{"t":"int","v":5}}}""")] // a newer version number is read; an older one never existed
     [InlineData("""{"version":1,"values":[]}""")]
     [InlineData("""{"version":1,"values":{"Other":{"t":"int","v":1},"Money":{"t":"int","v":1},"Money":{"t":"int","v":2}}}""")]
     public void Corrupt_file_starts_from_defaults_and_is_moved_aside_with_a_warning(string contents)
@@ -221,7 +221,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"t":"float","v":1e39}""", "not a float")]
     [InlineData("""{"t":"float","v":"0.5"}""", "not a float")]
     [InlineData("""{"t":"string","v":5}""", "not text")]
-    [InlineData("""{"t":"bool","v":true}""", "unknown type tag")]
     public void A_damaged_value_drops_only_its_key_with_one_warning_naming_it(string money, string why)
     {
         var contents = """{"version":1,"values":{"Before":{"t":"int","v":1},"Money":""" + money + ""","After":{"t":"string","v":"kept"}}}""";
