@@ -355,10 +355,11 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         float px = nx * amount, pz = nz * amount;
         float opposed = -(nx * hx + nz * hz);
         float along = hx * _slotHeadX[other] + hz * _slotHeadZ[other];
-        // Pressing on one standing in its way, or on one held up itself: the back of a standing crowd,
-        // where those pressing round one spot head in from many sides. Not from one coming at it (within
-        // the same 60 degrees of head-on), or two meeting head-on would keep each other held for good.
-        bool standing = _slotHeadX[other] == 0f && _slotHeadZ[other] == 0f;
+        // Pressing on one standing in its way (or keeping its spot, stepping back onto it when nudged
+        // off), or on one held up itself: the back of a standing crowd, where those pressing round one
+        // spot head in from many sides. Not from one coming at it (within the same 60 degrees of
+        // head-on), or two meeting head-on would keep each other held for good.
+        bool standing = (_slotHeadX[other] == 0f && _slotHeadZ[other] == 0f) || _slotToGo[other] <= _slotRadius[other];
         if (opposed > AheadCosine && (_slotGivesWay[self] || !_slotGivesWay[other]) && (standing || (_slotWasHeld[other] && along > -AheadCosine))) _slotHeld[self] = true;
         if (opposed > 0f && _slotToGo[self] > gap && along <= 0f)
         {

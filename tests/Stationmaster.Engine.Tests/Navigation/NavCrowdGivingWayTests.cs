@@ -98,4 +98,34 @@ public class NavCrowdGivingWayTests
         }
         Assert.True(DistanceXZ(walker.Transform.Position, standing.Transform.Position) < walker.Radius + standing.Radius, $"no longer pushing head-on: {walker.Transform.Position} {standing.Transform.Position}");
     }
+
+    // The same passage: one keeping its spot in it, walked into by one going past it. Pushed off its
+    // spot, it steps back onto it, into the other's way: it walks, but it holds the walker up as one
+    // standing would.
+    [Fact]
+    public void A_walker_pressing_on_one_keeping_its_spot_is_held()
+    {
+        using var f = new NavFixture(halfWidth: 10f, halfDepth: 0.05f);
+        f.Mesh.CellSize = 0.05f;
+        var keeper = f.AddAgent(Vector3.Zero, name: "Keeper");
+        keeper.SetDestination(Vector3.Zero);
+        var walker = f.AddAgent(new Vector3(2f, 0f, 0f), speed: 1f);
+        walker.SetDestination(new Vector3(-8f, 0f, 0f));
+        f.Host.RunSeconds(3f);
+
+        // Each step it walks back onto its spot (from less than a body away) while the two touch, the
+        // walker is held.
+        int pressed = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            float off = keeper.RemainingDistance; // how far off its spot the step starts
+            f.Host.Step();
+            bool touching = DistanceXZ(walker.Transform.Position, keeper.Transform.Position) < walker.Radius + keeper.Radius;
+            if (!touching || keeper.Velocity == Vector3.Zero || off > keeper.Radius) continue;
+            pressed++;
+            Assert.True(walker.HeldByCrowd, $"frame {frame}: not held, keeper at {keeper.Transform.Position} with {keeper.RemainingDistance} to go");
+        }
+        Assert.True(pressed > 0, "the keeper never stepped back onto its spot into the walker");
+        Assert.True(walker.Transform.Position.X > 0f, $"got past to {walker.Transform.Position}");
+    }
 }
