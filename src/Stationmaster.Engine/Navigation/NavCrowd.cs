@@ -354,9 +354,14 @@ internal sealed class NavCrowd(NavMesh mesh, NavGrid grid, List<NavAgent> agents
         float hx = _slotHeadX[self], hz = _slotHeadZ[self];
         float px = nx * amount, pz = nz * amount;
         float opposed = -(nx * hx + nz * hz);
-        // Pressing on one standing in its way, or on one held up itself: the back of a standing crowd.
-        if (opposed > AheadCosine && (_slotGivesWay[self] || !_slotGivesWay[other]) && ((_slotHeadX[other] == 0f && _slotHeadZ[other] == 0f) || _slotWasHeld[other])) _slotHeld[self] = true;
-        if (opposed > 0f && _slotToGo[self] > gap && hx * _slotHeadX[other] + hz * _slotHeadZ[other] <= 0f)
+        float along = hx * _slotHeadX[other] + hz * _slotHeadZ[other];
+        // Pressing on one standing in its way (or keeping its spot, stepping back onto it when nudged
+        // off), or on one held up itself: the back of a standing crowd, where those pressing round one
+        // spot head in from many sides. Not from one coming at it (within the same 60 degrees of
+        // head-on), or two meeting head-on would keep each other held for good.
+        bool standing = (_slotHeadX[other] == 0f && _slotHeadZ[other] == 0f) || _slotToGo[other] <= _slotRadius[other];
+        if (opposed > AheadCosine && (_slotGivesWay[self] || !_slotGivesWay[other]) && (standing || (_slotWasHeld[other] && along > -AheadCosine))) _slotHeld[self] = true;
+        if (opposed > 0f && _slotToGo[self] > gap && along <= 0f)
         {
             // The right of the heading, seen from above with +Z ahead and +X to the right.
             float side = amount * opposed;

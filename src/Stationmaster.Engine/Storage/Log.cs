@@ -329,6 +329,7 @@ public sealed class Log : IDisposable
     }
 
     private const int PrefixCapacity = 64;
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
 
     // "TIME [level] " into the buffer; its length.
     private int Prefix(LogLevel level, Span<char> into)
@@ -339,38 +340,9 @@ public sealed class Log : IDisposable
             LogLevel.Error => "[error] ",
             _ => "[info] ",
         };
-        int n = _clock != null ? Stamp(_clock.GetUtcNow().UtcDateTime, into) : 0;
+        int n = 0;
+        if (_clock != null) _clock.GetUtcNow().UtcDateTime.TryFormat(into, out n, StampFormat, CultureInfo.InvariantCulture);
         tag.AsSpan().CopyTo(into[n..]);
         return n + tag.Length;
-    }
-
-    // "yyyy-MM-ddTHH:mm:ss.fffZ " by hand: the formatter's custom patterns allocate.
-    private static int Stamp(DateTime t, Span<char> into)
-    {
-        Digits(into, 0, t.Year, 4);
-        into[4] = '-';
-        Digits(into, 5, t.Month, 2);
-        into[7] = '-';
-        Digits(into, 8, t.Day, 2);
-        into[10] = 'T';
-        Digits(into, 11, t.Hour, 2);
-        into[13] = ':';
-        Digits(into, 14, t.Minute, 2);
-        into[16] = ':';
-        Digits(into, 17, t.Second, 2);
-        into[19] = '.';
-        Digits(into, 20, t.Millisecond, 3);
-        into[23] = 'Z';
-        into[24] = ' ';
-        return 25;
-    }
-
-    private static void Digits(Span<char> into, int at, int value, int width)
-    {
-        for (int i = width - 1; i >= 0; i--)
-        {
-            into[at + i] = (char)('0' + value % 10);
-            value /= 10;
-        }
     }
 }

@@ -7,6 +7,8 @@ namespace Stationmaster.Game.Boosters;
 /// <summary>Offers double earnings in one area of the station; while it is up, that area counts as boosted.</summary>
 public sealed class EarningsMultiplierPresenter : BoosterPresenter
 {
+    // The booster's duration is fixed: its text is made on the first show and kept.
+    private string? _durationText;
     private bool _announced;
 
     public LocationZoneType LocationZoneType { get; init; } = LocationZoneType.All;
@@ -16,7 +18,7 @@ public sealed class EarningsMultiplierPresenter : BoosterPresenter
     public override void Show()
     {
         base.Show();
-        if (DurationText != null && BoosterData != null) DurationText.Value = BoosterDurationText.Format(BoosterData.Duration);
+        if (DurationText != null && BoosterData != null) DurationText.Value = _durationText ??= BoosterDurationText.Format(BoosterData.Duration);
         DataProvider.AnnounceBoosterZone(LocationZoneType);
         _announced = true;
     }

@@ -21,17 +21,9 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
     public const string TopLevelText = "TOP LEVEL";
     public const string NotBuiltText = "NOT BUILT";
 
-    private ResourcesData? _data;
-    private MyButton? _closeButton;
     private BuildingUpgradeOffer[] _offers = [];
     private Action[] _onBuy = [];
-    private readonly Action _onClose;
 
-    public BuildingUpgradeWindow() => _onClose = () => Enable(false, -1f, -1f);
-
-    public ResourcesData? Data { get => _data; set => _data = value; }
-
-    public MyButton? CloseButton { get => _closeButton; set => _closeButton = value; }
 
     /// <summary>The rows, one per kind of building.</summary>
     public IReadOnlyList<BuildingUpgradeOffer> Offers
@@ -82,20 +74,19 @@ public sealed class BuildingUpgradeWindow : StaffRoomWindow
             _onBuy[i] = () => Buy(row);
             _offers[i].Buttons.BuyButton.OnClick += _onBuy[i];
         }
-        if (_closeButton != null) _closeButton.OnClick += _onClose;
     }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         for (int i = 0; i < _offers.Length && i < _onBuy.Length; i++) _offers[i].Buttons.BuyButton.OnClick -= _onBuy[i];
-        if (_closeButton != null) _closeButton.OnClick -= _onClose;
     }
 
     private void RefreshRow(BuildingUpgradeOffer offer)
     {
         var (bought, raisable, lowest, highest, price) = offer.Survey();
         bool onSale = raisable > 0;
-        offer.Buttons.Refresh(onSale, ResourceType.Money, price, _data);
+        offer.Buttons.Refresh(onSale, ResourceType.Money, price, Data);
         if (offer.PricePill != null)
         {
             offer.PricePill.GameObject.SetActive(onSale);

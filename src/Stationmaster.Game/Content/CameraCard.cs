@@ -15,13 +15,14 @@ internal static class CameraCard
     public const string CardName = "Card";
 
     /// <summary>
-    /// The card, on a new object named <paramref name="name"/> under <paramref name="parent"/>; the caller places
-    /// that object (the card's parent) where the card floats and fills the card.
+    /// The card, on a new object named <paramref name="name"/> under <paramref name="parent"/> at
+    /// <paramref name="localPosition"/>, where the card floats; the caller fills the card.
     /// </summary>
-    public static GameObject Build(Transform parent, string name, Vector2 size, float pixelsPerUnit, int sortOrder, float cornerRadius)
+    public static GameObject Build(Transform parent, string name, Vector3 localPosition, Vector2 size, float pixelsPerUnit, int sortOrder, float cornerRadius)
     {
         var world = parent.GameObject.World;
         var go = new GameObject(world, name, parent);
+        go.Transform.LocalPosition = localPosition;
         go.Transform.Rotation = CameraRigFactory.FacingCamera;
         go.AddComponent(new RectTransform { SizeDelta = size });
         go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, PixelsPerUnit = pixelsPerUnit, SortOrder = sortOrder });

@@ -48,8 +48,7 @@ internal static class FloorSigns
     {
         var world = stand.World;
         float width = 70f + words.Length * 17f;
-        var card = CameraCard.Build(stand.Transform, StandTagName, new Vector2(width, 54f), 70f, sortOrder: 3, cornerRadius: 26f);
-        card.Transform.Parent!.LocalPosition = localPosition;
+        var card = CameraCard.Build(stand.Transform, StandTagName, localPosition, new Vector2(width, 54f), 70f, sortOrder: 3, cornerRadius: 26f);
         Icon(world, "Icon", card.Transform, icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
         var text = Label(world, "Words", card.Transform, words, 28f, HudPalette.Gold, TextAlignment.Center);
         text.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(22f, 0f), new Vector2(width - 56f, 50f));

@@ -96,16 +96,11 @@ public static class StaffWindowsBuilder
         var hint = Label(world, "Hint", row.Transform, "WALK FASTER", 20f, HudPalette.TextMuted, TextAlignment.Left);
         Place(hint, TextLeft, TextRight, 18f);
         var offer = Offer(world, row.Transform, SpeedButtonName, SpeedAdButtonName);
-        return card.AddComponent(new PlayerUpgradeWindow
+        return Window(card, new PlayerUpgradeWindow
         {
-            CanvasGroup = card.GetComponent<CanvasGroup>(),
-            FadeInDuration = 0.2f,
-            FadeOutDuration = 0.15f,
-            Data = data,
-            CloseButton = close,
             Speed = offer,
             StageText = stage,
-        });
+        }, data, close);
     }
 
     private static WorkersWindow BuildWorkersWindow(World world, Transform parent, ResourcesData data)
@@ -123,15 +118,10 @@ public static class StaffWindowsBuilder
             var cost = new ResourceCost(new Resource(Core.Enumerators.ResourceType.Money, r.BasePrice));
             offers[i] = new WorkerHireOffer(r.Kind, cost, r.Placement, buttons) { HiredText = hired };
         }
-        return card.AddComponent(new WorkersWindow
+        return Window(card, new WorkersWindow
         {
-            CanvasGroup = card.GetComponent<CanvasGroup>(),
-            FadeInDuration = 0.2f,
-            FadeOutDuration = 0.15f,
-            Data = data,
-            CloseButton = close,
             Offers = offers,
-        });
+        }, data, close);
     }
 
     private static BuildingUpgradeWindow BuildBuildingUpgradeWindow(World world, Transform parent, ResourcesData data)
@@ -161,17 +151,23 @@ public static class StaffWindowsBuilder
             var buttons = new OfferButtons(rowGo.AddComponent<MyButton>(), null, price, coin) { PressableWhenShort = true };
             offers[i] = new BuildingUpgradeOffer(r.Kind, r.Title, buttons) { LevelText = level, StateText = state, PricePill = pillImage };
         }
-        return card.AddComponent(new BuildingUpgradeWindow
+        return Window(card, new BuildingUpgradeWindow
         {
-            CanvasGroup = card.GetComponent<CanvasGroup>(),
-            FadeInDuration = 0.2f,
-            FadeOutDuration = 0.15f,
-            Data = data,
-            CloseButton = close,
             Offers = offers,
             AffordableColor = HudPalette.Green,
             ShortColor = HudPalette.Blocked,
-        });
+        }, data, close);
+    }
+
+    // What every staff-room window shares: its card's fade, the prices' pictures and the close button.
+    private static T Window<T>(GameObject card, T window, ResourcesData data, MyButton close) where T : StaffRoomWindow
+    {
+        window.CanvasGroup = card.GetComponent<CanvasGroup>();
+        window.FadeInDuration = 0.2f;
+        window.FadeOutDuration = 0.15f;
+        window.Data = data;
+        window.CloseButton = close;
+        return card.AddComponent(window);
     }
 
     // A dark rounded card at the right edge with its title and close button; starts hidden and unclickable.

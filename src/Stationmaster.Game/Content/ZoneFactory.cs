@@ -59,10 +59,10 @@ internal static class ZoneFactory
     private static Text PriceTag(World world, Transform zone, float width = 230f)
     {
         // White on the dark card reads over the bright floor and over the outline of the building for sale.
-        var card = CameraCard.Build(zone, PriceTagName, new Vector2(width, 84f), 110f, sortOrder: 4, cornerRadius: 30f);
+        // Offset in the world's frame, so a turned building still puts it on the far side as the camera sees it.
+        var at = zone.InverseTransformPoint(zone.Position + PriceTagOffset);
+        var card = CameraCard.Build(zone, PriceTagName, at, new Vector2(width, 84f), 110f, sortOrder: 4, cornerRadius: 30f);
         var t = card.Transform;
-        // In the world's frame, so a turned building still puts it on the far side as the camera sees it.
-        t.Parent!.Position = zone.Position + PriceTagOffset;
         Icon(world, "CoinIcon", t, SpriteNames.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 58f);
         var cost = Label(world, CostTextName, t, "0", 66f, P.Counter, TextAlignment.Center);
         cost.GameObject.GetComponent<RectTransform>()!.SetAnchored(s_centre, new Vector2(26f, 0f), new Vector2(width - 60f, 80f));
@@ -158,8 +158,7 @@ internal static class ZoneFactory
     /// <summary>The "LV 2" plate over a building, turned to the camera, on its body so it comes and goes with it.</summary>
     public static Text LevelPlate(World world, Transform body, Vector3 localPosition)
     {
-        var card = CameraCard.Build(body, LevelPlateName, new Vector2(150f, 66f), 95f, sortOrder: 2, cornerRadius: 30f);
-        card.Transform.Parent!.LocalPosition = localPosition;
+        var card = CameraCard.Build(body, LevelPlateName, localPosition, new Vector2(150f, 66f), 95f, sortOrder: 2, cornerRadius: 30f);
         return Label(world, "Level", card.Transform, "", 46f, P.Gold, TextAlignment.Center);
     }
 

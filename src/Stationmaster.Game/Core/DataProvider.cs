@@ -173,9 +173,9 @@ public sealed class DataProvider : Singleton<DataProvider>
     public static bool CheckLocationZoneIsBooster(LocationZoneType type) =>
         type == LocationZoneType.All || Registry.Announced.Contains(type);
 
-    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, ZoneLine(EnableLines, EnableLine, type));
+    public static void AnnounceBoosterZone(LocationZoneType type) => SetBooster(type, true, EnableLines[(int)type]);
 
-    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ZoneLine(ShutdownLines, ShutdownLine, type));
+    public static void AnnounceBoosterZoneShutdown(LocationZoneType type) => SetBooster(type, false, ShutdownLines[(int)type]);
 
     private static string[] ZoneLines(string format)
     {
@@ -186,9 +186,6 @@ public sealed class DataProvider : Singleton<DataProvider>
         foreach (var t in types) lines[(int)t] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, t);
         return lines;
     }
-
-    private static string ZoneLine(string[] lines, string format, LocationZoneType type) =>
-        (uint)type < (uint)lines.Length && lines[(int)type] is { } line ? line : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, type);
 
     /// <summary>The registered zone of a type, if the station has one.</summary>
     public static LocationZone? GetLocationZone(LocationZoneType type) =>

@@ -11,10 +11,14 @@ namespace Stationmaster.Game.Passengers;
 /// shrunk for <see cref="StuckSeconds"/> of game time (a crowd wedged in a doorway, a path through a
 /// building that came up under it) is logged once, counted, put on the nearest walkable point and sent
 /// on its way again. A path still waiting for the planner is no progress, but it is not stuck either
-/// until it has waited as long; the clock starts again when the path arrives. One held up at the back of
-/// a standing crowd is waiting, not stuck. A world service: it walks
-/// the unit manager's passengers after navigation has moved them, and allocates nothing while nobody is
-/// stuck.
+/// until it has waited as long; the clock starts again when the path arrives. One held up by someone
+/// standing in its way (the back of a standing crowd, a lone passenger in a doorway) is waiting, not
+/// stuck: its clock stops while held, and it is rescued only after <see cref="HeldSeconds"/> of being
+/// held, for whoever holds it may never move. A waiter (one that gives way) held at the back of the
+/// crowd it waits in is never rescued for it: it waits there as well as at its spot, and its call
+/// sends it on with a fresh clock. Only progress along the path starts either clock again. A
+/// world service: it walks the unit manager's passengers after navigation has moved them, and allocates
+/// nothing while nobody is stuck.
 /// </summary>
 public sealed class StuckPassengerWatchdog
 {
@@ -22,6 +26,9 @@ public sealed class StuckPassengerWatchdog
     public const int Order = 150;
 
     public const float StuckSeconds = 10f;
+
+    /// <summary>How long a passenger may be held up by a standing crowd before it counts as stuck.</summary>
+    public const float HeldSeconds = 4f * StuckSeconds;
 
     /// <summary>How much the remaining path must shrink to count as getting on.</summary>
     public const float ProgressDistance = 0.1f;
@@ -55,6 +62,7 @@ public sealed class StuckPassengerWatchdog
         public Vector3 Target;
         public float Best;
         public float Waited;
+        public float Held;
         public bool Logged; // this journey's first rescue is in the log; later ones are only counted
     }
 
@@ -94,10 +102,9 @@ public sealed class StuckPassengerWatchdog
                 continue;
             }
             float remaining = agent.RemainingDistance;
-            // Held a body away from its spot by those already standing there, or at the back of a
-            // standing crowd (a rest zone packed past its area): waiting, not frozen, and a fresh
-            // path would not get it through.
-            if (!pending && (remaining <= agent.StoppingDistance + CrowdedRadii * agent.Radius || agent.HeldByCrowd))
+            // Held a body away from its spot by those already standing there: a packed rest zone, not
+            // a frozen passenger.
+            if (!pending && remaining <= agent.StoppingDistance + CrowdedRadii * agent.Radius)
             {
                 w.Waited = 0f;
                 continue;
@@ -106,10 +113,21 @@ public sealed class StuckPassengerWatchdog
             {
                 w.Best = remaining;
                 w.Waited = 0f;
+                w.Held = 0f;
                 continue;
             }
-            w.Waited += dt;
-            if (w.Waited >= StuckSeconds)
+            // At the back of a standing crowd a fresh path would not get it through: give the crowd
+            // longer to move on.
+            if (!pending && agent.HeldByCrowd)
+            {
+                if (agent.GivesWay) continue;
+                w.Held += dt;
+            }
+            else
+            {
+                w.Waited += dt;
+            }
+            if (w.Waited >= StuckSeconds || w.Held >= HeldSeconds)
             {
                 Rescue(unit, walker, agent, target, log: !w.Logged);
                 w.Logged = true;
@@ -129,6 +147,7 @@ public sealed class StuckPassengerWatchdog
         w.Target = agent.Destination;
         w.Best = w.Pending ? float.MaxValue : agent.RemainingDistance;
         w.Waited = 0f;
+        w.Held = 0f;
     }
 
     // A passenger jammed for good would otherwise write a line every ten seconds: each journey logs its

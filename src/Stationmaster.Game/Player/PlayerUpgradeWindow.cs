@@ -13,28 +13,20 @@ public sealed class PlayerUpgradeWindow : StaffRoomWindow
 {
     public const string AdPlacement = "UpgradeWindow Speed";
 
-    private ResourcesData? _data;
-    private MyButton? _closeButton;
     private OfferButtons? _speed;
     private Text? _stageText;
     private Player? _player;
     private int _shownStage = -1;
-    private readonly Action _onClose;
     private readonly Action _onBuy;
     private readonly Action _onBuyForAd;
     private readonly Action<bool> _onAdResult;
 
     public PlayerUpgradeWindow()
     {
-        _onClose = () => Enable(false, -1f, -1f);
         _onBuy = SpeedButtonOnClick;
         _onBuyForAd = SpeedAdButtonOnClick;
         _onAdResult = OnAdResult;
     }
-
-    public ResourcesData? Data { get => _data; set => _data = value; }
-
-    public MyButton? CloseButton { get => _closeButton; set => _closeButton = value; }
 
     /// <summary>The next speed stage's price and its two buttons.</summary>
     public OfferButtons? Speed { get => _speed; set => _speed = value; }
@@ -64,7 +56,6 @@ public sealed class PlayerUpgradeWindow : StaffRoomWindow
     protected override void Awake()
     {
         base.Awake();
-        if (_closeButton != null) _closeButton.OnClick += _onClose;
         if (_speed != null)
         {
             _speed.BuyButton.OnClick += _onBuy;
@@ -74,7 +65,7 @@ public sealed class PlayerUpgradeWindow : StaffRoomWindow
 
     protected override void OnDestroy()
     {
-        if (_closeButton != null) _closeButton.OnClick -= _onClose;
+        base.OnDestroy();
         if (_speed != null)
         {
             _speed.BuyButton.OnClick -= _onBuy;
@@ -98,7 +89,7 @@ public sealed class PlayerUpgradeWindow : StaffRoomWindow
     private void UpdateSpeedButtons()
     {
         if (_speed == null || PlayerData() is not { } data) return;
-        _speed.Refresh(data.GetAvailabilitySpeedUpgrade(), data.GetSpeedUpgradeCost(), _data);
+        _speed.Refresh(data.GetAvailabilitySpeedUpgrade(), data.GetSpeedUpgradeCost(), Data);
         if (_stageText != null && _shownStage != data.SpeedStage)
         {
             _shownStage = data.SpeedStage;

@@ -6,6 +6,17 @@ namespace Stationmaster.Game.UI;
 /// </summary>
 public abstract class StaffRoomWindow : CanvasGroupBased
 {
+    private readonly Action _onClose;
+    private MyButton? _closeButton;
+
+    protected StaffRoomWindow() => _onClose = () => Enable(false, -1f, -1f);
+
+    /// <summary>Prices and pictures of what the window sells.</summary>
+    public Objects.ResourcesData? Data { get; set; }
+
+    /// <summary>Closes the window; wired when the window is created.</summary>
+    public MyButton? CloseButton { get => _closeButton; set => _closeButton = value; }
+
     public override void Enable(bool value, float delay, float duration)
     {
         if (value) Refresh();
@@ -18,5 +29,16 @@ public abstract class StaffRoomWindow : CanvasGroupBased
     protected override void Update()
     {
         if (IsShown) Refresh();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_closeButton != null) _closeButton.OnClick += _onClose;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_closeButton != null) _closeButton.OnClick -= _onClose;
     }
 }

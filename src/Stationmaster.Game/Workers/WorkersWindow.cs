@@ -16,19 +16,11 @@ public sealed class WorkersWindow : StaffRoomWindow
     public const string ScanZoneAdPlacement = "WorkersWindow ScanZoneWorker";
     public const string PlatformAdPlacement = "WorkersWindow PlatformWorker";
 
-    private ResourcesData? _data;
-    private MyButton? _closeButton;
     private WorkerHireOffer[] _offers = [];
     private Action[] _onBuy = [];
     private Action[] _onBuyForAd = [];
     private Action<bool>[] _onAdResult = [];
-    private readonly Action _onClose;
 
-    public WorkersWindow() => _onClose = () => Enable(false, -1f, -1f);
-
-    public ResourcesData? Data { get => _data; set => _data = value; }
-
-    public MyButton? CloseButton { get => _closeButton; set => _closeButton = value; }
 
     /// <summary>The rows, one per kind of worker.</summary>
     public IReadOnlyList<WorkerHireOffer> Offers
@@ -45,7 +37,7 @@ public sealed class WorkersWindow : StaffRoomWindow
         foreach (var offer in _offers)
         {
             int hired = manager.Hired(offer.Kind);
-            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.Cost.Resource.Type, offer.PriceOf(hired), _data);
+            offer.Buttons.Refresh(manager.IsAvailable(offer.Kind), offer.Cost.Resource.Type, offer.PriceOf(hired), Data);
             if (offer.HiredText != null && offer.ShownHired != hired)
             {
                 offer.ShownHired = hired;
@@ -91,17 +83,16 @@ public sealed class WorkersWindow : StaffRoomWindow
             _offers[i].Buttons.BuyButton.OnClick += _onBuy[i];
             if (_offers[i].Buttons.AdButton is { } ad) ad.OnClick += _onBuyForAd[i];
         }
-        if (_closeButton != null) _closeButton.OnClick += _onClose;
     }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         for (int i = 0; i < _offers.Length && i < _onBuy.Length; i++)
         {
             _offers[i].Buttons.BuyButton.OnClick -= _onBuy[i];
             if (_offers[i].Buttons.AdButton is { } ad) ad.OnClick -= _onBuyForAd[i];
         }
-        if (_closeButton != null) _closeButton.OnClick -= _onClose;
     }
 
     // A press on the station, not on any of the interface, closes the window.

@@ -73,4 +73,59 @@ public class NavCrowdGivingWayTests
             Assert.All(agents, a => Assert.False(a.HeldByCrowd, $"held at {a.Transform.Position}"));
         }
     }
+
+    // A passage one body wide (fine cells, so neither can slip by the other): a walker pressing on one
+    // standing in it is held. Once that one sets off towards it, the two push head-on, and neither
+    // keeps the other held.
+    [Fact]
+    public void A_head_on_pair_in_a_one_body_gap_is_not_held_once_the_one_in_front_stands_no_more()
+    {
+        using var f = new NavFixture(halfWidth: 10f, halfDepth: 0.05f);
+        f.Mesh.CellSize = 0.05f;
+        var standing = f.AddAgent(Vector3.Zero, name: "Standing");
+        var walker = f.AddAgent(new Vector3(3f, 0f, 0f));
+        walker.SetDestination(new Vector3(-8f, 0f, 0f));
+        f.Host.RunSeconds(2f);
+        Assert.True(walker.HeldByCrowd, "held by the one standing in its way");
+
+        standing.SetDestination(new Vector3(8f, 0f, 0f));
+        f.Host.RunSeconds(1f);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            f.Host.Step();
+            Assert.False(walker.HeldByCrowd, $"held at {walker.Transform.Position}");
+            Assert.False(standing.HeldByCrowd, $"held at {standing.Transform.Position}");
+        }
+        Assert.True(DistanceXZ(walker.Transform.Position, standing.Transform.Position) < walker.Radius + standing.Radius, $"no longer pushing head-on: {walker.Transform.Position} {standing.Transform.Position}");
+    }
+
+    // The same passage: one keeping its spot in it, walked into by one going past it. Pushed off its
+    // spot, it steps back onto it, into the other's way: it walks, but it holds the walker up as one
+    // standing would.
+    [Fact]
+    public void A_walker_pressing_on_one_keeping_its_spot_is_held()
+    {
+        using var f = new NavFixture(halfWidth: 10f, halfDepth: 0.05f);
+        f.Mesh.CellSize = 0.05f;
+        var keeper = f.AddAgent(Vector3.Zero, name: "Keeper");
+        keeper.SetDestination(Vector3.Zero);
+        var walker = f.AddAgent(new Vector3(2f, 0f, 0f), speed: 1f);
+        walker.SetDestination(new Vector3(-8f, 0f, 0f));
+        f.Host.RunSeconds(3f);
+
+        // Each step it walks back onto its spot (from less than a body away) while the two touch, the
+        // walker is held.
+        int pressed = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            float off = keeper.RemainingDistance; // how far off its spot the step starts
+            f.Host.Step();
+            bool touching = DistanceXZ(walker.Transform.Position, keeper.Transform.Position) < walker.Radius + keeper.Radius;
+            if (!touching || keeper.Velocity == Vector3.Zero || off > keeper.Radius) continue;
+            pressed++;
+            Assert.True(walker.HeldByCrowd, $"frame {frame}: not held, keeper at {keeper.Transform.Position} with {keeper.RemainingDistance} to go");
+        }
+        Assert.True(pressed > 0, "the keeper never stepped back onto its spot into the walker");
+        Assert.True(walker.Transform.Position.X > 0f, $"got past to {walker.Transform.Position}");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stationmaster.Engine.Storage;
 
 namespace Stationmaster.Engine.Tests.Storage;
@@ -59,19 +60,22 @@ public sealed class LogTests : IDisposable
         return new StreamReader(s).ReadToEnd();
     }
 
-    [Fact]
-    public void A_world_log_starts_with_its_header_and_stamps_every_line_with_time_and_level()
+    // The second case has every field short of its width: each must be padded with zeros.
+    [Theory]
+    [InlineData("2026-12-24T11:00:00.000Z", "2026-12-24T11:00:01.500Z")]
+    [InlineData("2027-03-04T05:06:07.008Z", "2027-03-04T05:06:08.508Z")]
+    public void A_world_log_starts_with_its_header_and_stamps_every_line_with_time_and_level(string start, string later)
     {
-        var clock = new ManualClock();
+        var clock = new ManualClock { Now = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture) };
         using (var world = new World(new WorldOptions { SaveDirectory = _temp.Path, Clock = clock, LogHeader = "Stationmaster 1.0 on Linux" }))
         {
             clock.Now = clock.Now.AddSeconds(1.5);
             world.Log.Error("Crash: boom\n   at Somewhere()");
         }
         var lines = OnDisk().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("2026-12-24T11:00:00.000Z [info] Stationmaster 1.0 on Linux", lines[0]);
-        Assert.Equal("2026-12-24T11:00:01.500Z [error] Crash: boom", lines[1]);
-        Assert.Equal("2026-12-24T11:00:01.500Z [error]    at Somewhere()", lines[2]);
+        Assert.Equal($"{start} [info] Stationmaster 1.0 on Linux", lines[0]);
+        Assert.Equal($"{later} [error] Crash: boom", lines[1]);
+        Assert.Equal($"{later} [error]    at Somewhere()", lines[2]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stationmaster.Engine;
 using Stationmaster.Engine.Navigation;
 using Stationmaster.Engine.Storage;
 using Stationmaster.Game.Passengers;
@@ -114,6 +115,45 @@ public class StuckPassengerWatchdogTests
         Assert.Contains(crowd, u => !u.Agent.DestinationReached); // some are kept off the spot by the others
         Assert.Equal(0, run.Watchdog.StuckCount);
         Assert.Equal(0, run.Warnings);
+    }
+
+    // A dead-end passage one body wide with four standing packed at its end: one walking in presses on
+    // their backs for good, as it would on a lone passenger standing in a doorway. A waiter (one that
+    // gives way) held there is left waiting.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_passenger_held_up_for_good_by_those_standing_in_its_way_is_rescued_after_the_longer_wait_unless_it_waits(bool givesWay, int rescues)
+    {
+        using var run = new Run();
+        var world = run.F.World;
+        Wall(world, new Vector3(6f, 0f, 0.905f), new Vector3(4f, 1f, 0.8f));
+        Wall(world, new Vector3(6f, 0f, -0.655f), new Vector3(4f, 1f, 0.8f));
+        Wall(world, new Vector3(8.5f, 0f, 0f), new Vector3(1f, 1f, 3.4f));
+        for (int i = 0; i < 4; i++)
+        {
+            var standing = new GameObject(world, "Standing").AddComponent(new NavAgent { Radius = PassengerFactory.Radius });
+            standing.Warp(new Vector3(7.6f - 0.6f * i, 0f, 0.125f));
+        }
+        var unit = run.Walker(new Vector3(7.6f, 0f, 0.125f));
+        var agent = unit.Agent.NavMeshAgent!;
+        agent.GivesWay = givesWay;
+
+        run.F.Host.RunSeconds(StuckPassengerWatchdog.StuckSeconds * 2f);
+        Assert.True(agent.HeldByCrowd);
+        Assert.True(agent.RemainingDistance > 1.5f, $"{agent.RemainingDistance} to go");
+        Assert.Equal(0, run.Watchdog.StuckCount);
+
+        run.F.Host.RunSeconds(StuckPassengerWatchdog.HeldSeconds);
+        Assert.Equal(rescues, run.Watchdog.StuckCount);
+        Assert.Equal(rescues, run.Warnings);
+    }
+
+    private static void Wall(World world, Vector3 center, Vector3 size)
+    {
+        var wall = new GameObject(world, "Wall");
+        wall.Transform.Position = center;
+        wall.AddComponent(new NavObstacle { Size = size });
     }
 
     [Fact]
