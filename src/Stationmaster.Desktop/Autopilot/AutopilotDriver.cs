@@ -105,15 +105,22 @@ public sealed class AutopilotDriver
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _walk = new GotoSteering(world);
         _survey = new StationSurvey(world);
+        Walk = new WalkWatch(world);
         _standCooling = name => _standAgain.TryGetValue(name, out double at) && Now < at;
         // Noted again last in the frame, before the store's own tick may write what this frame bought.
         _noteLate = () =>
         {
-            if (!_started) return;
-            using (_world.Enter()) Note();
+            using (_world.Enter())
+            {
+                Walk.Observe();
+                if (_started) Note();
+            }
         };
         world.AddPhaseHandler(FramePhase.Render, int.MaxValue, _noteLate);
     }
+
+    /// <summary>How the player moved: walked, or jumped in a way that was not the game's own clearance.</summary>
+    public WalkWatch Walk { get; }
 
     /// <summary>Every level, group, stage and hire is bought.</summary>
     public bool FullyBuilt { get; private set; }

@@ -9,7 +9,9 @@ namespace Stationmaster.Desktop.Autopilot;
 /// "fullybuilt" (1 once every level, group, stage and hire is bought), "autopilotgoal" (how many are
 /// still to buy), "objects" (objects in the loaded scenes), "pooled" (carried items the pool has made),
 /// "memory" (managed bytes after a full collection), "added" and "spent" (money into and out of the balance
-/// since the autopilot started), "ledgergap" (the balance's changes those miss).
+/// since the autopilot started), "ledgergap" (the balance's changes those miss), "playerjumps" (frames the
+/// player moved farther than it walks, the game's own warps aside), "playerclearances" (those warps) and
+/// "playerstep" (the largest walking frame's move as a share of what the top speed allows).
 /// </summary>
 public static class AutopilotProbes
 {
@@ -35,6 +37,9 @@ public static class AutopilotProbes
         probes.Register("memory", () => ManagedMemoryAfterCollection());
         probes.Register("added", () => pilot?.Added ?? 0);
         probes.Register("spent", () => pilot?.Spent ?? 0);
+        probes.Register("playerjumps", () => pilot?.Walk.Jumps ?? 0);
+        probes.Register("playerclearances", () => pilot?.Walk.Clearances ?? 0);
+        probes.Register("playerstep", () => pilot?.Walk.LargestStep ?? 0);
         probes.Register("ledgergap", () =>
         {
             using (world.Enter()) return pilot?.LedgerGap ?? 0;

@@ -51,12 +51,19 @@ public sealed class Player : AgentController
     /// <summary>While set the player neither moves nor turns and "Forward" is 0.</summary>
     public bool Locked { get; set; }
 
+    /// <summary>The most the stick moves the character in a second, with the bought speed.</summary>
+    public float TopSpeed => Configuration.BaseMovementSpeed * (Data?.SpeedMultiplier ?? 1f);
+
     /// <summary>Vertical velocity; only y is used.</summary>
     public Vector3 Velocity => _velocity;
+
+    /// <summary>How often <see cref="Warp"/> moved the character: a watch of its walk tells these from its steps.</summary>
+    public int Warps { get; private set; }
 
     /// <summary>Puts the character at a point at once, without sliding there, and forgets its fall.</summary>
     public void Warp(Vector3 position)
     {
+        Warps++;
         Transform.Position = position;
         _velocity = Vector3.Zero;
     }
@@ -108,8 +115,7 @@ public sealed class Player : AgentController
         float length = direction.Length();
         direction = length > 0.00001f ? direction / length : Vector3.Zero;
 
-        float multiplier = Data?.SpeedMultiplier ?? 1f;
-        float step = magnitude * Configuration.BaseMovementSpeed * multiplier * dt;
+        float step = magnitude * TopSpeed * dt;
         if (mover == null) return;
         mover.Move(direction * step);
         mover.Move(_velocity * dt);

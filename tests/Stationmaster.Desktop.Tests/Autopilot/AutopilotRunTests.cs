@@ -39,6 +39,8 @@ public class AutopilotRunTests : IDisposable
             expect stuck == 0
             expect unaccounted == 0
             expect ledgergap == 0
+            expect playerjumps == 0
+            expect playerstep > 0.5
             """, "--seed", "2");
         Assert.True(exit == GameRun.ExitOk, $"exit {exit}:\n{string.Join('\n', log.TakeLast(8))}");
         Assert.Empty(ScriptedRun.Complaints(log));
