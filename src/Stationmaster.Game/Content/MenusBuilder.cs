@@ -63,6 +63,7 @@ public static class MenusBuilder
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.WorkersCloseButtonName);
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.BuildingUpgradeCloseButtonName);
         keys.WindowCloseButtons.Add(StationReportBuilder.CloseButtonName);
+        keys.WindowCloseButtons.Add(WelcomeBackBuilder.CloseButtonName);
         foreach (var stand in StationLayout.BoosterStands)
             keys.WindowCloseButtons.Add($"{stand.Name}/{BoosterStandsBuilder.OfferWindowName}/Card/{BoosterStandsBuilder.CloseButtonName}");
         return new Menus(pause, settings, controls, reset);
