@@ -53,4 +53,34 @@ public class BoosterEffectScriptTests : IDisposable
             """, "--ads", "instant", "--seed", Seed, "--reset-save");
         Assert.True(exit == GameRun.ExitOk, $"exit {exit} (if the stand never came up, the seed's draw changed: pick a seed whose first stand is {Stand}):\n{string.Join('\n', ScriptedRun.Complaints(log).Take(6))}");
     }
+
+    [Fact]
+    public void The_passenger_speed_booster_speeds_the_passengers_shows_its_timer_and_icons_over_the_queue_then_ends()
+    {
+        // With buses held and nobody spawned first, seed 1's first alternating stand is the speed booster's.
+        int duration = (int)BoosterOffers.PassengerSpeedDuration;
+        var (exit, log) = ScriptedRun.Play(_temp.Path, $"""
+            buses off
+            wait 121
+            expect stand PassengerSpeedBooster == 1
+            expect speedboost == 0
+            goto PassengerSpeedBooster
+            wait 1
+            click PassengerSpeedBooster/OfferWindow/Card/AdButton
+            wait 0.5
+            click {AdOverlayView.CloseButtonName}
+            wait 0.5
+            expect booster PassengerSpeed > {duration - 5}
+            expect speedboost == 1
+            expect boostertimers == 1
+            spawn 3
+            wait 10
+            expect boosterdisplays > 0
+            wait {duration}
+            expect booster PassengerSpeed == 0
+            expect speedboost == 0
+            expect boostertimers == 0
+            """, "--ads", "instant", "--seed", "1", "--reset-save");
+        Assert.True(exit == GameRun.ExitOk, $"exit {exit} (if the stand never came up, the seed's draw changed: pick a seed whose first stand is the speed booster's):\n{string.Join('\n', ScriptedRun.Complaints(log).Take(6))}");
+    }
 }

@@ -114,7 +114,7 @@ public class GameRunTests : IDisposable
     public void A_world_that_crashes_on_its_way_to_a_reset_still_writes_its_report()
     {
         string report = Path.Combine(_dir, "report.json");
-        var script = Script("click SettingsButton\nclick SettingsResetButton\nclick ResetConfirmButton\nquit\n");
+        var script = Script("click SettingsButton\nclick PauseSettingsButton\nclick SettingsResetButton\nclick ResetConfirmButton\nquit\n");
         var parsed = CommandLine.Parse(["--input", script, "--skip-tutorial", "--screenshot", Path.Combine(_dir, "shot.png"), "--report", report, "--save-dir", _dir]);
         FailingScreenshotHost? host = null;
         int exit = new GameRun(parsed, (world, _) => host = new FailingScreenshotHost(world)).Run();

@@ -69,7 +69,7 @@ public class InputScriptTests
             key Banana for 1
             key A 1
             expect money >> 3
-            expect money == lots
+            expect money < lots
             expect == 3
             wait -1
             tap 10

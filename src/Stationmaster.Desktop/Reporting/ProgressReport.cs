@@ -123,6 +123,10 @@ public static class ProgressReport
             foreach (var h in stats.ClosedHours) s.Append(c, $" {h.Income:N0}");
             if (stats.CurrentHour is { } current) s.Append(c, $" {current.Income:N0} (so far)");
             s.AppendLine();
+            s.Append("Boarded per game hour:");
+            foreach (var h in stats.ClosedHours) s.Append(c, $" {h.Boarded:N0}");
+            if (stats.CurrentHour is { } now) s.Append(c, $" {now.Boarded:N0} (so far)");
+            s.AppendLine();
             s.Append(c, $"{stats.Purchases.Count} purchases; ");
             s.Append(stats.FullyBuiltGameSeconds is double built
                 ? string.Create(c, $"fully built after {built:0} game seconds.")

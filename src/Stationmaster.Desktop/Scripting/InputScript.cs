@@ -139,10 +139,13 @@ public sealed class InputScript
                     // OP and VALUE come from the end: probe names may hold spaces and digits.
                     if (words.Length < 4) throw new FormatException("expected 'expect PROBE OP VALUE'");
                     var op = ParseOp(words[^2]);
-                    if (!double.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !double.IsFinite(value))
-                        throw new FormatException($"'{words[^1]}' is not a number");
                     string probe = DropLastWord(DropLastWord(line))[verb.Length..].Trim();
-                    return new ScriptCommand { Kind = ScriptCommandKind.Expect, Line = number, Text = line, Name = probe, Op = op, Value = value };
+                    if (double.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value))
+                        return new ScriptCommand { Kind = ScriptCommandKind.Expect, Line = number, Text = line, Name = probe, Op = op, Value = value };
+                    // A word is compared with a text probe ("expect tutorial == TutorialComplete"): only for being equal or not.
+                    if (op is not (CompareOp.Equal or CompareOp.NotEqual))
+                        throw new FormatException($"'{words[^1]}' is not a number (a word compares only with == or !=)");
+                    return new ScriptCommand { Kind = ScriptCommandKind.Expect, Line = number, Text = line, Name = probe, Op = op, Word = words[^1] };
                 }
             default:
                 throw new FormatException($"unknown command '{verb}'");

@@ -34,6 +34,9 @@ public sealed class ScriptCommand
 
     public double Value { get; init; }
 
+    /// <summary>For an expect on a text probe: the word it must (or must not) read.</summary>
+    public string? Word { get; init; }
+
     public static string OpText(CompareOp op) => op switch
     {
         CompareOp.Equal => "==",

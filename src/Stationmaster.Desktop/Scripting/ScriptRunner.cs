@@ -369,6 +369,22 @@ public sealed class ScriptRunner
     private bool Expect(ScriptCommand c, float dt)
     {
         var probes = _world.GetService<ProbeRegistry>();
+        if (c.Word != null)
+        {
+            if (!probes.TryReadText(c.Name, out string text))
+            {
+                if (probes.TryRead(c.Name, out _)) return Fail(c, $"{c.Name} reads a number, not a word");
+                if (_elapsed >= TargetTimeout) return Fail(c, $"no text probe '{c.Name}'");
+                _elapsed += dt;
+                return false;
+            }
+            if (string.Equals(text, c.Word, StringComparison.Ordinal) == (c.Op == CompareOp.Equal))
+            {
+                ExpectsPassed++;
+                return true;
+            }
+            return Fail(c, $"{c.Name} is {(text.Length == 0 ? "(nothing)" : text)}");
+        }
         if (!probes.TryRead(c.Name, out double actual))
         {
             // What it reads may still be loading (a building of the level); a value is never waited for.

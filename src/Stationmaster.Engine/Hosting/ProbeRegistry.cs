@@ -10,6 +10,7 @@ public sealed class ProbeRegistry
     private readonly Dictionary<string, Func<double>> _probes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, double?>> _families = new(StringComparer.Ordinal);
     private readonly List<string> _names = [];
+    private readonly Dictionary<string, Func<string>> _texts = new(StringComparer.Ordinal);
 
     /// <summary>Plain probes in registration order.</summary>
     public IReadOnlyList<string> Names => _names;
@@ -32,7 +33,24 @@ public sealed class ProbeRegistry
         _families[name] = read;
     }
 
-    public bool IsRegistered(string name) => _probes.ContainsKey(name) || _families.ContainsKey(name);
+    /// <summary>A probe that reads a word ("tutorial": the step the player is at), compared by scripts with == and !=.</summary>
+    public void RegisterText(string name, Func<string> read)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(read);
+        if (name.Contains(' ', StringComparison.Ordinal)) throw new ArgumentException("A text probe's name has no spaces.", nameof(name));
+        _texts[name] = read;
+    }
+
+    public bool TryReadText(string probe, out string value)
+    {
+        value = "";
+        if (string.IsNullOrWhiteSpace(probe) || !_texts.TryGetValue(probe.Trim(), out var read)) return false;
+        value = read();
+        return true;
+    }
+
+    public bool IsRegistered(string name) => _probes.ContainsKey(name) || _families.ContainsKey(name) || _texts.ContainsKey(name);
 
     /// <summary>Reads "money" or "level ScanZone 1"; false when nothing answers to it.</summary>
     public bool TryRead(string probe, out double value)

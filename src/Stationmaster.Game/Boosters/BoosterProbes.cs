@@ -7,6 +7,8 @@ namespace Stationmaster.Game.Boosters;
 public static class BoosterProbes
 {
     public const string BoosterProbe = "booster";
+    public const string SpeedBoostProbe = "speedboost";
+    public const string PassengerLimitProbe = "passengerlimit";
 
     // The kinds as the stands name them.
     private static readonly (string Kind, Type Booster)[] s_kinds =
@@ -20,6 +22,15 @@ public static class BoosterProbes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(probes);
+        // 1 while passengers walk boosted; how many the station lets in now (more while the speed booster runs).
+        probes.Register(SpeedBoostProbe, () =>
+        {
+            using (world.Enter()) return Core.DataProvider.GetUnitManager()?.PassengerSpeedBoosterActivated == true ? 1 : 0;
+        });
+        probes.Register(PassengerLimitProbe, () =>
+        {
+            using (world.Enter()) return Core.DataProvider.GetPassengersMaxCount();
+        });
         probes.RegisterFamily(BoosterProbe, kind =>
         {
             var type = Array.Find(s_kinds, k => string.Equals(k.Kind, kind, StringComparison.OrdinalIgnoreCase)).Booster;

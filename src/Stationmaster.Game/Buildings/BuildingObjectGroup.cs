@@ -17,6 +17,20 @@ public sealed class BuildingObjectGroup(string title, int cost, Transform camera
 
     public List<BuildingObject> Get() => _group;
 
+    /// <summary>Paying would raise nothing: every building of the group is bought and at its top level.</summary>
+    public bool RaisesNothing
+    {
+        get
+        {
+            for (int i = 0; i < _group.Count; i++)
+            {
+                var building = _group[i];
+                if (!building.IsActivated || building.CurrentLevel < building.MaxLevel) return false;
+            }
+            return true;
+        }
+    }
+
     public void SetWaitingUpgrading()
     {
         for (int i = 0; i < _group.Count; i++) _group[i].WaitingUpgrade = true;

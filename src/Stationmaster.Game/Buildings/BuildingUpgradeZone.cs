@@ -1,3 +1,4 @@
+using System.Collections;
 using Stationmaster.Engine;
 using Stationmaster.Engine.UI;
 using Stationmaster.Game.Core;
@@ -13,7 +14,9 @@ namespace Stationmaster.Game.Buildings;
 /// what the current one still asks are saved under "ObjectName_" + ID and "RemainedCost" + ID with every
 /// payment, in the same call that takes the money, so a killed game keeps what was paid; how many of
 /// them have raised their buildings is saved under "GroupsApplied" + ID with the levels it raises, and a
-/// start finding a paid group not applied applies it at once.
+/// start finding a paid group not applied applies it at once. A group on sale that would raise nothing
+/// (its buildings all bought and at their top level by other means) is passed over as sold, free, once a
+/// second at most after it became so; what was paid towards it goes back to the balance.
 /// </summary>
 public sealed class BuildingUpgradeZone : BaseObject
 {
@@ -24,6 +27,8 @@ public sealed class BuildingUpgradeZone : BaseObject
 
     /// <summary>Seconds the camera holds on a paid group.</summary>
     public const float PresentHold = 2f;
+
+    private static readonly WaitSeconds s_spentCheckWait = new(1f);
 
     private ActivationZone? _upgradeZone;
     private readonly List<BuildingObjectGroup> _groups = [];
@@ -38,6 +43,7 @@ public sealed class BuildingUpgradeZone : BaseObject
     private IntDataValueSavable? _savedRemainedCost;
     private IntDataValueSavable? _savedApplied;
     private Action[] _applyThrough = [];
+    private Routine? _spentWatch;
 
     private readonly Action<int> _refilledHandler;
     private readonly Action _upgradedHandler;
@@ -108,9 +114,25 @@ public sealed class BuildingUpgradeZone : BaseObject
     /// Groups paid before a kill that never reached their presentation's end are applied now, without a
     /// flight. Done on the first frame, once every building standing at the start has read its level.
     /// </summary>
-    protected override void Start() => ApplyThrough(_currentLevel);
+    protected override void Start()
+    {
+        ApplyThrough(_currentLevel);
+        PassSpentGroups();
+    }
 
-    protected override void OnDisable() => SaveData();
+    // Levels come from the buildings' own rings and the upgrade window, which tell nobody: a cheap look
+    // once a second finds the group on sale spent.
+    protected override void OnEnable()
+    {
+        if (!IsComplete) _spentWatch = StartRoutine(WatchSpentGroups());
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_spentWatch);
+        _spentWatch = null;
+        SaveData();
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 
@@ -249,6 +271,44 @@ public sealed class BuildingUpgradeZone : BaseObject
             _applied++;
         }
         SaveApplied();
+    }
+
+    private IEnumerator WatchSpentGroups()
+    {
+        while (!IsComplete)
+        {
+            yield return s_spentCheckWait;
+            PassSpentGroups();
+        }
+        _spentWatch = null;
+    }
+
+    /// <summary>
+    /// Sells every group on sale in turn that would raise nothing, for free, saved and applied at once. Not
+    /// while a paid group waits for its presentation: its levels may spend the next group, and the counts
+    /// must stay in order.
+    /// </summary>
+    private void PassSpentGroups()
+    {
+        if (!_loaded || _applied != _currentLevel) return;
+        bool passed = false;
+        while (!IsComplete && _groups[_currentLevel].RaisesNothing)
+        {
+            int paid = _groups[_currentLevel].Cost - (_upgradeZone?.RemainedCost ?? _remainedCost);
+            if (paid > 0) MoneyHandler.AddMoney(paid);
+            _currentLevel++;
+            _applied++;
+            passed = true;
+            _remainedCost = IsComplete ? 0 : _groups[_currentLevel].Cost;
+            if (!IsComplete) _upgradeZone?.Initialize(_remainedCost, _remainedCost);
+        }
+        if (!passed) return;
+        if (IsComplete) Unsubscribe();
+        // The refund, the sold count and the applied count reach the store in this one call.
+        MoneyHandler.SaveMoneyData();
+        SaveData();
+        SaveApplied();
+        ShowState();
     }
 
     private void Unsubscribe()

@@ -8,8 +8,9 @@ using static Stationmaster.Game.Content.UiBuilder;
 namespace Stationmaster.Game.Content;
 
 /// <summary>
-/// The menus over the game, each a card on a dimmed view with a canvas of its own: the pause menu, the
-/// settings panel (the gear's), the controls help and the reset confirmation, and the keys that drive them.
+/// The menus over the game, each a card on a dimmed view with a canvas of its own: the pause menu (the gear's,
+/// Escape's and Start's), the settings panel and the controls help it leads to, the reset confirmation, and the
+/// keys that drive them.
 /// Every button and row carries a gold focus ring behind it that shows while keys or a gamepad point at it.
 /// </summary>
 public static class MenusBuilder
@@ -62,6 +63,7 @@ public static class MenusBuilder
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.WorkersCloseButtonName);
         keys.WindowCloseButtons.Add(StaffWindowsBuilder.BuildingUpgradeCloseButtonName);
         keys.WindowCloseButtons.Add(StationReportBuilder.CloseButtonName);
+        keys.WindowCloseButtons.Add(WelcomeBackBuilder.CloseButtonName);
         foreach (var stand in StationLayout.BoosterStands)
             keys.WindowCloseButtons.Add($"{stand.Name}/{BoosterStandsBuilder.OfferWindowName}/Card/{BoosterStandsBuilder.CloseButtonName}");
         return new Menus(pause, settings, controls, reset);

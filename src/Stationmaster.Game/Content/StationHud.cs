@@ -158,11 +158,12 @@ public static class StationHud
         layout.Add(timers.GetComponent<RectTransform>()!, HudAlign.Right, KeepBoosterTimers);
         timers.AddComponent(new BoosterTimerDisplay { Layout = layout, RowSize = s_timerRowSize, RowFactory = parent => BuildTimerRow(world, parent) });
 
-        // The gear, top left; it pops in with the window.
+        // The gear, top left; it pops in with the window. It opens the pause menu, so the mouse alone reaches
+        // everything behind it (settings, controls) as Escape does.
         var gearGo = ButtonFace(world, SettingsButtonName, t, s_topLeft, s_centre, Vector2.Zero, new Vector2(84f, 84f), HudPalette.Blue, 24f);
         gearGo.Transform.LocalScale = Vector3.Zero;
         Icon(world, "Icon", gearGo.Transform, SpriteNames.Gear, s_centre, Vector2.Zero, 54f);
-        var gear = gearGo.AddComponent(new SettingsExpandButton { Panel = menus.Settings });
+        var gear = gearGo.AddComponent(new SettingsExpandButton { Panel = menus.Pause });
 
         // Gear first, then the clock beside it: elements of one side sit from the edge inwards.
         layout.Add(gearGo.GetComponent<RectTransform>()!, HudAlign.Left, KeepGear);

@@ -6,6 +6,7 @@ using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Transport;
 using Stationmaster.Game.UI;
+using Stationmaster.Game.Workers;
 
 namespace Stationmaster.Game.Tutorial;
 
@@ -32,6 +33,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private readonly Action _trainStoppedAction;
     private readonly Action _trainNextCycleAction;
     private readonly Action _flightEnded;
+    private readonly Action _busStoppedAction;
+    private bool _busShown;
     private TutorialPhase _phase = TutorialPhase.Done;
     private bool _running;
     private bool _upgradeEventsOwed;
@@ -46,6 +49,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         _trainStoppedAction = () => _trainStopped = true;
         _trainNextCycleAction = () => _trainMoveToNextCycle = true;
         _flightEnded = FlightEnded;
+        _busStoppedAction = ShowFirstBus;
     }
 
     /// <summary>When set, the tutorial does nothing and never counts as complete.</summary>
@@ -132,6 +136,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         int progress = store.GetInt(SaveKeys.StartedTutorialProgress, 0);
         if (progress == 0)
         {
+            // The opening presents the first bus as it stops, then the cash desk its passengers head for.
+            BusStation.OnTransportStopped += _busStoppedAction;
             // The opening runs once: a restart keeps what the player has earned since.
             MoneyHandler.SubtractMoney(MoneyHandler.MoneyData.Value);
             MoneyHandler.SaveMoneyData();
@@ -164,7 +170,8 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         KeepHidden();
         if (!Passed())
         {
-            Follow();
+            if (Unaffordable()) Enter(_phase - 1);
+            else Follow();
             return;
         }
         var next = Leave(_phase);
@@ -179,6 +186,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (BusStation != null) BusStation.OnTransportStopped -= _busStoppedAction;
         if (TrainStation != null)
         {
             TrainStation.OnTransportStopped -= _trainStoppedAction;
@@ -247,11 +255,42 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
         var target = TargetOf(_phase);
         if (target == _target) return;
         PointAt(target);
+        Fly(target);
+    }
+
+    private void Fly(Transform? target)
+    {
         var camera = CameraController.Instance;
         if (camera == null || target == null) return;
         if (_flightsInAir++ == 0) NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
         camera.ShowTarget(target, ReturnInterval, null, _flightEnded);
     }
+
+    // Once, on the opening: the bus that brings the first passengers, then back to where they will queue.
+    private void ShowFirstBus()
+    {
+        BusStation!.OnTransportStopped -= _busStoppedAction;
+        if (_busShown || !_running || _phase != TutorialPhase.ServeCashDesk) return;
+        _busShown = true;
+        Fly(BusStation.SpawnPoint);
+        Fly(_target);
+    }
+
+    /// <summary>
+    /// A purchase step whose price the balance no longer covers (spent meanwhile on something else, a speed
+    /// stage, say): the step goes back to earning it, so the arrow points where the money is again.
+    /// </summary>
+    private bool Unaffordable() => _phase switch
+    {
+        TutorialPhase.BuyScanZone => !ScanZone!.IsActivated && Balance < Owed(ScanZone),
+        TutorialPhase.BuyTrainStation => !TrainStation!.IsActivated && Balance < Owed(TrainStation),
+        TutorialPhase.HireWorker => WorkerManager.Instance is { } m && m.Hired(WorkerKind.CashDesk) == 0 && Balance < WorkerPrice,
+        TutorialPhase.UpgradeCashDesk => CashDesk!.CurrentLevel < 2 && Balance < CashDesk.UpgradeCost,
+        _ => false,
+    };
+
+    // What a ring still asks: a part already paid in counts.
+    private static int Owed(BuildingObject building) => building.ActivationZone?.RemainedCost ?? building.Cost;
 
     private void PointAt(Transform? target)
     {

@@ -14,6 +14,15 @@ public static class TutorialProbes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(probes);
         // "tutorial TutorialComplete" is 1 once the steps have all run, or on a game that finished them before.
+        // The step the player is at by its funnel name, "TutorialComplete" once done, nothing when it does not run.
+        probes.RegisterText(TutorialProbe, () =>
+        {
+            using (world.Enter())
+            {
+                var tutorial = StartedTutorial.Instance;
+                return tutorial != null ? tutorial.StepName : StartedTutorial.IsComplete() ? TutorialSteps.Names[^1] : "";
+            }
+        });
         // 1 while the hand shows how to walk.
         probes.Register(HandHintProbe, () =>
         {

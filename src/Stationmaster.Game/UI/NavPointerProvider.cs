@@ -20,7 +20,9 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
     private Camera? _camera;
     private float _screenMargin = 56f;
     private readonly Dictionary<NavPointer, NavPointerIcon> _pointers = [];
-    private readonly Dictionary<NavPointerType, bool> _types = [];
+    // Off requests still standing per type; a type shows only at zero. An unseen type starts with one,
+    // so every type is off until something switches it on.
+    private readonly Dictionary<NavPointerType, int> _offRequests = [];
     private readonly Action<NavPointer> _addToList;
     private readonly Action<NavPointer> _removeFromList;
     private readonly Action _place;
@@ -82,21 +84,31 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
     public NavPointerIcon? GetPointer(NavPointer marker) => marker != null && _pointers.TryGetValue(marker, out var icon) ? icon : null;
 
     /// <summary>Whether pointers of a type are switched on (off until switched).</summary>
-    public bool IsTypeEnabled(NavPointerType type) => _types.TryGetValue(type, out bool on) && on;
+    public bool IsTypeEnabled(NavPointerType type) => OffRequests(type) == 0;
 
-    /// <summary>Switches the running world's pointers of a type on or off; switching off hides them at once.</summary>
+    /// <summary>
+    /// Asks the running world's pointers of a type off or on; switching off hides them at once. Requests
+    /// count: the type shows again only once every off has been matched by an on.
+    /// </summary>
     public static void SwitchPointer(NavPointerType type, bool enable) => Instance?.Switch(type, enable);
 
     public void Switch(NavPointerType type, bool enable)
     {
-        _types[type] = enable;
+        int requests = OffRequests(type);
+        bool wasOn = requests == 0;
+        requests = enable ? Math.Max(0, requests - 1) : requests + 1;
+        _offRequests[type] = requests;
+        bool on = requests == 0;
+        if (on == wasOn) return;
         foreach (var pair in _pointers)
         {
             if (pair.Key.Type != type) continue;
-            if (!enable) pair.Value.Hide();
-            pair.Value.IsActive = enable;
+            if (!on) pair.Value.Hide();
+            pair.Value.IsActive = on;
         }
     }
+
+    private int OffRequests(NavPointerType type) => _offRequests.TryGetValue(type, out int requests) ? requests : 1;
 
     protected override void OnEnable()
     {

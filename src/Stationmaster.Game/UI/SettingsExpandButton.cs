@@ -5,9 +5,9 @@ using Stationmaster.Game.UI.Settings;
 namespace Stationmaster.Game.UI;
 
 /// <summary>
-/// The gear: a tap opens or closes the settings panel; holding it for five seconds in all (shorter
-/// presses add up) asks for the ads mediation debugger. The hold counts real time, as the panel it opens
-/// stops game time.
+/// The gear: a tap opens or closes the pause menu, the way in to the settings and the controls help;
+/// holding it for five seconds in all (shorter presses add up) asks for the ads mediation debugger. The hold
+/// counts real time, as the menu it opens stops game time.
 /// </summary>
 public sealed class SettingsExpandButton : MyButton, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -17,14 +17,14 @@ public sealed class SettingsExpandButton : MyButton, IPointerDownHandler, IPoint
     private float _holdTime;
     private bool _isPressed;
 
-    /// <summary>The settings panel this button opens.</summary>
+    /// <summary>The menu this button opens: the pause menu.</summary>
     public ModalPanel? Panel { get; set; }
 
     public float HoldTime => _holdTime;
 
     public override void ClickButton()
     {
-        // A greyed-out gear neither clicks nor opens the panel.
+        // A greyed-out gear neither clicks nor opens the menu.
         if (!Interactable) return;
         base.ClickButton();
         Panel?.Toggle();

@@ -117,6 +117,12 @@ public sealed class StationReportWindow : CanvasBasedWindow
         float dt = World.Time.UnscaledDeltaTime;
         if (IsShown)
         {
+            // B goes back, as in the menus.
+            if (input.GetKeyDown(Key.GamepadB))
+            {
+                Close();
+                return;
+            }
             _sinceRefresh += dt;
             if (_sinceRefresh >= RefreshSeconds) Refresh();
             // A press on the station, not on the report, closes it as it does the other windows.

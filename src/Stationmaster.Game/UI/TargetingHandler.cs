@@ -81,7 +81,12 @@ public sealed class TargetingHandler : Singleton<TargetingHandler>
     public void PlayTargetProcess(BuildingObject building)
     {
         ArgumentNullException.ThrowIfNull(building);
-        if (_processRoutine != null) StopRoutine(_processRoutine);
+        if (_processRoutine != null)
+        {
+            // The dropped routine's off request is matched here; the new one makes its own.
+            StopRoutine(_processRoutine);
+            NavPointerProvider.SwitchPointer(NavPointerType.Attention, true);
+        }
         _targetBuildingObject = building;
         _processRoutine = StartRoutine(TargetProcessRoutine(building));
     }

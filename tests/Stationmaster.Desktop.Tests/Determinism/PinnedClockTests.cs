@@ -18,7 +18,7 @@ public class PinnedClockTests : IDisposable
         var start = new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
         // 90 s, a reset of the progress (a new world on a wiped save), 30 s more.
         var (exit, log) = ScriptedRun.Play(_temp.Path,
-            "wait 90\nclick SettingsButton\nclick SettingsResetButton\nclick ResetConfirmButton\nwait 30\nquit\n",
+            "wait 90\nclick SettingsButton\nclick PauseSettingsButton\nclick SettingsResetButton\nclick ResetConfirmButton\nwait 30\nquit\n",
             "--start-time", "2026-12-24T12:00:00Z");
         Assert.True(exit == GameRun.ExitOk, string.Join('\n', ScriptedRun.Complaints(log)));
 

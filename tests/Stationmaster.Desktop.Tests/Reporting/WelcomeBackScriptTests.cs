@@ -32,8 +32,11 @@ public class WelcomeBackScriptTests : IDisposable
         File.WriteAllText(path, prefs.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    [Fact]
-    public void After_half_an_hour_away_the_card_shows_the_workers_earnings_its_button_closes_it_and_the_money_is_collected_from_the_heap()
+    [Theory]
+    [InlineData("click " + WelcomeBackBuilder.CloseButtonName)]
+    // Without a mouse: Esc closes the card, before it would pause.
+    [InlineData("key Escape for 0.1")]
+    public void After_half_an_hour_away_the_card_shows_the_workers_earnings_its_button_closes_it_and_the_money_is_collected_from_the_heap(string close)
     {
         var desk = L.CashDesks[0];
         string heap = $"{desk.Building.Name}/{StationLevel.BodyName}/{desk.MoneyHeap.Name}";
@@ -61,9 +64,10 @@ public class WelcomeBackScriptTests : IDisposable
             expect away > 0
             expect heap {heap} > 0
             expect unaccounted == 0
-            click {WelcomeBackBuilder.CloseButtonName}
+            {close}
             wait 1
             expect welcomeback == 0
+            expect paused == 0
             goto {heap}
             wait 3
             expect collected > 0

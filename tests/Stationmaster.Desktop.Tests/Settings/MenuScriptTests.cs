@@ -45,7 +45,7 @@ public class MenuScriptTests
 
     [Theory]
     [InlineData("key Escape for 0.1\nclick PauseQuitButton\nwait 5\nexpect money == -1")]
-    [InlineData("click SettingsButton\nclick SettingsQuitButton\nwait 5\nexpect money == -1")]
+    [InlineData("click SettingsButton\nclick PauseSettingsButton\nclick SettingsQuitButton\nwait 5\nexpect money == -1")]
     public void Quit_in_the_menus_ends_the_game_as_closing_the_window_does(string script)
     {
         using var dir = new TempSaveDirectory();

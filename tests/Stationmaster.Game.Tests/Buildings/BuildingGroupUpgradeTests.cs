@@ -148,7 +148,6 @@ public class BuildingGroupUpgradeTests
     {
         { 1, 0, 2, 0 },  // the desk still for sale is not stood up by the upgrade: it waits to be bought
         { 3, 1, 3, 2 },  // the one at the top stays there
-        { 3, 3, 3, 3 },
         { 2, 2, 3, 3 },
     };
 
@@ -183,6 +182,77 @@ public class BuildingGroupUpgradeTests
             Assert.False(second.WaitingUpgrade);
         }
         Assert.DoesNotContain(s.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    // The desks, scan zones and platforms, in group order.
+    private static readonly int[] s_groupBuildingIds = [1, 2, 3, 4, 6, 7];
+
+    /// <summary>Levels of the desks, scan zones and platforms, in group order, with the cash-desk group on sale and 300 of it paid; the group the board comes up on.</summary>
+    public static TheoryData<int[], int> SpentGroups => new()
+    {
+        { [3, 3, 1, 1], 1 },  // the desks raised by other means: their group is passed over
+        { [3, 3, 3, 3], 2 },  // the scan zones too: passed over in turn
+        { [3, 3, 3, 3, 3, 3], 3 },  // every group spent: the board is done
+        { [3, 0, 1, 1], 0 },  // a desk still for sale owes the group its level
+        { [3, 2, 1, 1], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpentGroups))]
+    public void A_group_that_would_raise_nothing_is_passed_over_for_free_with_what_was_paid_given_back(int[] levels, int expected)
+    {
+        using var s = new StationFixture(store: st =>
+        {
+            Store(st, 1000, 0, 500);
+            for (int i = 0; i < levels.Length; i++) st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(s_groupBuildingIds[i]), levels[i]);
+        });
+        var board = BoardOf(s);
+        s.Host.RunFrames(2);
+        bool passed = expected > 0;
+        Assert.Equal((expected, expected), (board.CurrentLevel, board.AppliedGroups));
+        Assert.Equal((expected, expected), (s.Saved("ObjectName_20"), s.Saved("GroupsApplied20")));
+        Assert.Equal(passed ? 1300 : 1000, Money(s));
+        Assert.Equal(passed ? 1300 : 1000, s.Store.GetInt(SaveKeys.Money));
+        Assert.Null(CameraController.Instance!.CurrentTarget); // nothing to present
+        if (expected == s_costs.Length)
+        {
+            Assert.Equal(BuildingUpgradeZone.CompleteTitle, board.TitleText!.Value);
+            Assert.False(board.Zone!.GameObject.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(passed ? s_costs[expected] : 500, board.Zone!.RemainedCost);
+            Assert.Equal(board.Groups[expected].Title, board.TitleText!.Value);
+        }
+        // Nobody's level moved.
+        for (int i = 0; i < 4; i++) Assert.Equal(levels[i], s.Building(i < 2 ? $"CashDesk {i + 1}" : $"ScanZone {i - 1}").CurrentLevel);
+    }
+
+    [Fact]
+    public void A_group_spent_while_on_sale_is_passed_over_within_a_second_and_a_restart_keeps_it_sold()
+    {
+        using var dir = new TempSaveDirectory();
+        using (var s = new StationFixture(dir.Path, st =>
+        {
+            Store(st, 0);
+            st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(1), 3);
+            st.SetInt("DataValue " + SaveKeys.BuildingLevelSaveKey(2), 2);
+        }))
+        {
+            var board = BoardOf(s);
+            s.Host.RunFrames(90);
+            Assert.Equal(0, board.CurrentLevel);
+            // The last desk goes to its top by its own upgrade, as its ring or the upgrade window does it.
+            using (s.World.Enter()) s.Building("CashDesk 2").Upgrade();
+            Assert.True(s.Host.RunUntil(() => board.CurrentLevel == 1, 65));
+            Assert.Equal((1, 1200, "SCAN ZONES"), (board.AppliedGroups, board.Zone!.RemainedCost, board.TitleText!.Value));
+            Assert.Equal(0, Money(s));
+            s.Store.Flush();
+        }
+        using var again = new StationFixture(dir.Path);
+        again.Host.RunFrames(2);
+        Assert.Equal((1, 1, 1200), (BoardOf(again).CurrentLevel, BoardOf(again).AppliedGroups, BoardOf(again).Zone!.RemainedCost));
+        Assert.Equal(3, again.Building("CashDesk 2").CurrentLevel);
     }
 
     [Theory]

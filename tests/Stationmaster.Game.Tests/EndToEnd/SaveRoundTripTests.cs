@@ -17,9 +17,11 @@ public class SaveRoundTripTests
             first.BootUntilPlayable();
             for (int i = 0; i < 3; i++) Assert.True(first.Click(StationHud.AddMoneyButtonName));
             first.Click(StationHud.SettingsButtonName);
+            first.Click(MenusBuilder.PauseSettingsButtonName);
             first.Host.RunSeconds(ModalPanel.FadeDuration);
             first.Click("SettingsVibrationToggle");
             first.Click(StationHud.HideSettingsButtonName);
+            first.Click(MenusBuilder.PauseResumeButtonName);
             first.Host.RunSeconds(1f);
         }
 

@@ -146,6 +146,35 @@ public class NavPointerTests
     }
 
     [Fact]
+    public void Overlapping_off_requests_keep_pointers_off_until_each_is_matched()
+    {
+        using var f = new GuidanceFixture();
+        var provider = f.AddProvider();
+        var marker = f.AddMarker(new Vector3(80f, 0f, 0f));
+        f.Host.RunFrames(30);
+        var icon = provider.GetPointer(marker)!;
+        Assert.True(icon.IsShown);
+
+        // Two flights, each asking the pointers off; the first to land must not bring them back.
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, true);
+        f.Host.RunFrames(5);
+        Assert.False(provider.IsTypeEnabled(NavPointerType.Attention));
+        Assert.False(icon.IsShown);
+
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, true);
+        f.Host.RunFrames(1);
+        Assert.True(icon.IsShown);
+
+        // A stray on never banks credit against the next off.
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, true);
+        NavPointerProvider.SwitchPointer(NavPointerType.Attention, false);
+        Assert.False(provider.IsTypeEnabled(NavPointerType.Attention));
+        Assert.False(icon.IsShown);
+    }
+
+    [Fact]
     public void Deactivating_a_marker_destroys_its_pointer_and_reactivating_makes_a_new_one()
     {
         using var f = new GuidanceFixture();

@@ -1,4 +1,5 @@
 using Stationmaster.Engine.Input;
+using Stationmaster.Game.Content;
 using Stationmaster.Game.Tests.Startup;
 using Stationmaster.Game.UI.Settings;
 
@@ -35,6 +36,13 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public string? Focused => Stack.Top?.Focused?.GameObject.Name;
+
+    /// <summary>The mouse's way to the settings: the gear, then the pause menu's SETTINGS.</summary>
+    public void OpenSettingsByClicks()
+    {
+        Assert.True(Game.Click(StationHud.SettingsButtonName));
+        Assert.True(Game.Click(MenusBuilder.PauseSettingsButtonName));
+    }
 
     public void Dispose() => Game.Dispose();
 }

@@ -99,6 +99,33 @@ public class MenuTests
         Assert.True(m.IsOpen(PauseMenuName));
     }
 
+    // Each menu behind the pause menu, by the mouse alone: the gear, the menu's button, its own close, then resume.
+    [Theory]
+    [InlineData(PauseControlsButtonName, ControlsHelpName, ControlsCloseButtonName)]
+    [InlineData(PauseSettingsButtonName, SettingsPanelName, HideSettingsButtonName)]
+    public void The_gear_leads_by_clicks_alone_to_each_menu_behind_the_pause_menu_and_back_to_the_game(string button, string menu, string close)
+    {
+        using var m = new MenuFixture();
+        var world = m.Game.World;
+        Assert.True(m.Game.Click(StationHud.SettingsButtonName));
+        Assert.True(m.IsOpen(PauseMenuName));
+        Assert.True(m.Stack.Paused);
+        Assert.True(m.Game.Click(button));
+        Assert.True(m.IsOpen(menu));
+        Assert.Equal(menu, m.Stack.Top!.GameObject.Name);
+
+        Assert.True(m.Game.Click(close));
+        Assert.False(m.IsOpen(menu));
+        Assert.Equal(PauseMenuName, m.Stack.Top!.GameObject.Name);
+        Assert.True(m.Game.Click(PauseResumeButtonName));
+        Assert.False(m.Stack.Paused);
+        double gameTime = world.Time.TimeAsDouble;
+        m.Game.Host.RunSeconds(1f);
+        Assert.True(world.Time.TimeAsDouble > gameTime);
+        // Closed again, none of them takes a click.
+        Assert.False(m.Game.Click(close));
+    }
+
     [Fact]
     public void Arrows_move_a_visible_focus_enter_activates_and_left_right_change_the_focused_setting()
     {
@@ -147,7 +174,7 @@ public class MenuTests
     public void A_mouse_click_on_a_row_moves_the_focus_there()
     {
         using var m = new MenuFixture();
-        m.Game.Click(StationHud.SettingsButtonName);
+        m.OpenSettingsByClicks();
         Assert.True(m.Game.Click("SettingsFrameCapChoice/More"));
         Assert.Equal("SettingsFrameCapChoice", m.Focused);
         Assert.Equal(GameSettings.FrameCapMonitor, m.Settings.FrameCap);
@@ -176,7 +203,7 @@ public class MenuTests
         var id = SettingId.MasterVolume;
         using (var m = new MenuFixture(dir.Path))
         {
-            m.Game.Click(StationHud.SettingsButtonName);
+            m.OpenSettingsByClicks();
             float hudScale = m.Game.Get<Canvas>(StationHud.GameWindowName).ScaleFactor;
             int applies = m.Display.Applies;
             Assert.True(m.Game.Click(button.Length > 0 ? row + "/" + button : row));
@@ -241,7 +268,7 @@ public class MenuTests
     public void Reset_progress_asks_first_cancel_changes_nothing_and_confirm_asks_the_host_to_start_over()
     {
         using var m = new MenuFixture();
-        m.Game.Click(StationHud.SettingsButtonName);
+        m.OpenSettingsByClicks();
         Assert.True(m.Game.Click(SettingsResetButtonName));
         // Enter on the confirmation takes the safe choice.
         Assert.Equal(ResetCancelButtonName, m.Focused);
@@ -262,7 +289,7 @@ public class MenuTests
     {
         using var m = new MenuFixture();
         if (button == PauseQuitButtonName) m.Tap(Key.Escape);
-        else m.Game.Click(StationHud.SettingsButtonName);
+        else m.OpenSettingsByClicks();
         Assert.True(m.Game.Click(button));
         Assert.True(m.Session.QuitRequested);
     }
@@ -302,7 +329,7 @@ public class MenuTests
     public void A_press_on_a_slider_sets_the_value_under_the_pointer_and_a_drag_follows_it_until_released()
     {
         using var m = new MenuFixture();
-        m.Game.Click(StationHud.SettingsButtonName);
+        m.OpenSettingsByClicks();
         m.Game.Host.Step();
         var track = m.Game.Get<RectTransform>("SettingsAmbienceVolumeSlider/Middle/Track").Rect;
         var at = new System.Numerics.Vector2(track.X + track.Width * 0.62f, track.Center.Y);

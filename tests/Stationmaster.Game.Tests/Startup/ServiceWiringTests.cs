@@ -43,9 +43,11 @@ public class ServiceWiringTests
         // Play a little: the HUD's buttons, a purchase ring, walking about and a rewarded ad.
         Assert.True(game.Click(StationHud.AddMoneyButtonName));
         game.Click(StationHud.SettingsButtonName);
+        Assert.True(game.Click(MenusBuilder.PauseSettingsButtonName));
         game.Host.RunSeconds(1f);
         Assert.True(game.Click("SettingsVibrationToggle"));
         Assert.True(game.Click(StationHud.HideSettingsButtonName));
+        Assert.True(game.Click(MenusBuilder.PauseResumeButtonName));
         using (game.World.Enter()) MoneyHandler.AddMoney(500);
         var player = game.World.FindFirstObjectOfType<Game.Player.Player>()!;
         player.Transform.Position = game.Get("CashDesk 2/ActivationZone").Transform.Position;

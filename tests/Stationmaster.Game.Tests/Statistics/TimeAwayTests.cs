@@ -38,6 +38,8 @@ public class TimeAwayTests
     [InlineData(300.0, 1, true, 2 * 60 * 60, 60, 24)]
     [InlineData(-60.0, 1, true, 0, 0, 0)]
     [InlineData(30.0, 0, true, 0, 0, 0)]
+    [InlineData(300.0, 0, true, 0, 0, 0)]
+    [InlineData(-60.0, 0, true, 0, 0, 0)]
     [InlineData(30.0, 1, false, 0, 0, 0)]
     public void Workers_earn_their_last_game_hour_for_the_time_away_onto_the_heap_and_a_restart_pays_nothing_twice(
         double minutesAway, int workers, bool setting, int credited, int earned, int laid)

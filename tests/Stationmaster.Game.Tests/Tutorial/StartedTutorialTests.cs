@@ -3,6 +3,7 @@ using Stationmaster.Engine.UI;
 using Stationmaster.Game.Buildings;
 using Stationmaster.Game.Content;
 using Stationmaster.Game.Core;
+using Stationmaster.Game.Player;
 using Stationmaster.Game.Services;
 using Stationmaster.Game.Tests.Content;
 using Stationmaster.Game.Tutorial;
@@ -155,6 +156,33 @@ public sealed class StartedTutorialTests
         }
         Assert.False(t.IsRunning, $"the tutorial stalled at {t.Phase} with {TutorialRun.Balance} in hand");
         Assert.Equal(TutorialSteps.Names, run.FunnelSteps());
+    }
+
+    [Fact]
+    public void The_opening_presents_the_first_bus_as_it_stops_and_a_purchase_spent_away_goes_back_to_earning_it()
+    {
+        using var run = new TutorialRun();
+        var t = run.Tutorial;
+        var host = run.Station.Host;
+        var camera = CameraController.Instance!;
+        var spawn = t.BusStation!.SpawnPoint;
+        bool busShown = false;
+        Assert.True(host.RunUntil(() => busShown |= camera.CurrentTarget == spawn, 3 * Minute), "the first bus was never presented");
+
+        // Brought to the hire with its price in hand, then the money goes on something else.
+        for (int second = 0; t.Phase != TutorialPhase.HireWorker && second < 40 * 60; second++)
+        {
+            if (t.Target != null) run.Station.PutPlayer(t.Target.Position);
+            host.RunSeconds(1f);
+        }
+        Assert.Equal(TutorialPhase.HireWorker, t.Phase);
+        using (run.Station.World.Enter()) MoneyHandler.SubtractMoney(TutorialRun.Balance);
+        host.RunFrames(2);
+        Assert.Equal(TutorialPhase.EarnForWorker, t.Phase);
+        Assert.Equal(t.CashDesk!.NavigationTarget, t.Target);
+        run.AddMoney(t.WorkerPrice);
+        host.RunFrames(2);
+        Assert.Equal(TutorialPhase.HireWorker, t.Phase);
     }
 
     [Fact]

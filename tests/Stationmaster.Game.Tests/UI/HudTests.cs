@@ -37,17 +37,21 @@ public class HudTests
     }
 
     [Fact]
-    public void Gear_opens_the_settings_panel_and_the_close_button_shuts_it()
+    public void Gear_opens_the_pause_menu_whose_settings_button_opens_the_panel_and_its_close_button_shuts_it()
     {
         using var game = new BootFixture();
         game.BootUntilPlayable();
         var panel = game.Get<CanvasGroup>(StationHud.SettingsPanelName);
         var menu = game.Get<ModalPanel>(StationHud.SettingsPanelName);
+        var pause = game.Get<ModalPanel>(MenusBuilder.PauseMenuName);
         Assert.False(panel.BlocksRaycasts);
         // Closed, the panel's rows cannot be hit.
         Assert.False(game.Click("SettingsVibrationToggle"));
 
-        game.Click(StationHud.SettingsButtonName);
+        Assert.True(game.Click(StationHud.SettingsButtonName));
+        Assert.True(pause.IsOpen);
+        Assert.False(menu.IsOpen);
+        Assert.True(game.Click(MenusBuilder.PauseSettingsButtonName));
         Assert.True(menu.IsOpen);
         // Clickable at once; the fade is only its look.
         Assert.True(panel.Interactable);
@@ -55,9 +59,13 @@ public class HudTests
         Assert.Equal(1f, panel.Alpha);
         Assert.True(panel.BlocksRaycasts);
 
+        // Closing the panel goes back to the pause menu, and resume goes back to the game.
         Assert.True(game.Click(StationHud.HideSettingsButtonName));
         Assert.False(menu.IsOpen);
+        Assert.True(pause.IsOpen);
+        Assert.True(game.Click(MenusBuilder.PauseResumeButtonName));
         game.Host.RunSeconds(ModalPanel.FadeDuration);
+        Assert.False(pause.IsOpen);
         Assert.Equal(0f, panel.Alpha);
         Assert.False(panel.Interactable);
         Assert.False(panel.BlocksRaycasts);
@@ -65,11 +73,12 @@ public class HudTests
         // The gear toggles: open, then closed again.
         game.Click(StationHud.SettingsButtonName);
         game.Host.RunSeconds(0.1f);
+        Assert.True(pause.IsOpen);
         game.Click(StationHud.SettingsButtonName);
         game.Host.RunSeconds(ModalPanel.FadeDuration + 0.1f);
-        Assert.False(menu.IsOpen);
-        Assert.Equal(0f, panel.Alpha);
-        Assert.False(panel.Interactable);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(0f, game.Get<CanvasGroup>(MenusBuilder.PauseMenuName).Alpha);
+        Assert.False(game.Get<CanvasGroup>(MenusBuilder.PauseMenuName).Interactable);
     }
 
     [Fact]
@@ -88,8 +97,8 @@ public class HudTests
         Assert.Equal(0, Lines());
         game.Host.RunSeconds(1f); // time while released does not count
         Assert.Equal(0, Lines());
-        // The press was a tap too: the panel it opened covers the gear until it is closed again.
-        game.Click(StationHud.HideSettingsButtonName);
+        // The press was a tap too: the menu it opened covers the gear until it is closed again.
+        Assert.True(game.Click(MenusBuilder.PauseResumeButtonName));
 
         game.Input.SetPointer(at, true);
         game.Host.RunSeconds(2.5f);
@@ -108,6 +117,7 @@ public class HudTests
         using var game = new BootFixture();
         game.BootUntilPlayable();
         game.Click(StationHud.SettingsButtonName);
+        game.Click(MenusBuilder.PauseSettingsButtonName);
         const string vibro = "SettingsVibrationToggle";
         var value = game.Get<Text>(vibro + "/Pill/Value");
         var sink = game.World.GetService<HapticSink>();

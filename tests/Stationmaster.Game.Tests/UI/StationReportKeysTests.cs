@@ -34,6 +34,10 @@ public sealed class StationReportKeysTests
         Assert.False(report.IsShown);
         Assert.False(ModalStack.Of(boot.World).Paused);
 
+        Press(boot, key);
+        Press(boot, Key.GamepadB);
+        Assert.False(report.IsShown);
+
         // Over the pause menu the key does nothing.
         Press(boot, Key.Escape);
         Assert.True(ModalStack.Of(boot.World).Paused);
