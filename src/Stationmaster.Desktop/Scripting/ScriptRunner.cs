@@ -387,6 +387,7 @@ public sealed class ScriptRunner
         }
         if (!probes.TryRead(c.Name, out double actual))
         {
+            if (probes.TryReadText(c.Name, out _)) return Fail(c, $"{c.Name} reads a word, not a number");
             // What it reads may still be loading (a building of the level); a value is never waited for.
             if (_elapsed >= TargetTimeout) return Fail(c, $"no probe '{c.Name}'");
             _elapsed += dt;

@@ -12,7 +12,7 @@ public sealed class ProbeRegistry
     private readonly List<string> _names = [];
     private readonly Dictionary<string, Func<string>> _texts = new(StringComparer.Ordinal);
 
-    /// <summary>Plain probes in registration order.</summary>
+    /// <summary>Plain (numeric) probes in registration order; text probes are read by scripts only.</summary>
     public IReadOnlyList<string> Names => _names;
 
     public void Register(string name, Func<double> read)

@@ -34,7 +34,6 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private readonly Action _trainNextCycleAction;
     private readonly Action _flightEnded;
     private readonly Action _busStoppedAction;
-    private bool _busShown;
     private TutorialPhase _phase = TutorialPhase.Done;
     private bool _running;
     private bool _upgradeEventsOwed;
@@ -86,7 +85,10 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     public TutorialPhase Phase => _running ? _phase : TutorialPhase.Done;
 
     /// <summary>The funnel name of the current step, "TutorialComplete" once done, empty when the tutorial is skipped.</summary>
-    public string StepName => _running ? TutorialSteps.StepName(_phase) : IsComplete() ? TutorialSteps.Names[^1] : "";
+    public string StepName => _running ? TutorialSteps.StepName(_phase) : StepNameWhenNotRunning();
+
+    /// <summary>"TutorialComplete" once done, empty while the steps have not run (or are skipped).</summary>
+    public static string StepNameWhenNotRunning() => IsComplete() ? TutorialSteps.Names[^1] : "";
 
     /// <summary>Where the arrow points now; null when the tutorial is not running.</summary>
     public Transform? Target => _running ? _target : null;
@@ -199,10 +201,10 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private bool Passed() => _phase switch
     {
         TutorialPhase.ServeCashDesk => Balance >= FirstServiceMoney,
-        TutorialPhase.EarnForScanZone => Balance >= ScanZone!.Cost || ScanZone.IsActivated,
+        TutorialPhase.EarnForScanZone => Balance >= Owed(ScanZone!) || ScanZone!.IsActivated,
         TutorialPhase.BuyScanZone => ScanZone!.IsActivated,
         TutorialPhase.ServeScanZone => UnitManager!.WaitingTrainUnitsCount > 0,
-        TutorialPhase.EarnForTrainStation => Balance >= TrainStation!.Cost || TrainStation.IsActivated,
+        TutorialPhase.EarnForTrainStation => Balance >= Owed(TrainStation!) || TrainStation!.IsActivated,
         TutorialPhase.BuyTrainStation => TrainStation!.IsActivated,
         TutorialPhase.WaitTrain => _trainStopped,
         TutorialPhase.ServePlatform => _trainMoveToNextCycle,
@@ -270,8 +272,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     private void ShowFirstBus()
     {
         BusStation!.OnTransportStopped -= _busStoppedAction;
-        if (_busShown || !_running || _phase != TutorialPhase.ServeCashDesk) return;
-        _busShown = true;
+        if (!_running || _phase != TutorialPhase.ServeCashDesk) return;
         Fly(BusStation.SpawnPoint);
         Fly(_target);
     }
@@ -290,7 +291,7 @@ public sealed class StartedTutorial : Singleton<StartedTutorial>
     };
 
     // What a ring still asks: a part already paid in counts.
-    private static int Owed(BuildingObject building) => building.ActivationZone?.RemainedCost ?? building.Cost;
+    private static int Owed(BuildingObject building) => building.ActivationZone is { RemainedCost: > 0 } zone ? zone.RemainedCost : building.Cost;
 
     private void PointAt(Transform? target)
     {

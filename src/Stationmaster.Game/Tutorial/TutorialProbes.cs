@@ -19,8 +19,7 @@ public static class TutorialProbes
         {
             using (world.Enter())
             {
-                var tutorial = StartedTutorial.Instance;
-                return tutorial != null ? tutorial.StepName : StartedTutorial.IsComplete() ? TutorialSteps.Names[^1] : "";
+                return StartedTutorial.Instance?.StepName ?? StartedTutorial.StepNameWhenNotRunning();
             }
         });
         // 1 while the hand shows how to walk.
