@@ -28,7 +28,6 @@ public sealed class BuildingUpgradeZone : BaseObject
     /// <summary>Seconds the camera holds on a paid group.</summary>
     public const float PresentHold = 2f;
 
-    private static readonly WaitSeconds s_spentCheckWait = new(1f);
 
     private ActivationZone? _upgradeZone;
     private readonly List<BuildingObjectGroup> _groups = [];
@@ -277,7 +276,7 @@ public sealed class BuildingUpgradeZone : BaseObject
     {
         while (!IsComplete)
         {
-            yield return s_spentCheckWait;
+            yield return Waiters.Second;
             PassSpentGroups();
         }
         _spentWatch = null;
@@ -294,7 +293,7 @@ public sealed class BuildingUpgradeZone : BaseObject
         bool passed = false;
         while (!IsComplete && _groups[_currentLevel].RaisesNothing)
         {
-            int paid = _groups[_currentLevel].Cost - (_upgradeZone?.RemainedCost ?? _remainedCost);
+            int paid = _groups[_currentLevel].Cost - RemainedCost;
             if (paid > 0) MoneyHandler.AddMoney(paid);
             _currentLevel++;
             _applied++;
